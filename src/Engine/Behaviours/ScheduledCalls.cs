@@ -1,0 +1,83 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace TwinRunner.Engine;
+
+/// <summary>
+/// Delayed calls of behaviour methods by name. Calls run in due order, ties in the order they were
+/// scheduled. A call scheduled while the due calls run waits for the next frame even with delay 0,
+/// so a method that schedules itself cannot hold the frame forever.
+/// </summary>
+public sealed class ScheduledCalls
+{
+    private readonly record struct Call(double Due, long Sequence, Behaviour Target, Action<Behaviour> Method);
+
+    // Resolved once per class and name: scheduling allocates nothing after the first time.
+    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> Resolved = new();
+
+    private readonly GameClock _clock;
+    private readonly List<Call> _calls = new();   // sorted by (Due, Sequence)
+    private long _nextSequence;
+
+    internal ScheduledCalls(GameClock clock) => _clock = clock;
+
+    public int PendingCount => _calls.Count;
+
+    internal void Schedule(Behaviour target, string methodName, float delaySeconds)
+    {
+        ArgumentNullException.ThrowIfNull(methodName);
+        var method = Resolve(target.GetType(), methodName)
+            ?? throw new ArgumentException(
+                $"{target.GetType().Name} has no method \"{methodName}\" without parameters to call later.",
+                nameof(methodName));
+        if (float.IsNaN(delaySeconds)) throw new ArgumentException("A delay must be a number.", nameof(delaySeconds));
+
+        var call = new Call(_clock.TimeExact + Math.Max(0f, delaySeconds), _nextSequence++, target, method);
+        int index = _calls.Count;
+        while (index > 0 && Compare(_calls[index - 1], call) > 0) index--;
+        _calls.Insert(index, call);
+    }
+
+    /// <summary>Runs every call that has come due and was scheduled before this run began.</summary>
+    internal void RunDue()
+    {
+        long firstLate = _nextSequence;
+        double now = _clock.TimeExact;
+        // A call scheduled during this run is due no earlier than now and has a later sequence, so it
+        // sorts behind every call that may still run: the head of the list is always the next to run.
+        while (_calls.Count > 0 && _calls[0].Due <= now && _calls[0].Sequence < firstLate)
+        {
+            var call = _calls[0];
+            _calls.RemoveAt(0);
+            if (!call.Target.SceneObject.IsDestroyed) call.Method(call.Target);
+        }
+    }
+
+    internal void DropCallsOf(Behaviour target) => _calls.RemoveAll(c => c.Target == target);
+
+    internal void Clear() => _calls.Clear();
+
+    private static int Compare(in Call a, in Call b)
+    {
+        int byDue = a.Due.CompareTo(b.Due);
+        return byDue != 0 ? byDue : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    private static Action<Behaviour>? Resolve(Type type, string name) =>
+        Resolved.GetOrAdd((type, name), static key =>
+        {
+            var (type, name) = key;
+            for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+            {
+                var method = t.GetMethod(name,
+                    BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
+                    Type.EmptyTypes);
+                if (method == null || method.IsGenericMethodDefinition) continue;
+                var target = Expression.Parameter(typeof(Behaviour), "target");
+                var body = Expression.Call(Expression.Convert(target, t), method);
+                return Expression.Lambda<Action<Behaviour>>(body, target).Compile();
+            }
+            return null;
+        });
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace TwinRunner.Engine;
+
+/// <summary>
+/// Owns a scene, the clock, input, physics and the stored settings, and runs one frame per
+/// <see cref="Step"/>. The same host runs tests, tools, benchmarks and the window.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    /// <summary>At most this many fixed physics steps run in one frame; time owed beyond them is dropped.</summary>
+    public const int MaxPhysicsStepsPerFrame = 5;
+
+    private readonly SceneRegistry _scenes = new();
+    private readonly IInputSource _inputSource;
+    private double _physicsOwed;
+    private string? _requestedScene;
+    private long _nextCreationId = 1;
+
+    private GameHost(GameOptions options, IAudioOutput audio)
+    {
+        Options = options;
+        Audio = audio;
+        Screen = new ScreenSize(options.ScreenWidth, options.ScreenHeight);
+        Random = new GameRandom(options.Seed ?? Environment.TickCount);
+        Settings = SettingsStore.Open(options.DataDirectory, Log);
+        _inputSource = Input;
+        options.Services.CopyTo(Services);
+
+        var game = options.Game ?? GameDiscovery.Find();
+        game.Configure(this, _scenes);
+        Scene = BuildScene(options.StartScene ?? game.FirstScene);
+    }
+
+    /// <summary>A host with scripted input, no sound and settings in <see cref="GameOptions.DataDirectory"/> (memory when null).</summary>
+    public static GameHost Headless(GameOptions? options = null)
+    {
+        options ??= new GameOptions();
+        return new GameHost(options, options.Audio ?? new NullAudioOutput());
+    }
+
+    /// <summary>A host for the window: input comes through <see cref="Input"/>, sound goes to <paramref name="audio"/>.</summary>
+    public static GameHost Create(GameOptions options, IAudioOutput audio) => new(options, audio);
+
+    public GameOptions Options { get; }
+    public Scene Scene { get; private set; }
+    public ScriptedInput Input { get; } = new();
+    public InputFrame Frame { get; } = new();
+    public GameClock Clock { get; } = new();
+    public GameLog Log { get; } = new();
+    public GameRandom Random { get; }
+    public SettingsStore Settings { get; }
+    public ScreenSize Screen { get; }
+    public IAudioOutput Audio { get; }
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>Fired after a scene has loaded and every object in it woke and was enabled.</summary>
+    public event Action<Scene, SceneLoadMode>? SceneLoaded;
+
+    /// <summary>Asks for a scene to replace the current one at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        _scenes.Get(name);   // an unknown name fails here, where it was asked for
+        _requestedScene = name;
+    }
+
+    /// <summary>The window tells the engine the size it draws at; it may change at any frame.</summary>
+    public void SetScreenSize(int width, int height) => Screen.Set(width, height);
+
+    /// <summary>
+    /// One frame: input, fixed physics steps, starts, frame updates, due delayed calls, animation,
+    /// navigation and particles, due destructions, then a requested scene load.
+    /// </summary>
+    public void Step(float dt)
+    {
+        if (!(dt >= 0f) || float.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "A frame lasts zero seconds or more.");
+        Clock.FrameCount++;
+        Clock.TimeExact += dt;
+
+        // 1. Input.
+        _inputSource.Poll(Frame);
+
+        // 2. Physics: the callbacks read the fixed step as their frame time.
+        _physicsOwed += dt;
+        int steps = 0;
+        while (_physicsOwed >= GameClock.FixedStep - 1e-7 && steps < MaxPhysicsStepsPerFrame)
+        {
+            _physicsOwed -= GameClock.FixedStep;
+            steps++;
+            Clock.DeltaTime = GameClock.FixedStep;
+            Scene.RunPhysicsStepCallbacks();
+            Scene.Physics.Step(GameClock.FixedStep);
+        }
+        if (_physicsOwed >= GameClock.FixedStep) _physicsOwed %= GameClock.FixedStep;
+        if (_physicsOwed < 0) _physicsOwed = 0;
+        Clock.DeltaTime = dt;
+
+        // 3. Starts, 4. frame updates, 5. delayed calls, 6. systems.
+        Scene.RunStarts();
+        Scene.RunUpdates();
+        Scene.ScheduledCalls.RunDue();
+        Scene.AdvanceSystems(dt);
+
+        // 7. Destructions, then a requested load.
+        Scene.RunDueDestructions();
+        if (_requestedScene != null)
+        {
+            var name = _requestedScene;
+            _requestedScene = null;
+            Scene.Unload();
+            Scene = BuildScene(name);
+        }
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames of <paramref name="dt"/> seconds each.</summary>
+    public void Run(int frames, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Step(dt);
+    }
+
+    internal long NextCreationId() => _nextCreationId++;
+
+    private Scene BuildScene(string name)
+    {
+        var build = _scenes.Get(name);
+        var scene = new Scene(this, name);
+        Scene = scene;
+        scene.BeginBuild();
+        build(scene);
+        scene.EndBuild();
+        SceneLoaded?.Invoke(scene, SceneLoadMode.Single);
+        return scene;
+    }
+
+    public void Dispose()
+    {
+        Scene.Unload();
+    }
+}

@@ -1,0 +1,26 @@
+namespace TwinRunner.Engine;
+
+/// <summary>How a host is set up: the game, the seed, the screen, where settings are kept, and overrides of services.</summary>
+public sealed class GameOptions
+{
+    /// <summary>The game to run; null finds the game definition of a loaded game assembly.</summary>
+    public IGameDefinition? Game { get; init; }
+
+    /// <summary>The scene loaded first; null means the game's own first scene.</summary>
+    public string? StartScene { get; init; }
+
+    /// <summary>Seed of the integer random ranges; null draws one.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Folder of the stored settings and other data files; null keeps the settings in memory only.</summary>
+    public string? DataDirectory { get; init; }
+
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+
+    /// <summary>Where sounds go; null plays nothing and records what was asked.</summary>
+    public IAudioOutput? Audio { get; init; }
+
+    /// <summary>Services set here win over the game's defaults (a recording haptics backend in tests, say).</summary>
+    public ServiceRegistry Services { get; init; } = new();
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace TwinRunner.Engine;
+
+/// <summary>
+/// Input given as calls: each call takes effect at the next frame, in the order given. Tests and replays
+/// script it, and the window feeds the mouse, touches and keys through it, so both use one door.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private enum Kind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, Touch }
+
+    private readonly record struct Event(Kind Kind, Vector2 Position, Key Key, int FingerId);
+
+    private readonly List<Event> _pending = new();
+    private readonly Dictionary<int, Vector2> _fingers = new();
+    private readonly Dictionary<int, TouchPhase> _fingerPhase = new();
+    private readonly List<int> _fingerOrder = new();
+
+    public void PointerDown(float x, float y) => _pending.Add(new Event(Kind.PointerDown, new Vector2(x, y), default, 0));
+    public void PointerMove(float x, float y) => _pending.Add(new Event(Kind.PointerMove, new Vector2(x, y), default, 0));
+    public void PointerUp() => _pending.Add(new Event(Kind.PointerUp, default, default, 0));
+    public void HoldKey(Key key) => _pending.Add(new Event(Kind.KeyDown, default, key, 0));
+    public void ReleaseKey(Key key) => _pending.Add(new Event(Kind.KeyUp, default, key, 0));
+
+    /// <summary>A finger touches the screen; it reports Began in the next frame, then Stationary or Moved.</summary>
+    public void TouchBegin(int fingerId, float x, float y)
+    {
+        _fingers[fingerId] = new Vector2(x, y);
+        _fingerPhase[fingerId] = TouchPhase.Began;
+        if (!_fingerOrder.Contains(fingerId)) _fingerOrder.Add(fingerId);
+    }
+
+    public void TouchMove(int fingerId, float x, float y)
+    {
+        if (!_fingers.ContainsKey(fingerId)) throw new InvalidOperationException($"Finger {fingerId} is not down.");
+        _fingers[fingerId] = new Vector2(x, y);
+        if (_fingerPhase[fingerId] != TouchPhase.Began) _fingerPhase[fingerId] = TouchPhase.Moved;
+    }
+
+    /// <summary>The finger leaves the screen; it reports Ended in the next frame, then is gone.</summary>
+    public void TouchEnd(int fingerId)
+    {
+        if (!_fingers.ContainsKey(fingerId)) throw new InvalidOperationException($"Finger {fingerId} is not down.");
+        _fingerPhase[fingerId] = TouchPhase.Ended;
+    }
+
+    public void Poll(InputFrame frame)
+    {
+        frame.BeginFrame();
+        foreach (var e in _pending)
+        {
+            switch (e.Kind)
+            {
+                case Kind.PointerDown: frame.PointerDown(e.Position); break;
+                case Kind.PointerMove: frame.PointerMove(e.Position); break;
+                case Kind.PointerUp: frame.PointerUp(); break;
+                case Kind.KeyDown: frame.KeyDown(e.Key); break;
+                case Kind.KeyUp: frame.KeyUp(e.Key); break;
+            }
+        }
+        _pending.Clear();
+
+        for (int i = 0; i < _fingerOrder.Count; i++)
+        {
+            int id = _fingerOrder[i];
+            var phase = _fingerPhase[id];
+            frame.AddTouch(new Touch(id, _fingers[id], phase));
+            if (phase == TouchPhase.Ended)
+            {
+                _fingers.Remove(id);
+                _fingerPhase.Remove(id);
+                _fingerOrder.RemoveAt(i--);
+            }
+            else
+            {
+                _fingerPhase[id] = TouchPhase.Stationary;
+            }
+        }
+    }
+}

@@ -1,0 +1,285 @@
+using System.Numerics;
+
+namespace TwinRunner.Engine;
+
+/// <summary>How a scene is loaded; the game only replaces the whole scene.</summary>
+public enum SceneLoadMode { Single }
+
+/// <summary>
+/// The objects of one loaded scene, the behaviours among them in creation order, their delayed calls
+/// and pending destructions, and the scene's systems (physics, navigation, animation, particles).
+/// </summary>
+public sealed partial class Scene
+{
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<(double Due, long Sequence, SceneObject Target)> _destructions = new();
+    private long _destroySequence;
+    private bool _building;
+    private bool _objectsRemoved;
+    private bool _behavioursRemoved;
+
+    internal Scene(GameHost host, string name)
+    {
+        Host = host;
+        Name = name;
+        ScheduledCalls = new ScheduledCalls(host.Clock);
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationSystem(this);
+        Animation = new AnimationSystem(this);
+        Particles = new ParticleSystem(this);
+    }
+
+    public string Name { get; }
+    public GameHost Host { get; }
+    public ScheduledCalls ScheduledCalls { get; }
+    public PhysicsWorld Physics { get; }
+    public NavigationSystem Navigation { get; }
+    public AnimationSystem Animation { get; }
+    public ParticleSystem Particles { get; }
+
+    /// <summary>Every live object, templates included, in creation order.</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    internal long NextCreationId() => Host.NextCreationId();
+
+    // ---- Building -------------------------------------------------------------------------------
+
+    /// <summary>Makes an empty object, at the scene root or under <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(this, name, NextCreationId());
+        _objects.Add(obj);
+        if (parent != null) obj.Transform.SetParent(parent);
+        if (!_building && obj.ActiveInHierarchy) HierarchyActivationChanged(obj, true);
+        return obj;
+    }
+
+    /// <summary>
+    /// Makes a template: an object kept out of play to be cloned. Nothing below it wakes, updates,
+    /// collides or is found by the lookups; its own active flag is what its clones start with.
+    /// </summary>
+    public SceneObject CreateTemplate(string name, bool active = true)
+    {
+        var template = CreateObject(name);
+        template.IsTemplate = true;
+        if (!active) template.SetActive(false);
+        return template;
+    }
+
+    internal void BeginBuild() => _building = true;
+
+    /// <summary>Ends the build of a freshly loaded scene: every active object wakes and is enabled, in creation order.</summary>
+    internal void EndBuild()
+    {
+        _building = false;
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var obj = _objects[i];
+            if (obj.Transform.Parent == null && obj.ActiveInHierarchy) HierarchyActivationChanged(obj, true);
+        }
+    }
+
+    internal void ComponentAdded(Component component)
+    {
+        if (component is Behaviour behaviour) _behaviours.Add(behaviour);
+        if (!_building && component.SceneObject.ActiveInHierarchy) component.ObjectActivated();
+    }
+
+    /// <summary>Runs wake, enable or disable for <paramref name="root"/> and everything below it whose state followed it.</summary>
+    internal void HierarchyActivationChanged(SceneObject root, bool active)
+    {
+        if (_building) return;
+        Propagate(root, active);
+
+        static void Propagate(SceneObject obj, bool active)
+        {
+            if (obj.IsDestroyed || obj.ActiveInHierarchy != active) return;
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                // A callback may switch the object back: stop once its state no longer matches.
+                if (obj.ActiveInHierarchy != active) return;
+                if (active) components[i].ObjectActivated();
+                else components[i].ObjectDeactivated();
+            }
+            var children = obj.Transform.Children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                var child = children[i].SceneObject;
+                if (child.ActiveSelf) Propagate(child, active);
+            }
+        }
+    }
+
+    // ---- Lookups: live objects only (active in the hierarchy, templates never) --------------------
+
+    /// <summary>The first active object with this name, in creation order; null when there is none.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var obj in _objects)
+            if (obj.Name == name && obj.ActiveInHierarchy) return obj;
+        return null;
+    }
+
+    /// <summary>The first object with this name, active or not (templates excluded).</summary>
+    public SceneObject? FindIncludingInactive(string name)
+    {
+        foreach (var obj in _objects)
+            if (obj.Name == name && !obj.IsDestroyed && !obj.IsInTemplate) return obj;
+        return null;
+    }
+
+    /// <summary>The first active object with this tag; null when there is none.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var obj in _objects)
+            if (obj.CompareTag(tag) && obj.ActiveInHierarchy) return obj;
+        return null;
+    }
+
+    /// <summary>Every active object with this tag, in creation order.</summary>
+    public SceneObject[] FindAllWithTag(string tag)
+    {
+        var found = new List<SceneObject>();
+        FindAllWithTag(tag, found);
+        return found.ToArray();
+    }
+
+    /// <summary>Adds every active object with this tag to <paramref name="results"/>, in creation order.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        foreach (var obj in _objects)
+            if (obj.CompareTag(tag) && obj.ActiveInHierarchy) results.Add(obj);
+    }
+
+    // ---- The frame (called by the host in the order of its frame) -------------------------------
+
+    internal void QueueStart(Behaviour behaviour)
+    {
+        if (behaviour.QueuedForStart) return;
+        behaviour.QueuedForStart = true;
+        _startQueue.Add(behaviour);
+    }
+
+    internal void RunPhysicsStepCallbacks()
+    {
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.IsActiveAndEnabled) b.OnPhysicsStep();
+        }
+    }
+
+    /// <summary>Starts every behaviour waiting for its start, in creation order; ones enabled meanwhile start too.</summary>
+    internal void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            _startQueue.Sort(static (a, b) => a.CreationId.CompareTo(b.CreationId));
+            var batch = _startQueue.ToArray();
+            _startQueue.Clear();
+            foreach (var b in batch)
+            {
+                b.QueuedForStart = false;
+                if (b.Started || !b.IsActiveAndEnabled) continue;
+                b.Started = true;
+                b.OnStart();
+            }
+        }
+    }
+
+    internal void RunUpdates()
+    {
+        // Behaviours added during the loop are appended and not started yet, so they are skipped.
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.IsActiveAndEnabled) b.OnUpdate();
+        }
+    }
+
+    internal void AdvanceSystems(float dt)
+    {
+        Animation.Advance(dt);
+        Navigation.Advance(dt);
+        Particles.Advance(dt);
+    }
+
+    // ---- Destruction ----------------------------------------------------------------------------
+
+    /// <summary>Destroys an object and everything below it at the end of this frame, or after a delay.</summary>
+    public void Destroy(SceneObject target, float delaySeconds = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        double due = Host.Clock.TimeExact + Math.Max(0f, delaySeconds);
+        _destructions.Add((due, _destroySequence++, target));
+    }
+
+    internal void RunDueDestructions()
+    {
+        if (_destructions.Count > 0)
+        {
+            double now = Host.Clock.TimeExact;
+            _destructions.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
+            int due = 0;
+            while (due < _destructions.Count && _destructions[due].Due <= now) due++;
+            if (due > 0)
+            {
+                var batch = _destructions.GetRange(0, due);
+                _destructions.RemoveRange(0, due);
+                foreach (var d in batch) DestroyNow(d.Target);
+            }
+        }
+        Compact();
+    }
+
+    /// <summary>Destroys at once: disable callbacks for what was in play, then destroy callbacks, children first.</summary>
+    internal void DestroyNow(SceneObject target)
+    {
+        if (target.IsDestroyed) return;
+        if (target.ActiveInHierarchy) HierarchyActivationChanged(target, false);
+        DestroyTree(target);
+        target.Transform.DetachFromParentForDestroy();
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        var children = obj.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].SceneObject);
+        obj.IsDestroyed = true;
+        foreach (var c in obj.Components)
+        {
+            if (c is Behaviour b)
+            {
+                ScheduledCalls.DropCallsOf(b);
+                if (b.Woken) c.Destroyed();
+                _behavioursRemoved = true;
+            }
+            else c.Destroyed();
+        }
+        _objectsRemoved = true;
+    }
+
+    /// <summary>Tears the scene down for a load: everything in play is disabled, then destroyed.</summary>
+    internal void Unload()
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var obj = _objects[i];
+            if (obj.Transform.Parent == null && !obj.IsDestroyed) DestroyNow(obj);
+        }
+        ScheduledCalls.Clear();
+        _destructions.Clear();
+        _startQueue.Clear();
+        Physics.Dispose();
+        Compact();
+    }
+
+    private void Compact()
+    {
+        if (_objectsRemoved) { _objects.RemoveAll(static o => o.IsDestroyed); _objectsRemoved = false; }
+        if (_behavioursRemoved) { _behaviours.RemoveAll(static b => b.SceneObject.IsDestroyed); _behavioursRemoved = false; }
+    }
+}

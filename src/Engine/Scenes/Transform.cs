@@ -1,0 +1,178 @@
+using System.Numerics;
+
+namespace TwinRunner.Engine;
+
+/// <summary>Axes along which a move or a turn is given.</summary>
+public enum Space { World, Self }
+
+/// <summary>
+/// Where an object stands: local position, rotation and scale relative to its parent, and the world
+/// values derived from them. World values are cached and recomputed only after a change above or here.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _dirty;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Bumped on every change of this transform or one above it; renderers use it to skip work.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get { Refresh(); return _world.Translation; }
+        set
+        {
+            if (Parent == null) { LocalPosition = value; return; }
+            Matrix4x4.Invert(Parent.WorldMatrix, out var inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
+        }
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set
+        {
+            LocalRotation = Parent == null
+                ? value
+                : Quaternion.Concatenate(value, Quaternion.Inverse(Parent.Rotation));
+        }
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees (x, then y, then z; applied z, x, y).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => MathUtil.ToEulerDegrees(_localRotation);
+        set => LocalRotation = MathUtil.FromEulerDegrees(value);
+    }
+
+    /// <summary>World rotation as Euler angles in degrees.</summary>
+    public Vector3 EulerAngles
+    {
+        get => MathUtil.ToEulerDegrees(Rotation);
+        set => Rotation = MathUtil.FromEulerDegrees(value);
+    }
+
+    /// <summary>Scale, rotation and position from local space to world space (row vectors).</summary>
+    public Matrix4x4 WorldMatrix { get { Refresh(); return _world; } }
+
+    /// <summary>The scale this object has in the world, ignoring any shear from rotated parents.</summary>
+    public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Moves by <paramref name="delta"/>, given in world axes or in the object's own (rotated) axes.</summary>
+    public void Translate(Vector3 delta, Space space = Space.Self)
+    {
+        if (space == Space.Self) delta = Vector3.Transform(delta, Rotation);
+        Position += delta;
+    }
+
+    /// <summary>Turns by Euler angles in degrees, about the world's axes or the object's own.</summary>
+    public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
+    {
+        var turn = MathUtil.FromEulerDegrees(eulerDegrees);
+        Rotation = space == Space.Self
+            ? Quaternion.Concatenate(turn, Rotation)   // own axes: the turn is applied first
+            : Quaternion.Concatenate(Rotation, turn);  // world axes: the turn is applied last
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    /// <summary>Puts this transform under <paramref name="parent"/> (or at the root), keeping its local values.</summary>
+    public void SetParent(Transform? parent, bool keepWorldPosition = false)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"\"{SceneObject.Name}\" cannot be its own ancestor.");
+        if (parent != null && parent.SceneObject.Scene != SceneObject.Scene)
+            throw new InvalidOperationException("A parent must belong to the same scene.");
+
+        var worldPosition = Position;
+        var worldRotation = Rotation;
+        bool wasActive = SceneObject.ActiveInHierarchy;
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+        if (keepWorldPosition)
+        {
+            Position = worldPosition;
+            Rotation = worldRotation;
+        }
+        MarkDirty();
+        bool isActive = SceneObject.ActiveInHierarchy;
+        if (wasActive != isActive) SceneObject.Scene.HierarchyActivationChanged(SceneObject, isActive);
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    private void MarkDirty()
+    {
+        Version++;
+        if (_dirty) return;
+        _dirty = true;
+        foreach (var child in _children) child.MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty) return;
+        var local = Matrix4x4.CreateScale(_localScale)
+                    * Matrix4x4.CreateFromQuaternion(_localRotation)
+                    * Matrix4x4.CreateTranslation(_localPosition);
+        if (Parent == null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _world = local * Parent.WorldMatrix;
+            _worldRotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, Parent.Rotation));
+        }
+        _dirty = false;
+    }
+}
