@@ -4,7 +4,7 @@ namespace TwinRunner.Engine;
 public enum PrimitiveMesh { Cube, Sphere, Cylinder, Capsule, Plane }
 
 /// <summary>Draws a primitive mesh at its object's transform in a material colour.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IColorTarget
 {
     public PrimitiveMesh Mesh { get; set; } = PrimitiveMesh.Cube;
 
