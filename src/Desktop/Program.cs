@@ -4,7 +4,16 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("TwinRunner: the window is not built yet.");
-        return 0;
+        var outcome = CommandLine.Parse(args, Console.Out, Console.Error, DataFolder.Default);
+        if (outcome.Options is not { } options) return outcome.ExitCode;
+
+        // Checked before raylib is touched: its window creation crashes the process without a display.
+        var missing = DisplayCheck.MissingDisplayMessage(DataFolder.Current, Environment.GetEnvironmentVariable);
+        if (missing != null)
+        {
+            Console.Error.WriteLine(missing);
+            return 1;
+        }
+        return GameWindow.Run(options, Console.Out);
     }
 }

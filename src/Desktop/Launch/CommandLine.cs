@@ -1,0 +1,193 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace TwinRunner.Desktop;
+
+/// <summary>
+/// Reads the command line into <see cref="LaunchOptions"/>. Pure: no window, no native library, so every
+/// wrong option can be checked in a test. A wrong option prints what is wrong and the usage, and gives
+/// exit code <see cref="UsageExitCode"/>.
+/// </summary>
+public static class CommandLine
+{
+    public const int UsageExitCode = 2;
+    public const int MinWindowSide = 160;
+    public const int MaxWindowSide = 16384;
+
+    /// <summary>Either options to start with, or the exit code to leave with at once (help, a wrong option).</summary>
+    public readonly record struct Outcome(LaunchOptions? Options, int ExitCode);
+
+    public readonly record struct WindowSize(int Width, int Height);
+
+    public static Outcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<string> defaultDataDirectory)
+    {
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed of the track's random layout, for a run you can play again.",
+            HelpName = "N",
+            CustomParser = r => ParseInt(r, "--seed", int.MinValue),
+        };
+        var window = new Option<WindowSize?>("--window")
+        {
+            Description = $"Size of the window in pixels (default {LaunchOptions.DefaultWidth}x{LaunchOptions.DefaultHeight}); a tall size gives the portrait view.",
+            HelpName = "WxH",
+            CustomParser = ParseWindow,
+        };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 switches)." };
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Folder of the stored settings, used exactly as given (default: the user data folder, TwinRunner).",
+            HelpName = "DIR",
+            CustomParser = ParseDataDir,
+        };
+        var mute = new Option<bool>("--mute") { Description = "Start with the sound off for this session (M switches it and remembers)." };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Run this many frames, then exit.",
+            HelpName = "N",
+            CustomParser = r => ParseInt(r, "--frames", 1),
+        };
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Write a PNG of the last frame drawn to FILE.",
+            HelpName = "FILE",
+            CustomParser = ParseScreenshot,
+        };
+        var bench = new Option<bool>("--bench")
+        {
+            Description = $"Draw the heaviest scene for {LaunchOptions.DefaultBenchFrames} frames (or --frames) and print frame-time statistics.",
+        };
+
+        var root = new RootCommand("TwinRunner: two mirrored runners race down a track. Drag sideways, or hold A / D or the arrow keys, to swerve both.")
+        {
+            seed, window, fullscreen, dataDir, mute, frames, screenshot, bench,
+        };
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) error.WriteLine(e.Message);
+            error.WriteLine();
+            WriteUsage(root, error);
+            return new Outcome(null, UsageExitCode);
+        }
+        if (result.Action != null)
+        {
+            // --help and --version: the library prints them.
+            int code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return new Outcome(null, code);
+        }
+
+        var size = result.GetValue(window);
+        return new Outcome(new LaunchOptions
+        {
+            Seed = result.GetValue(seed),
+            Width = size?.Width ?? LaunchOptions.DefaultWidth,
+            Height = size?.Height ?? LaunchOptions.DefaultHeight,
+            Fullscreen = result.GetValue(fullscreen),
+            DataDirectory = result.GetValue(dataDir) ?? defaultDataDirectory(),
+            Mute = result.GetValue(mute),
+            Frames = result.GetValue(frames),
+            ScreenshotPath = result.GetValue(screenshot),
+            Bench = result.GetValue(bench),
+        }, 0);
+    }
+
+    private static void WriteUsage(RootCommand root, TextWriter writer) =>
+        root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = writer, Error = writer });
+
+    private static int? ParseInt(ArgumentResult r, string name, int min)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+        {
+            r.AddError($"{name} takes a whole number, not \"{text}\".");
+            return null;
+        }
+        if (value < min)
+        {
+            r.AddError($"{name} must be at least {min}, not {value}.");
+            return null;
+        }
+        return value;
+    }
+
+    private static WindowSize? ParseWindow(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (!TryParseWindowSize(text, out var size))
+        {
+            r.AddError($"--window takes a size such as 1280x720, not \"{text}\".");
+            return null;
+        }
+        if (size.Width < MinWindowSide || size.Height < MinWindowSide || size.Width > MaxWindowSide || size.Height > MaxWindowSide)
+        {
+            r.AddError($"--window sides must be between {MinWindowSide} and {MaxWindowSide} pixels, not {size.Width}x{size.Height}.");
+            return null;
+        }
+        return size;
+    }
+
+    /// <summary>"WxH" with whole numbers, an 'x' or 'X' between them, nothing else.</summary>
+    public static bool TryParseWindowSize(string text, out WindowSize size)
+    {
+        size = default;
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0 || x == text.Length - 1) return false;
+        var w = text.AsSpan(0, x);
+        var h = text.AsSpan(x + 1);
+        if (!IsDigits(w) || !IsDigits(h)) return false;
+        if (!int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            || !int.TryParse(h, NumberStyles.None, CultureInfo.InvariantCulture, out int height)) return false;
+        size = new WindowSize(width, height);
+        return true;
+
+        static bool IsDigits(ReadOnlySpan<char> s)
+        {
+            foreach (char c in s)
+                if (c < '0' || c > '9') return false;
+            return s.Length > 0;
+        }
+    }
+
+    private static string? ParseDataDir(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            r.AddError("--data-dir takes a folder, not an empty name.");
+            return null;
+        }
+        if (File.Exists(text))
+        {
+            r.AddError($"--data-dir must be a folder, but \"{text}\" is a file.");
+            return null;
+        }
+        return text;
+    }
+
+    private static string? ParseScreenshot(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (string.IsNullOrWhiteSpace(text) || !text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            r.AddError($"--screenshot takes the name of a .png file, not \"{text}\".");
+            return null;
+        }
+        string full;
+        try { full = Path.GetFullPath(text); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            r.AddError($"--screenshot: \"{text}\" is not a usable file name.");
+            return null;
+        }
+        var folder = Path.GetDirectoryName(full);
+        if (folder != null && !Directory.Exists(folder))
+        {
+            r.AddError($"--screenshot: the folder \"{folder}\" does not exist.");
+            return null;
+        }
+        return full;
+    }
+}

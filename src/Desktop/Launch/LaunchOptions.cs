@@ -1,0 +1,30 @@
+namespace TwinRunner.Desktop;
+
+/// <summary>How the player asked the game to start, after the command line was checked.</summary>
+public sealed record LaunchOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>Frames drawn by <c>--bench</c> when <c>--frames</c> does not say.</summary>
+    public const int DefaultBenchFrames = 600;
+
+    public int? Seed { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public bool Fullscreen { get; init; }
+
+    /// <summary>The folder of the stored settings, used exactly as given.</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>Sound off for this session; the stored preference is left as it is.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Run this many frames, then exit; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Full path of a PNG written from the last frame drawn.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool Bench { get; init; }
+}

@@ -1,0 +1,112 @@
+using Raylib_cs;
+using TwinRunner.Engine;
+
+namespace TwinRunner.Desktop;
+
+/// <summary>
+/// Plays the engine's sounds on the sound device. A clip without samples is looked up by name among the
+/// sounds made by <see cref="SoundSynth"/>; a clip with samples is played as given. Each sound has a few
+/// voices, so a quick run of coins overlaps instead of cutting itself off. Without a device it plays
+/// nothing and says so once in the game's log.
+/// </summary>
+public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+{
+    private const int VoicesPerSound = 4;
+
+    private readonly Dictionary<string, Voices> _bank = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Voices?> _byClipName = new(StringComparer.Ordinal);
+    private readonly Dictionary<SoundClip, Voices> _byClip = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<string> _reportedUnknown = new(StringComparer.Ordinal);
+    private GameLog? _log;
+
+    private sealed class Voices(Sound main, Sound[] aliases)
+    {
+        private int _next;
+        public readonly Sound Main = main;
+        public readonly Sound[] Aliases = aliases;
+
+        public void Play(float volume)
+        {
+            var voice = _next == 0 ? Main : Aliases[_next - 1];
+            _next = (_next + 1) % (Aliases.Length + 1);
+            Raylib.SetSoundVolume(voice, volume);
+            Raylib.PlaySound(voice);
+        }
+    }
+
+    public RaylibAudioOutput()
+    {
+        Raylib.InitAudioDevice();
+        Ready = Raylib.IsAudioDeviceReady();
+        if (!Ready) return;
+        foreach (var name in SoundSynth.Names) _bank[name] = Load(SoundSynth.Create(name), SoundSynth.SampleRate);
+    }
+
+    /// <summary>A sound device was found.</summary>
+    public bool Ready { get; }
+
+    /// <summary>Sounds asked for while muted are dropped, not queued.</summary>
+    public bool Muted { get; set; }
+
+    /// <summary>Where to report a missing device (once) and clip names with no sound.</summary>
+    public void AttachLog(GameLog log)
+    {
+        _log = log;
+        if (!Ready) log.Write("Sound: no sound device was found, so the game runs silently.");
+    }
+
+    public void Play(SoundClip clip, float volume)
+    {
+        if (!Ready || Muted || clip == null) return;
+        var voices = Find(clip);
+        voices?.Play(Math.Clamp(volume, 0f, 1f));
+    }
+
+    private Voices? Find(SoundClip clip)
+    {
+        if (clip.Samples is { Length: > 0 })
+        {
+            if (!_byClip.TryGetValue(clip, out var own))
+            {
+                own = Load(clip.Samples, clip.SampleRate);
+                _byClip[clip] = own;
+            }
+            return own;
+        }
+        if (_byClipName.TryGetValue(clip.Name, out var known)) return known;
+        var resolved = SoundSynth.Resolve(clip.Name);
+        Voices? voices = resolved != null ? _bank[resolved] : null;
+        _byClipName[clip.Name] = voices;
+        if (voices == null && _reportedUnknown.Add(clip.Name)) _log?.Write($"Sound: no sound is made for the clip \"{clip.Name}\".");
+        return voices;
+    }
+
+    private static unsafe Voices Load(float[] samples, int sampleRate)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+        Sound main;
+        fixed (short* data = pcm)
+        {
+            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)sampleRate, SampleSize = 16, Channels = 1, Data = data };
+            main = Raylib.LoadSoundFromWave(wave);   // copies the samples
+        }
+        var aliases = new Sound[VoicesPerSound - 1];
+        for (int i = 0; i < aliases.Length; i++) aliases[i] = Raylib.LoadSoundAlias(main);
+        return new Voices(main, aliases);
+    }
+
+    public void Dispose()
+    {
+        if (!Ready) return;
+        foreach (var v in _bank.Values) Unload(v);
+        foreach (var v in _byClip.Values) Unload(v);
+        Raylib.CloseAudioDevice();
+
+        static void Unload(Voices v)
+        {
+            foreach (var a in v.Aliases) Raylib.UnloadSoundAlias(a);
+            Raylib.UnloadSound(v.Main);
+        }
+    }
+}

@@ -1,0 +1,211 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using TwinRunner.Engine;
+
+namespace TwinRunner.Desktop;
+
+/// <summary>
+/// The native window: each frame it hands the mouse and keys to the engine, tells it the screen size,
+/// steps it, and draws what the scene holds. It also owns the window's own keys: Esc or P pauses,
+/// M mutes (kept in the stored settings), F11 switches full screen.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public const string Title = "TwinRunner";
+    public const string MutedKey = "Muted";
+
+    /// <summary>Frames a bench run draws before it starts measuring: shaders, caches and the JIT settle.</summary>
+    public const int BenchWarmUpFrames = 60;
+
+    private readonly LaunchOptions _options;
+    private readonly TextWriter _output;
+    private readonly RaylibAudioOutput _audio;
+    private readonly SceneRenderer _renderer;
+    private readonly TextPainter _text;
+    private readonly OverlayPainter _overlay;
+    private readonly WindowInput _input = new();
+    private GameHost _host = null!;
+    private bool _paused;
+    private bool _storedMute;
+
+    private GameWindow(LaunchOptions options, TextWriter output)
+    {
+        _options = options;
+        _output = output;
+        _audio = new RaylibAudioOutput();
+        _renderer = new SceneRenderer();
+        _text = new TextPainter(FontFinder.Find());
+        _overlay = new OverlayPainter(_text);
+    }
+
+    /// <summary>Opens the window and plays until it is closed or the frames asked for are done; returns the exit code.</summary>
+    public static int Run(LaunchOptions options, TextWriter output)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Bench ? 0 : ConfigFlags.VSyncHint));
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            output.WriteLine("TwinRunner could not open its window (the graphics driver refused an OpenGL 3.3 context).");
+            return 1;
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);   // Esc pauses; closing is the window's close button
+            Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
+            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            using var window = new GameWindow(options, output);
+            return options.Bench ? window.RunBench() : window.RunGame();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private GameHost CreateHost(GameOptions options)
+    {
+        var host = GameHost.Create(options, _audio);
+        // Lines written while the host was built came before anyone could listen.
+        foreach (var line in host.Log.Lines) _output.WriteLine(line);
+        host.Log.LineWritten += _output.WriteLine;
+        _audio.AttachLog(host.Log);
+        return host;
+    }
+
+    private int RunGame()
+    {
+        Raylib.SetTargetFPS(60);
+        _host = CreateHost(new GameOptions
+        {
+            Seed = _options.Seed,
+            DataDirectory = _options.DataDirectory,
+            ScreenWidth = Raylib.GetScreenWidth(),
+            ScreenHeight = Raylib.GetScreenHeight(),
+        });
+        _storedMute = _host.Settings.GetInt(MutedKey, 0) != 0;
+        _audio.Muted = _options.Mute || _storedMute;
+        _output.WriteLine($"TwinRunner: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open, text in {_text.FontDescription}, sound {(_audio.Ready ? (_audio.Muted ? "muted" : "on") : "off")}.");
+
+        int frame = 0;
+        bool closing = false;
+        while (true)
+        {
+            closing |= Raylib.WindowShouldClose();
+            HandleWindowKeys();
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            _host.SetScreenSize(width, height);
+            if (!_paused)
+            {
+                _input.Feed(_host.Input, height);
+                _host.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f));
+            }
+
+            frame++;
+            bool last = closing || (_options.Frames is int n && frame >= n);
+            Raylib.BeginDrawing();
+            DrawFrame(width, height);
+            if (last && _options.ScreenshotPath != null && !WriteScreenshot(_options.ScreenshotPath))
+            {
+                Raylib.EndDrawing();
+                return 1;
+            }
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        _host.Settings.Save();
+        _output.WriteLine($"TwinRunner: closed after {frame} frames.");
+        return 0;
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P))
+        {
+            _paused = !_paused;
+            _output.WriteLine(_paused ? "TwinRunner: paused." : "TwinRunner: going on.");
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        {
+            _audio.Muted = !_audio.Muted;
+            _storedMute = _audio.Muted;
+            _host.Settings.SetInt(MutedKey, _audio.Muted ? 1 : 0);
+            _host.Settings.Save();
+            _output.WriteLine(_audio.Muted ? "TwinRunner: sound off." : "TwinRunner: sound on.");
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void DrawFrame(int width, int height)
+    {
+        Raylib.ClearBackground(SceneLook.ToRaylib(SceneLook.Horizon));
+        _renderer.Draw(_host.Scene, width, height);
+        if (_paused) _overlay.DrawPaused(width, height);
+    }
+
+    private bool WriteScreenshot(string path)
+    {
+        // Read the frame back before the buffers swap; raylib's batch has to reach the screen first.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        _output.WriteLine(ok ? $"TwinRunner: screenshot written to {path}" : $"TwinRunner: the screenshot could not be written to {path}");
+        return ok;
+    }
+
+    private int RunBench()
+    {
+        _host = CreateHost(new GameOptions
+        {
+            Game = new BenchGame(),
+            Seed = _options.Seed ?? 1,
+            ScreenWidth = Raylib.GetScreenWidth(),
+            ScreenHeight = Raylib.GetScreenHeight(),
+        });
+        _audio.Muted = true;
+        int frames = _options.Frames ?? LaunchOptions.DefaultBenchFrames;
+        var frameMs = new double[frames];
+        long drawBytes = 0, frameBytes = 0;
+        var clock = new Stopwatch();
+        const float dt = 1f / 60f;
+
+        for (int i = -BenchWarmUpFrames; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            _host.SetScreenSize(width, height);
+            _host.Step(dt);
+            long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.BeginDrawing();
+            DrawFrame(width, height);
+            long afterDraw = GC.GetAllocatedBytesForCurrentThread();
+            if (i == frames - 1 && _options.ScreenshotPath != null) WriteScreenshot(_options.ScreenshotPath);
+            Raylib.EndDrawing();
+            long end = Stopwatch.GetTimestamp();
+            if (i < 0) continue;
+            frameMs[i] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
+            drawBytes += afterDraw - beforeDraw;
+            frameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var stats = FrameStats.From(frameMs);
+        _output.WriteLine(
+            $"bench: {stats.Frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {_renderer.LastInstances} meshes in {_renderer.LastDrawCalls} instanced draws: " +
+            $"mean {stats.Mean:F2} ms, p50 {stats.P50:F2} ms, p95 {stats.P95:F2} ms, max {stats.Max:F2} ms");
+        _output.WriteLine(
+            $"bench: allocated per frame: {drawBytes / (double)Math.Max(1, stats.Frames):F1} bytes drawing, {frameBytes / (double)Math.Max(1, stats.Frames):F1} bytes in the whole frame");
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        _overlay.Dispose();
+        _text.Dispose();
+        _renderer.Dispose();
+        _audio.Dispose();
+    }
+}
