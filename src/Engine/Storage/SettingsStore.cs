@@ -192,7 +192,8 @@ public sealed class SettingsStore
         {
             // The file may be perfectly good and only unreadable for now; saving over it could lose it.
             _saveBlocked = true;
-            _log.Write($"Settings: cannot read {FilePath} ({e.Message}); starting from the defaults and not saving, so the file is left as it is.");
+            var why = Directory.Exists(FilePath) ? "it is a folder, not a file" : e.Message;
+            _log.Write($"Settings: cannot read {FilePath} ({why}); starting from the defaults and not saving, so the file is left as it is.");
             return;
         }
 
