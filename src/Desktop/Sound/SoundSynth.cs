@@ -58,7 +58,7 @@ public static class SoundSynth
             || key.Contains("tap", StringComparison.Ordinal)) return Button;
         if (key.Contains("wall", StringComparison.Ordinal) || key.Contains("bonus", StringComparison.Ordinal)
             || key.Contains("thump", StringComparison.Ordinal) || key.Contains("hit", StringComparison.Ordinal)) return BonusWall;
-        if (key.Contains("firework", StringComparison.Ordinal) || key.Contains("crackle", StringComparison.Ordinal)) return Fireworks;
+        if (key.Contains("fire", StringComparison.Ordinal) || key.Contains("crackle", StringComparison.Ordinal)) return Fireworks;
         return null;
     }
 

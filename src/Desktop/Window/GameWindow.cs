@@ -27,7 +27,6 @@ public sealed class GameWindow : IDisposable
     private readonly WindowInput _input = new();
     private GameHost _host = null!;
     private bool _paused;
-    private bool _storedMute;
 
     private GameWindow(LaunchOptions options, TextWriter output)
     {
@@ -84,9 +83,9 @@ public sealed class GameWindow : IDisposable
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
-        _storedMute = _host.Settings.GetInt(MutedKey, 0) != 0;
-        _audio.Muted = _options.Mute || _storedMute;
-        _output.WriteLine($"TwinRunner: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open, text in {_text.FontDescription}, sound {(_audio.Ready ? (_audio.Muted ? "muted" : "on") : "off")}.");
+        _audio.Muted = _options.Mute || _host.Settings.GetInt(MutedKey, 0) != 0;
+        _output.WriteLine($"TwinRunner: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open, text in {_text.FontDescription}, "
+            + $"sound {(_audio.Ready ? "on" : "off (no sound device)")}{(_audio.Muted ? ", muted" : "")}.");
 
         int frame = 0;
         bool closing = false;
@@ -121,20 +120,27 @@ public sealed class GameWindow : IDisposable
 
     private void HandleWindowKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P))
+        // raylib's queue of keys pressed since the last frame: a quick tap pressed and released between two
+        // frames is in it, where the key's up/down state would already read "up".
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            _paused = !_paused;
-            _output.WriteLine(_paused ? "TwinRunner: paused." : "TwinRunner: going on.");
+            switch (key)
+            {
+                case KeyboardKey.Escape or KeyboardKey.P:
+                    _paused = !_paused;
+                    _output.WriteLine(_paused ? "TwinRunner: paused." : "TwinRunner: going on.");
+                    break;
+                case KeyboardKey.M:
+                    _audio.Muted = !_audio.Muted;
+                    _host.Settings.SetInt(MutedKey, _audio.Muted ? 1 : 0);
+                    _host.Settings.Save();
+                    _output.WriteLine(_audio.Muted ? "TwinRunner: sound off." : "TwinRunner: sound on.");
+                    break;
+                case KeyboardKey.F11:
+                    Raylib.ToggleBorderlessWindowed();
+                    break;
+            }
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
-        {
-            _audio.Muted = !_audio.Muted;
-            _storedMute = _audio.Muted;
-            _host.Settings.SetInt(MutedKey, _audio.Muted ? 1 : 0);
-            _host.Settings.Save();
-            _output.WriteLine(_audio.Muted ? "TwinRunner: sound off." : "TwinRunner: sound on.");
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
     }
 
     private void DrawFrame(int width, int height)

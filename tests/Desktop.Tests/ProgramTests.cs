@@ -1,0 +1,36 @@
+namespace TwinRunner.Desktop.Tests;
+
+/// <summary>The built program run as a player runs it, where no window is needed.</summary>
+public class ProgramTests
+{
+    [Fact]
+    public void Without_a_display_the_game_says_it_needs_one_and_exits_1()
+    {
+        using var game = GameProcess.Start(["--frames", "1"], display: null);
+
+        Assert.Equal(1, game.WaitForExit());
+        Assert.Contains("needs a display", game.Error);
+        Assert.Contains("xvfb-run", game.Error);
+        Assert.DoesNotContain("Segmentation", game.Error + game.Output);
+    }
+
+    [Fact]
+    public void A_wrong_option_exits_2_with_the_usage_before_any_display_is_looked_for()
+    {
+        using var game = GameProcess.Start(["--window", "big"], display: null);
+
+        Assert.Equal(2, game.WaitForExit());
+        Assert.Contains("--window takes a size such as 1280x720", game.Error);
+        Assert.Contains("Usage:", game.Error);
+        Assert.DoesNotContain("needs a display", game.Error);
+    }
+
+    [Fact]
+    public void Help_exits_0_without_a_display()
+    {
+        using var game = GameProcess.Start(["--help"], display: null);
+
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Contains("--screenshot", game.Output);
+    }
+}

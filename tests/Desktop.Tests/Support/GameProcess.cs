@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace TwinRunner.Desktop.Tests;
+
+/// <summary>
+/// The built game started as its own process, as a player starts it, with its standard output and error
+/// collected line by line. Every wait has a timeout; a game still running at the end is killed.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(90);
+
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+    private readonly StringBuilder _error = new();
+    private readonly object _gate = new();
+
+    /// <summary>The game next to the tests: the build copies it into the test output.</summary>
+    public static string GameAssembly => Path.Combine(AppContext.BaseDirectory, "TwinRunner.dll");
+
+    private GameProcess(Process process)
+    {
+        _process = process;
+        _process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_gate) _output.AppendLine(e.Data); };
+        _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_gate) _error.AppendLine(e.Data); };
+        _process.Start();
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    /// <param name="display">The X display to run on; null runs with no display at all.</param>
+    public static GameProcess Start(IEnumerable<string> args, string? display, string? cacheFolder = null)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(GameAssembly);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display != null) start.Environment["DISPLAY"] = display;
+        if (cacheFolder != null) start.Environment["XDG_CACHE_HOME"] = cacheFolder;
+        return new GameProcess(new Process { StartInfo = start });
+    }
+
+    public string Output { get { lock (_gate) return _output.ToString(); } }
+    public string Error { get { lock (_gate) return _error.ToString(); } }
+
+    /// <summary>Waits until a line of standard output contains <paramref name="text"/>; false when the game ended or time ran out first.</summary>
+    public bool WaitForOutput(string text, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            if (Output.Contains(text, StringComparison.Ordinal)) return true;
+            if (_process.HasExited) return Output.Contains(text, StringComparison.Ordinal);
+            Thread.Sleep(25);
+        }
+        return false;
+    }
+
+    /// <summary>Waits for the game to exit and returns its exit code; kills it and fails when it does not exit in time.</summary>
+    public int WaitForExit(TimeSpan? timeout = null)
+    {
+        if (!_process.WaitForExit(timeout ?? DefaultTimeout))
+        {
+            Kill();
+            Assert.Fail($"The game did not exit in time.\nOutput:\n{Output}\nErrors:\n{Error}");
+        }
+        _process.WaitForExit();   // lets the output readers finish
+        return _process.ExitCode;
+    }
+
+    private void Kill()
+    {
+        try { if (!_process.HasExited) _process.Kill(entireProcessTree: true); }
+        catch (InvalidOperationException) { }
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        _process.Dispose();
+    }
+
+    /// <summary>Runs a small tool (xdotool) to its end, failing the test when it fails or hangs.</summary>
+    public static string RunTool(string file, string display, params string[] args)
+    {
+        var start = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{file} did not start.");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(15_000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"{file} {string.Join(' ', args)} hung.");
+        }
+        if (process.ExitCode != 0) Assert.Fail($"{file} {string.Join(' ', args)} failed with {process.ExitCode}: {stderr.Result}");
+        return stdout.Result;
+    }
+}

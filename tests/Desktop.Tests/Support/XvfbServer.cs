@@ -1,0 +1,88 @@
+using System.Diagnostics;
+
+namespace TwinRunner.Desktop.Tests;
+
+/// <summary>Which window-system tools this machine has; CI must have them all.</summary>
+public static class WindowTools
+{
+    public static readonly bool XvfbFound = OnPath("Xvfb");
+    public static readonly bool XdotoolFound = OnPath("xdotool");
+    public static bool Available => OperatingSystem.IsLinux() && XvfbFound && XdotoolFound;
+    public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    public static string Missing => string.Join(" and ", new[] { XvfbFound ? null : "Xvfb", XdotoolFound ? null : "xdotool" }.Where(s => s != null));
+
+    private static bool OnPath(string tool)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+            if (File.Exists(Path.Combine(folder, tool))) return true;
+        return false;
+    }
+}
+
+/// <summary>
+/// A test that runs the game in a real window under Xvfb and drives it with xdotool. Skipped on a
+/// machine without those tools, except in CI (CI=true), where it runs and fails loudly instead.
+/// </summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!WindowTools.Available && !WindowTools.InCi)
+            Skip = $"{(OperatingSystem.IsLinux() ? WindowTools.Missing : "Xvfb")} is not installed here (apt-get install xvfb xdotool); CI runs this test.";
+    }
+}
+
+/// <summary>A virtual X server of our own on a free display number, for the tests of one class.</summary>
+public sealed class XvfbServer : IDisposable
+{
+    public const int ScreenWidth = 1920;
+    public const int ScreenHeight = 1080;
+
+    private readonly Process? _process;
+
+    public XvfbServer()
+    {
+        if (!WindowTools.Available) return;
+        for (int n = 91; n < 160 && _process == null; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var start = new ProcessStartInfo("Xvfb")
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            foreach (var a in new[] { $":{n}", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            var process = Process.Start(start)!;
+            process.OutputDataReceived += (_, _) => { };
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            var clock = Stopwatch.StartNew();
+            while (!process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
+            if (process.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                // Another server took the number between our look and its start: try the next.
+                if (!process.HasExited) process.Kill();
+                process.Dispose();
+                continue;
+            }
+            _process = process;
+            Display = $":{n}";
+        }
+    }
+
+    /// <summary>The display to give the game, or null when no server could be started.</summary>
+    public string? Display { get; }
+
+    public void Dispose()
+    {
+        if (_process == null) return;
+        try { if (!_process.HasExited) _process.Kill(); }
+        catch (InvalidOperationException) { }
+        _process.WaitForExit(5000);
+        _process.Dispose();
+    }
+}

@@ -1,0 +1,185 @@
+using System.Globalization;
+
+namespace TwinRunner.Desktop.Tests;
+
+/// <summary>
+/// The game in a real window under our own Xvfb, driven through the window system with xdotool, judged
+/// only by what the game itself writes: its output lines, its screenshots and its settings file.
+/// </summary>
+public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
+{
+    private const string OpenLine = "TwinRunner: window ";
+    private readonly XvfbServer _x;
+    private readonly string _folder = Directory.CreateTempSubdirectory("twinrunner-window-").FullName;
+
+    public WindowTests(XvfbServer x)
+    {
+        _x = x;
+        // In CI a missing tool is a failure, not a skip: the window must be shown to work there.
+        Assert.True(WindowTools.Available, $"{WindowTools.Missing} must be installed to run the window tests (CI installs them).");
+        Assert.True(_x.Display != null, "Xvfb did not start on any free display number.");
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    private string Display => _x.Display!;
+
+    private sealed record Run(int ExitCode, string Output, string Error, PngImage? Screenshot);
+
+    /// <summary>Runs the game to its last frame; <paramref name="drive"/> gets the window's id once it is open.</summary>
+    private Run RunGame(string name, string[] args, Action<string>? drive = null, string? dataDir = null)
+    {
+        var shot = Path.Combine(_folder, name + ".png");
+        var all = new List<string>(args) { "--screenshot", shot, "--data-dir", dataDir ?? Path.Combine(_folder, name + "-data") };
+        using var game = GameProcess.Start(all, Display, Path.Combine(_folder, "cache"));
+        if (drive != null)
+        {
+            Assert.True(game.WaitForOutput(OpenLine, TimeSpan.FromSeconds(60)), $"The window did not open.\n{game.Output}\n{game.Error}");
+            var window = GameProcess.RunTool("xdotool", Display, "search", "--sync", "--onlyvisible", "--name", "^TwinRunner$").Split('\n')[0].Trim();
+            drive(window);
+        }
+        int code = game.WaitForExit();
+        return new Run(code, game.Output, game.Error, File.Exists(shot) ? PngImage.Load(shot) : null);
+    }
+
+    private void Xdo(params string[] args) => GameProcess.RunTool("xdotool", Display, args);
+
+    /// <summary>Presses the left button in the middle of the window and drags sideways by <paramref name="dx"/> pixels, slowly, then lets go.</summary>
+    private void Drag(string window, int dx)
+    {
+        Xdo("mousemove", "--window", window, "640", "420");
+        Thread.Sleep(150);
+        Xdo("mousedown", "1");
+        Thread.Sleep(150);
+        for (int step = 1; step <= 12; step++)
+        {
+            Xdo("mousemove", "--window", window, (640 + dx * step / 12).ToString(CultureInfo.InvariantCulture), "420");
+            Thread.Sleep(60);
+        }
+        Thread.Sleep(150);
+        Xdo("mouseup", "1");
+    }
+
+    private void Press(string window, string key)
+    {
+        // Without a window manager the keyboard goes to the window under the pointer.
+        Xdo("mousemove", "--window", window, "20", "20");
+        Thread.Sleep(100);
+        Xdo("key", key);
+        Thread.Sleep(150);
+    }
+
+    // The runners as the player sees them: the lead's blue and the twin's orange, lit or shaded.
+    private static bool LeadBlue(byte r, byte g, byte b) => r < 75 && b > 100 && b > g * 1.4 && b > r * 2.5;
+    private static bool TwinOrange(byte r, byte g, byte b) => r > 80 && g > r * 0.35 && g < r * 0.75 && b < g * 0.7;
+
+    [WindowFact]
+    public void The_game_opens_its_window_and_writes_a_screenshot_of_a_drawn_scene()
+    {
+        var run = RunGame("plain", ["--frames", "20", "--seed", "3"]);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("TwinRunner: window 1280x720 open", run.Output);
+        var shot = Assert.IsType<PngImage>(run.Screenshot);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        Assert.True(shot.DistinctColours() > 50, $"only {shot.DistinctColours()} colours: a flat frame");
+        Assert.True(shot.Centroid(LeadBlue).Count > 50 && shot.Centroid(TwinOrange).Count > 50, "both runners are in view");
+    }
+
+    [WindowFact]
+    public void A_portrait_window_gives_a_portrait_picture()
+    {
+        var run = RunGame("portrait", ["--frames", "10", "--window", "540x960"]);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("TwinRunner: window 540x960 open", run.Output);
+        Assert.Equal((540, 960), (run.Screenshot!.Width, run.Screenshot.Height));
+        Assert.True(run.Screenshot.DistinctColours() > 50);
+    }
+
+    [WindowFact]
+    public void A_sideways_drag_reaches_the_game_and_swerves_the_runners_in_mirror_image()
+    {
+        var before = RunGame("before-drag", ["--frames", "150", "--seed", "5"]);
+        var after = RunGame("after-drag", ["--frames", "150", "--seed", "5"], window => Drag(window, 260));
+
+        Assert.Equal(0, before.ExitCode);
+        Assert.Equal(0, after.ExitCode);
+        var a = before.Screenshot!;
+        var b = after.Screenshot!;
+        Assert.True(b.DistinctColours() > 50, "the frame after the drag shows a scene");
+        Assert.True(b.DifferentShare(a) > 0.002, "the frame after the drag differs from the one before");
+
+        var leadBefore = a.Centroid(LeadBlue);
+        var leadAfter = b.Centroid(LeadBlue);
+        var twinBefore = a.Centroid(TwinOrange);
+        var twinAfter = b.Centroid(TwinOrange);
+        Assert.True(leadAfter.Count > 30 && twinAfter.Count > 30, "both runners are still in view");
+        // Dragged to the right: the lead goes right on screen, the twin mirrors it to the left.
+        Assert.True(leadAfter.X - leadBefore.X > 30, $"lead at x {leadBefore.X:F0} before, {leadAfter.X:F0} after");
+        Assert.True(twinBefore.X - twinAfter.X > 30, $"twin at x {twinBefore.X:F0} before, {twinAfter.X:F0} after");
+    }
+
+    [WindowFact]
+    public void P_pauses_with_a_dimmed_overlay_and_input_then_waits()
+    {
+        var before = RunGame("unpaused", ["--frames", "150", "--seed", "5"]);
+        var paused = RunGame("paused", ["--frames", "150", "--seed", "5"], window =>
+        {
+            Press(window, "p");
+            Drag(window, 260);
+        });
+
+        Assert.Equal(0, paused.ExitCode);
+        Assert.Contains("TwinRunner: paused.", paused.Output);
+        Assert.True(paused.Screenshot!.MeanBrightness() < before.Screenshot!.MeanBrightness() - 30, "the paused scene is dimmed");
+        // The drag while paused reached nobody: the twin stands where it stood.
+        var twinBefore = before.Screenshot.Centroid(TwinOrange);
+        var twinPaused = paused.Screenshot.Centroid(TwinOrange);
+        Assert.True(Math.Abs(twinPaused.X - twinBefore.X) < 8, $"twin at {twinBefore.X:F0} unpaused, {twinPaused.X:F0} paused");
+    }
+
+    [WindowFact]
+    public void Escape_pauses_and_goes_on()
+    {
+        var run = RunGame("escape", ["--frames", "120"], window =>
+        {
+            Press(window, "Escape");
+            Press(window, "Escape");
+        });
+
+        Assert.Equal(0, run.ExitCode);
+        int paused = run.Output.IndexOf("TwinRunner: paused.", StringComparison.Ordinal);
+        Assert.True(paused >= 0 && run.Output.IndexOf("TwinRunner: going on.", paused, StringComparison.Ordinal) > paused, run.Output);
+    }
+
+    [WindowFact]
+    public void M_mutes_and_the_choice_is_kept_for_the_next_start_but_mute_on_the_command_line_is_not()
+    {
+        var kept = Path.Combine(_folder, "kept-data");
+        var muting = RunGame("mute", ["--frames", "90"], window => Press(window, "m"), kept);
+        var next = RunGame("mute-next", ["--frames", "3"], dataDir: kept);
+
+        var session = Path.Combine(_folder, "session-data");
+        var once = RunGame("mute-once", ["--frames", "3", "--mute"], dataDir: session);
+        var later = RunGame("mute-later", ["--frames", "3"], dataDir: session);
+
+        Assert.Contains("TwinRunner: sound off.", muting.Output);
+        Assert.DoesNotContain(", muted.", muting.Output[..muting.Output.IndexOf("sound off.", StringComparison.Ordinal)]);
+        Assert.Contains(", muted.", next.Output);
+        Assert.Contains(", muted.", once.Output);
+        Assert.DoesNotContain(", muted.", later.Output);
+    }
+
+    [WindowFact]
+    public void F11_fills_the_screen()
+    {
+        var run = RunGame("fullscreen", ["--frames", "90"], window => Press(window, "F11"));
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal((XvfbServer.ScreenWidth, XvfbServer.ScreenHeight), (run.Screenshot!.Width, run.Screenshot.Height));
+    }
+}
