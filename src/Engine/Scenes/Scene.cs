@@ -73,6 +73,7 @@ public sealed partial class Scene
     /// <summary>Ends the build of a freshly loaded scene: every active object wakes and is enabled, in creation order.</summary>
     internal void EndBuild()
     {
+        SceneReferences.Validate(_objects);
         _building = false;
         for (int i = 0; i < _objects.Count; i++)
         {
@@ -95,7 +96,7 @@ public sealed partial class Scene
 
         static void Propagate(SceneObject obj, bool active)
         {
-            if (obj.IsDestroyed || obj.ActiveInHierarchy != active) return;
+            if (obj.ActiveInHierarchy != active) return;
             var components = obj.Components;
             for (int i = 0; i < components.Count; i++)
             {
@@ -239,16 +240,23 @@ public sealed partial class Scene
     internal void DestroyNow(SceneObject target)
     {
         if (target.IsDestroyed) return;
-        if (target.ActiveInHierarchy) HierarchyActivationChanged(target, false);
+        bool wasActive = target.ActiveInHierarchy;
+        MarkDestroyed(target);   // first, so that disable callbacks already see the tree as gone
+        if (wasActive) HierarchyActivationChanged(target, false);
         DestroyTree(target);
         target.Transform.DetachFromParentForDestroy();
+    }
+
+    private static void MarkDestroyed(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        foreach (var child in obj.Transform.Children) MarkDestroyed(child.SceneObject);
     }
 
     private void DestroyTree(SceneObject obj)
     {
         var children = obj.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].SceneObject);
-        obj.IsDestroyed = true;
         foreach (var c in obj.Components)
         {
             if (c is Behaviour b)

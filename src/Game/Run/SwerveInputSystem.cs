@@ -1,0 +1,54 @@
+using TwinRunner.Engine;
+
+namespace TwinRunner.Game;
+
+/// <summary>
+/// The lead runner's touch control: turns the pointer's horizontal motion into this frame's drag
+/// (<see cref="MoveFactorX"/>, screen pixels, positive to the right), hides the start hint on the first
+/// touch, and holds its runner in the lane 0.5 to 4.5 while a touch is active, lifting or lowering the
+/// camera object when the runner sits at a lane end.
+/// </summary>
+public sealed class SwerveInputSystem : Behaviour
+{
+    private float _lastFrameFingerPositionX;
+    private float _moveFactorX;
+    private readonly float _rightBoundary = 4.5f;
+    private readonly float _leftBoundary = 0.5f;
+    [SceneReference] public ControlInfo ControlInfo = null!;
+    private readonly float _topBoundary = 2f;
+    private readonly float _bottomBoundary = 1f;
+    [SceneReference] public SceneObject CameraObject = null!;
+
+    public float MoveFactorX => _moveFactorX;
+
+    protected override void OnUpdate()
+    {
+        var input = Input;
+        // The frame in which the button goes down is never a held frame: no drag yet.
+        if (input.PointerWentDown)
+        {
+            if (PlayerMove.gameStarted == 0f && PlayerMove.playerDie == 0f) ControlInfo.Started();
+            _lastFrameFingerPositionX = input.PointerPosition.X;
+        }
+        else if (input.PointerHeld)
+        {
+            _moveFactorX = input.PointerPosition.X - _lastFrameFingerPositionX;
+            _lastFrameFingerPositionX = input.PointerPosition.X;
+        }
+        else if (input.PointerReleased)
+        {
+            _moveFactorX = 0f;
+        }
+        else
+        {
+            return;
+        }
+
+        int heldAt = Swerve.ClampToLane(Transform, _rightBoundary, _leftBoundary);
+        if (heldAt != 0)
+        {
+            var camera = CameraObject.Transform;
+            camera.Position = camera.Position with { Y = heldAt > 0 ? _topBoundary : _bottomBoundary };
+        }
+    }
+}

@@ -1,0 +1,47 @@
+using TwinRunner.Engine;
+
+namespace TwinRunner.Game;
+
+/// <summary>
+/// The twin runner's touch control: starts the run on a held touch, measures the drag like the lead
+/// runner's, and reports it negated, so the twin steers against the finger within its lane −4.5 to −0.5.
+/// </summary>
+public sealed class SwerveInputSystem2 : Behaviour
+{
+    private float _lastFrameFingerPositionX;
+    private float _moveFactorX;
+    private readonly float _rightBoundary2 = -0.5f;
+    private readonly float _leftBoundary2 = -4.5f;
+
+    public float MoveFactorX => -_moveFactorX;
+
+    protected override void OnUpdate()
+    {
+        var input = Input;
+        if (input.PointerWentDown)
+        {
+            _lastFrameFingerPositionX = input.PointerPosition.X;
+        }
+        else if (input.PointerHeld)
+        {
+            if (PlayerMove.gameStarted == 0f && PlayerMove.playerDie == 0f && PlayerMove2.playerDie == 0f)
+            {
+                PlayerMove.gameStarted = 1f;
+                MobMoveLeft.gameStarted = 1f;
+                CameraMove.gameStarted = 1f;
+            }
+            _moveFactorX = input.PointerPosition.X - _lastFrameFingerPositionX;
+            _lastFrameFingerPositionX = input.PointerPosition.X;
+        }
+        else if (input.PointerReleased)
+        {
+            _moveFactorX = 0f;
+        }
+        else
+        {
+            return;
+        }
+
+        Swerve.ClampToLane(Transform, _rightBoundary2, _leftBoundary2);
+    }
+}

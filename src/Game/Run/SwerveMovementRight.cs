@@ -1,0 +1,24 @@
+using TwinRunner.Engine;
+
+namespace TwinRunner.Game;
+
+/// <summary>A swerve like <see cref="SwerveMovement"/> with its own fixed class-level gain.</summary>
+public sealed class SwerveMovementRight : Behaviour
+{
+    /// <summary>Fixed gain; nothing changes it.</summary>
+    public static float swerveSpeed = 0.5f;
+
+    private SwerveInputSystem _swerveInputSystem = null!;
+    // Scene settings.
+    internal float maxSwerveAmount = 1f;
+    internal float _rightBoundary;
+    internal float _leftBoundary;
+
+    protected override void OnWake() => _swerveInputSystem = SceneObject.RequireComponent<SwerveInputSystem>();
+
+    protected override void OnUpdate()
+    {
+        Swerve.ClampToLane(Transform, _rightBoundary, _leftBoundary);
+        Swerve.Move(Transform, Time.DeltaTime, swerveSpeed, _swerveInputSystem.MoveFactorX, maxSwerveAmount);
+    }
+}

@@ -1,0 +1,19 @@
+using TwinRunner.Engine;
+
+namespace TwinRunner.Game;
+
+/// <summary>The game's colours, in one place: bright, saturated things on calm backgrounds.</summary>
+public static class Palette
+{
+    public static readonly Color LeadRunner = Color.FromBytes(45, 125, 245);
+    public static readonly Color TwinRunner = Color.FromBytes(255, 140, 30);
+    public static readonly Color Chaser = Color.FromBytes(225, 40, 45);
+    public static readonly Color CrowdGreen = Color.FromBytes(60, 200, 90);
+    public static readonly Color CrowdBlue = Color.FromBytes(60, 120, 235);
+    public static readonly Color Obstacle = Color.FromBytes(170, 60, 220);
+    public static readonly Color Coin = Color.FromBytes(255, 200, 40);
+    public static readonly Color Road = Color.FromBytes(236, 232, 224);
+    public static readonly Color Ground = Color.FromBytes(178, 226, 190);
+    public static readonly Color Curb = Color.FromBytes(250, 250, 250);
+    public static readonly Color Blood = Color.FromBytes(200, 20, 30);
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace TwinRunner.Engine.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_position_follows_the_parent_and_setting_it_keeps_the_world_place()
+    {
+        using var host = TestGame.Host(_ => { });
+        var parent = host.Scene.CreateObject("Parent");
+        var child = host.Scene.CreateObject("Child", parent.Transform);
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        Near(new Vector3(12, 0, 0), child.Transform.Position);   // +z turned 90° about y points to +x
+        child.Transform.Position = new Vector3(10, 4, 0);
+        Near(new Vector3(0, 2, 0), child.Transform.LocalPosition);
+        Near(new Vector3(10, 4, 0), child.Transform.Position);
+    }
+
+    [Fact]
+    public void Translate_in_own_axes_follows_the_rotation_and_in_world_axes_does_not()
+    {
+        using var host = TestGame.Host(_ => { });
+        var t = host.Scene.CreateObject("T").Transform;
+        t.LocalEulerAngles = new Vector3(0, 90, 0);
+        t.Translate(new Vector3(0, 0, 1), Space.Self);
+        Near(new Vector3(1, 0, 0), t.Position);
+        t.Translate(new Vector3(0, 0, 1), Space.World);
+        Near(new Vector3(1, 0, 1), t.Position);
+    }
+
+    [Theory]
+    [InlineData(90, 0, 0)]
+    [InlineData(0, 45, 0)]
+    [InlineData(10, 20, 30)]
+    [InlineData(0, 270, 0)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var euler = new Vector3(x, y, z);
+        var back = MathUtil.ToEulerDegrees(MathUtil.FromEulerDegrees(euler));
+        Near(euler, back);
+    }
+
+    [Fact]
+    public void Rotate_about_the_world_vertical_turns_by_whole_degrees_each_time()
+    {
+        using var host = TestGame.Host(_ => { });
+        var t = host.Scene.CreateObject("Coin").Transform;
+        for (int i = 0; i < 90; i++) t.Rotate(new Vector3(0, 1, 0), Space.World);
+        Near(new Vector3(0, 90, 0), t.EulerAngles);
+    }
+}
