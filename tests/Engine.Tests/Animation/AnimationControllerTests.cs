@@ -1,5 +1,4 @@
 using System.Numerics;
-using TwinRunner.Engine.Tests.Navigation;
 
 namespace TwinRunner.Engine.Tests.Animation;
 
@@ -46,7 +45,7 @@ public class AnimationControllerTests
     [InlineData("IsHappy", true, "Idle")]
     public void A_transition_fires_only_on_its_own_parameter_and_value(string parameter, bool value, string expected)
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         var controller = AddController(host, RunnerGraph());
         host.Step(Dt);
         Assert.Equal("Idle", controller.CurrentStateName);
@@ -60,7 +59,7 @@ public class AnimationControllerTests
     [Fact]
     public void Transitions_chain_frame_by_frame_and_any_state_wins_from_everywhere_but_itself()
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         var controller = AddController(host, RunnerGraph());
         controller.SetBool("IsMoving", true);
         host.Step(Dt);
@@ -78,7 +77,7 @@ public class AnimationControllerTests
     [Fact]
     public void Play_restarts_the_state_from_the_time_given_even_while_it_plays()
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         var graph = new AnimationGraph();
         graph.AddState("Idle", new AnimationClip("Idle", 1f));
         graph.AddState("Pop", new AnimationClip("Pop", 0.5f)
@@ -111,7 +110,7 @@ public class AnimationControllerTests
     [InlineData(true, 16, 2f, 0f)]
     public void A_clip_loops_or_holds_its_last_key(bool loop, int frames, float normalized, float y)
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         var graph = new AnimationGraph();
         graph.AddState("Rise", Rise(loop: loop));
         var controller = AddController(host, graph, "Plus One");
@@ -123,7 +122,7 @@ public class AnimationControllerTests
     [Fact]
     public void A_track_on_a_nested_path_moves_that_child_only()
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         var trap = host.Scene.CreateObject("Trap");
         trap.Transform.Position = new Vector3(0, 0, 40);
         var controller = trap.AddComponent<AnimationController>();
@@ -149,7 +148,7 @@ public class AnimationControllerTests
     [Fact]
     public void Rotation_tracks_turn_by_euler_angles_and_by_quaternions()
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         var graph = new AnimationGraph();
         graph.AddState("Spin", new AnimationClip("Spin", 1f)
             .AddEulerRotation("", new(0f, Vector3.Zero), new(1f, new Vector3(0, 360, 0)))
@@ -167,7 +166,7 @@ public class AnimationControllerTests
     [Fact]
     public void A_colour_track_drives_the_colour_target_of_its_object()
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         var graph = new AnimationGraph();
         graph.AddState("Fade", new AnimationClip("Fade", 1f)
             .AddColor("Splat", new(0f, Color.Red), new(1f, Color.Red.WithAlpha(0f))));
@@ -191,7 +190,7 @@ public class AnimationControllerTests
     [MemberData(nameof(MissingTargets))]
     public void A_track_whose_target_is_missing_is_a_setup_error_naming_it(string path, string property, string named)
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         var clip = new AnimationClip("Wave", 1f);
         if (property == "colour") clip.AddColor(path, new Keyframe<Color>(0f, Color.White));
         else clip.AddPosition(path, new Keyframe<Vector3>(0f, Vector3.Zero));
@@ -211,7 +210,7 @@ public class AnimationControllerTests
     [InlineData("get", "IsMovin")]
     public void Unknown_names_fail_naming_them(string kind, string name)
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         var controller = AddController(host, RunnerGraph(), "Player 1");
         Action act = kind switch
         {
@@ -238,7 +237,7 @@ public class AnimationControllerTests
     [Fact]
     public void A_transition_at_the_end_leaves_a_clip_once_it_has_played_through()
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         var graph = new AnimationGraph();
         graph.AddState("Idle", new AnimationClip("Idle", 1f, loop: true));
         graph.AddState("Button", new AnimationClip("Button", 0.5f).AddPosition("", new(0f, Vector3.Zero), new(0.5f, new Vector3(0, -0.2f, 0))));
@@ -254,7 +253,7 @@ public class AnimationControllerTests
     [Fact]
     public void A_clone_plays_on_its_own_and_shares_the_graph()
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         var graph = new AnimationGraph();
         graph.AddBool("Up");
         graph.AddState("Down", new AnimationClip("Down", 1f));
@@ -284,7 +283,7 @@ public class AnimationControllerTests
     [InlineData(true, "Rise", 1f)]
     public void Back_in_play_a_controller_starts_over_unless_it_keeps_its_state(bool keep, string state, float normalized)
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         var graph = new AnimationGraph();
         graph.AddBool("Up");
         graph.AddState("Idle", new AnimationClip("Idle", 1f));
@@ -307,7 +306,7 @@ public class AnimationControllerTests
     [Fact]
     public void A_graph_in_use_cannot_change()
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         var graph = RunnerGraph();
         var clip = new AnimationClip("Extra", 1f);
         graph.AddState("Extra", clip);

@@ -38,7 +38,7 @@ public class NavMeshAgentTests
     [MemberData(nameof(Layouts))]
     public void Agent_walks_the_shortest_way_across_areas_and_never_leaves_the_mesh(string layout, Vector3 start, Vector3 goal, float shortest)
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         var mesh = host.Scene.Navigation.Mesh;
         BuildLayout(mesh, layout);
         var agent = AddAgent(host, start);
@@ -63,7 +63,7 @@ public class NavMeshAgentTests
     [InlineData(0.5f, 8f, 0f)]         // no acceleration: it never brakes, so only the stop itself holds it
     public void Agent_stops_at_its_stopping_distance_and_never_passes_the_destination(float stopping, float speed, float acceleration)
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         host.Scene.Navigation.Mesh.AddRectangle(-5, 0, 5, 20);
         var agent = AddAgent(host, new Vector3(0, 0, 1), speed: speed, acceleration: acceleration);
         agent.StoppingDistance = stopping;
@@ -95,7 +95,7 @@ public class NavMeshAgentTests
     [Fact]
     public void A_destination_off_the_mesh_is_the_nearest_point_on_it()
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         var mesh = host.Scene.Navigation.Mesh;
         BuildLayout(mesh, "L");
         var agent = AddAgent(host, new Vector3(1, 0, 1), speed: 20f, acceleration: 200f);
@@ -109,9 +109,14 @@ public class NavMeshAgentTests
     [Fact]
     public void An_agent_placed_off_the_mesh_comes_into_play_on_it()
     {
-        using var host = EmptySceneGame.StartHost();
-        host.Scene.Navigation.Mesh.AddRectangle(-3, 0, 3, 50, y: 1f);
-        var agent = AddAgent(host, new Vector3(7, 0, 10));
+        using var host = TestGame.Host(static scene =>
+        {
+            scene.Navigation.Mesh.AddRectangle(-3, 0, 3, 50, y: 1f);
+            var obj = scene.CreateObject("Agent");
+            obj.Transform.Position = new Vector3(7, 0, 10);
+            obj.AddComponent<NavMeshAgent>();
+        });
+        var agent = host.Scene.Find("Agent")!.GetComponent<NavMeshAgent>()!;
         Assert.Equal(new Vector3(3, 1, 10), agent.Transform.Position);
 
         // A behaviour moving the object moves the agent; it is put back on the mesh and repaths from there.
@@ -125,7 +130,7 @@ public class NavMeshAgentTests
     [Fact]
     public void Areas_cut_off_from_the_destination_give_a_partial_path_to_the_nearest_reachable_point()
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         var mesh = host.Scene.Navigation.Mesh;
         mesh.AddRectangle(-3, 0, 3, 50);
         mesh.AddRectangle(-3, 60, 3, 80);      // the bonus track, with a gap before it
@@ -140,7 +145,7 @@ public class NavMeshAgentTests
     [Fact]
     public void An_explicit_link_carries_agents_over_a_gap()
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         var mesh = host.Scene.Navigation.Mesh;
         mesh.AddRectangle(-3, 0, 3, 50);
         mesh.AddRectangle(-3, 60, 3, 80, y: 2f);
@@ -166,7 +171,7 @@ public class NavMeshAgentTests
     [Fact]
     public void With_no_acceleration_the_agent_keeps_its_velocity_and_a_lowered_speed_caps_it_at_once()
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         host.Scene.Navigation.Mesh.AddRectangle(-5, 0, 5, 500);
         var agent = AddAgent(host, new Vector3(0, 0, 0), speed: 10f, acceleration: 100f);
         agent.SetDestination(new Vector3(0, 0, 400));
@@ -196,6 +201,41 @@ public class NavMeshAgentTests
         Assert.Equal(new Vector3(3, 0, 0), still.Transform.Position);
     }
 
+    [Fact]
+    public void Agents_pushed_or_carried_against_an_edge_stay_on_the_mesh()
+    {
+        using var host = TestGame.Host(static _ => { });
+        var mesh = host.Scene.Navigation.Mesh;
+        mesh.AddRectangle(-1, 0, 1, 12);
+        mesh.AddRectangle(1, 10, 6, 12);
+        // A crowd squeezed through a lane barely wider than two agents and round a corner.
+        var crowd = new List<NavMeshAgent>();
+        for (int i = 0; i < 12; i++)
+        {
+            var agent = AddAgent(host, new Vector3(i % 2 == 0 ? -0.5f : 0.5f, 0, 1 + i * 0.5f), $"Agent {i}", speed: 8f, acceleration: 60f);
+            agent.Radius = 0.6f;
+            agent.SetDestination(new Vector3(5, 0, 11));
+            crowd.Add(agent);
+        }
+        // And one with no acceleration, carried by its velocity straight at the end of the lane.
+        var carried = AddAgent(host, new Vector3(0.5f, 0, 0.5f), "Carried", speed: 10f, acceleration: 1000f);
+        carried.Radius = 0f;
+        carried.SetDestination(new Vector3(0.5f, 0, 11.5f));
+        host.Step(Dt);
+        carried.Acceleration = 0f;
+        carried.SetDestination(new Vector3(0.5f, 0, 0.2f));   // behind it: it carries on regardless
+
+        for (int frame = 0; frame < 240; frame++)
+        {
+            host.Step(Dt);
+            foreach (var agent in crowd)
+                Assert.True(mesh.Contains(agent.Transform.Position), $"frame {frame}: {agent.SceneObject.Name} at {agent.Transform.Position} is off the mesh");
+            Assert.True(mesh.Contains(carried.Transform.Position), $"frame {frame}: the carried agent at {carried.Transform.Position} is off the mesh");
+        }
+        Assert.InRange(carried.Transform.Position.Z, 11.9f, 12f);   // at the end of the lane, give or take a nudge from the crowd
+        Assert.Equal(Vector3.Zero, carried.Velocity);   // the edge took what it could not walk
+    }
+
     private static List<NavMeshAgent> BuildCrowd(GameHost host)
     {
         // The bonus stage's layout: four columns of agents, half a unit apart, on a long track.
@@ -217,7 +257,7 @@ public class NavMeshAgentTests
     [Fact]
     public void A_crowd_of_62_running_to_one_point_stays_spread_out_on_the_mesh()
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         var agents = BuildCrowd(host);
         var target = new Vector3(0, 0, 110);
         for (int frame = 0; frame < 600; frame++)
@@ -247,7 +287,7 @@ public class NavMeshAgentTests
     {
         Vector3[] Run()
         {
-            using var host = EmptySceneGame.StartHost();
+            using var host = TestGame.Host(static _ => { });
             var agents = BuildCrowd(host);
             foreach (var a in agents) a.SetDestination(new Vector3(0, 0, 110));
             host.Run(240, Dt);
@@ -261,7 +301,7 @@ public class NavMeshAgentTests
     [Fact]
     public void Only_agents_in_play_move_and_they_advance_in_creation_order()
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         host.Scene.Navigation.Mesh.AddRectangle(-5, 0, 5, 50);
         var first = AddAgent(host, new Vector3(0, 0, 0), "First");
         var second = AddAgent(host, new Vector3(2, 0, 0), "Second");
@@ -287,7 +327,7 @@ public class NavMeshAgentTests
     [Fact]
     public void A_clone_walks_on_its_own_path()
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         host.Scene.Navigation.Mesh.AddRectangle(-5, 0, 5, 50);
         var agent = AddAgent(host, new Vector3(0, 0, 0));
         agent.SetDestination(new Vector3(0, 0, 30));
@@ -319,7 +359,7 @@ public class NavMeshAgentTests
     [Fact]
     public void A_destination_without_a_mesh_is_a_setup_error_naming_the_agent()
     {
-        using var host = EmptySceneGame.StartHost();
+        using var host = TestGame.Host(static _ => { });
         var agent = AddAgent(host, Vector3.Zero, "Chaser");
         var error = Assert.Throws<InvalidOperationException>(() => agent.SetDestination(Vector3.One));
         Assert.Contains("\"Chaser\"", error.Message);
