@@ -10,6 +10,8 @@ public class AnimationControllerTests
     private static AnimationClip Rise(string name = "Rise", bool loop = false, string path = "") =>
         new AnimationClip(name, 1f, loop).AddPosition(path, new(0f, Vector3.Zero), new(1f, new Vector3(0, 2, 0)));
 
+    private static GameHost EmptyHost() => TestGame.Host(static _ => { });
+
     private static AnimationController AddController(GameHost host, AnimationGraph graph, string name = "Animated")
     {
         var obj = host.Scene.CreateObject(name);
@@ -45,7 +47,7 @@ public class AnimationControllerTests
     [InlineData("IsHappy", true, "Idle")]
     public void A_transition_fires_only_on_its_own_parameter_and_value(string parameter, bool value, string expected)
     {
-        using var host = TestGame.Host(static _ => { });
+        using var host = EmptyHost();
         var controller = AddController(host, RunnerGraph());
         host.Step(Dt);
         Assert.Equal("Idle", controller.CurrentStateName);
@@ -59,7 +61,7 @@ public class AnimationControllerTests
     [Fact]
     public void Transitions_chain_frame_by_frame_and_any_state_wins_from_everywhere_but_itself()
     {
-        using var host = TestGame.Host(static _ => { });
+        using var host = EmptyHost();
         var controller = AddController(host, RunnerGraph());
         controller.SetBool("IsMoving", true);
         host.Step(Dt);
@@ -77,7 +79,7 @@ public class AnimationControllerTests
     [Fact]
     public void Play_restarts_the_state_from_the_time_given_even_while_it_plays()
     {
-        using var host = TestGame.Host(static _ => { });
+        using var host = EmptyHost();
         var graph = new AnimationGraph();
         graph.AddState("Idle", new AnimationClip("Idle", 1f));
         graph.AddState("Pop", new AnimationClip("Pop", 0.5f)
@@ -110,7 +112,7 @@ public class AnimationControllerTests
     [InlineData(true, 16, 2f, 0f)]
     public void A_clip_loops_or_holds_its_last_key(bool loop, int frames, float normalized, float y)
     {
-        using var host = TestGame.Host(static _ => { });
+        using var host = EmptyHost();
         var graph = new AnimationGraph();
         graph.AddState("Rise", Rise(loop: loop));
         var controller = AddController(host, graph, "Plus One");
@@ -122,7 +124,7 @@ public class AnimationControllerTests
     [Fact]
     public void A_track_on_a_nested_path_moves_that_child_only()
     {
-        using var host = TestGame.Host(static _ => { });
+        using var host = EmptyHost();
         var trap = host.Scene.CreateObject("Trap");
         trap.Transform.Position = new Vector3(0, 0, 40);
         var controller = trap.AddComponent<AnimationController>();
@@ -148,7 +150,7 @@ public class AnimationControllerTests
     [Fact]
     public void Rotation_tracks_turn_by_euler_angles_and_by_quaternions()
     {
-        using var host = TestGame.Host(static _ => { });
+        using var host = EmptyHost();
         var graph = new AnimationGraph();
         graph.AddState("Spin", new AnimationClip("Spin", 1f)
             .AddEulerRotation("", new(0f, Vector3.Zero), new(1f, new Vector3(0, 360, 0)))
@@ -166,7 +168,7 @@ public class AnimationControllerTests
     [Fact]
     public void A_colour_track_drives_the_colour_target_of_its_object()
     {
-        using var host = TestGame.Host(static _ => { });
+        using var host = EmptyHost();
         var graph = new AnimationGraph();
         graph.AddState("Fade", new AnimationClip("Fade", 1f)
             .AddColor("Splat", new(0f, Color.Red), new(1f, Color.Red.WithAlpha(0f))));
@@ -190,7 +192,7 @@ public class AnimationControllerTests
     [MemberData(nameof(MissingTargets))]
     public void A_track_whose_target_is_missing_is_a_setup_error_naming_it(string path, string property, string named)
     {
-        using var host = TestGame.Host(static _ => { });
+        using var host = EmptyHost();
         var clip = new AnimationClip("Wave", 1f);
         if (property == "colour") clip.AddColor(path, new Keyframe<Color>(0f, Color.White));
         else clip.AddPosition(path, new Keyframe<Vector3>(0f, Vector3.Zero));
@@ -210,7 +212,7 @@ public class AnimationControllerTests
     [InlineData("get", "IsMovin")]
     public void Unknown_names_fail_naming_them(string kind, string name)
     {
-        using var host = TestGame.Host(static _ => { });
+        using var host = EmptyHost();
         var controller = AddController(host, RunnerGraph(), "Player 1");
         Action act = kind switch
         {
@@ -237,7 +239,7 @@ public class AnimationControllerTests
     [Fact]
     public void A_transition_at_the_end_leaves_a_clip_once_it_has_played_through()
     {
-        using var host = TestGame.Host(static _ => { });
+        using var host = EmptyHost();
         var graph = new AnimationGraph();
         graph.AddState("Idle", new AnimationClip("Idle", 1f, loop: true));
         graph.AddState("Button", new AnimationClip("Button", 0.5f).AddPosition("", new(0f, Vector3.Zero), new(0.5f, new Vector3(0, -0.2f, 0))));
@@ -253,7 +255,7 @@ public class AnimationControllerTests
     [Fact]
     public void A_clone_plays_on_its_own_and_shares_the_graph()
     {
-        using var host = TestGame.Host(static _ => { });
+        using var host = EmptyHost();
         var graph = new AnimationGraph();
         graph.AddBool("Up");
         graph.AddState("Down", new AnimationClip("Down", 1f));
@@ -283,7 +285,7 @@ public class AnimationControllerTests
     [InlineData(true, "Rise", 1f)]
     public void Back_in_play_a_controller_starts_over_unless_it_keeps_its_state(bool keep, string state, float normalized)
     {
-        using var host = TestGame.Host(static _ => { });
+        using var host = EmptyHost();
         var graph = new AnimationGraph();
         graph.AddBool("Up");
         graph.AddState("Idle", new AnimationClip("Idle", 1f));
@@ -304,9 +306,32 @@ public class AnimationControllerTests
     }
 
     [Fact]
+    public void Layers_play_side_by_side_and_a_later_layer_wins_on_what_both_animate()
+    {
+        using var host = EmptyHost();
+        var graph = new AnimationGraph();
+        graph.AddState("Idle", new AnimationClip("Idle", 1f).AddPosition("Arm", new Keyframe<Vector3>(0f, new Vector3(0, 0, 1))));
+        var upper = graph.AddLayer("Upper Body");
+        upper.AddState("Still", new AnimationClip("Still", 1f));
+        upper.AddState("Wave", new AnimationClip("Wave", 1f).AddPosition("Arm", new(0f, Vector3.Zero), new(1f, new Vector3(0, 1, 0))));
+        var controller = AddController(host, graph);
+        var arm = host.Scene.CreateObject("Arm", controller.Transform);
+
+        host.Step(Dt);
+        Assert.Equal(new Vector3(0, 0, 1), arm.Transform.LocalPosition);
+        controller.Play("Wave");                 // found on the second layer
+        host.Run(5, Dt);
+        Assert.Equal(new Vector3(0, 0.5f, 0), arm.Transform.LocalPosition);
+        Assert.Equal("Idle", controller.CurrentStateName);
+        Assert.Equal("Wave", controller.GetCurrentStateName(1));
+        Assert.Throws<ArgumentException>(() => controller.Play("Wave", 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => controller.Play("Wave", 2));
+    }
+
+    [Fact]
     public void A_graph_in_use_cannot_change()
     {
-        using var host = TestGame.Host(static _ => { });
+        using var host = EmptyHost();
         var graph = RunnerGraph();
         var clip = new AnimationClip("Extra", 1f);
         graph.AddState("Extra", clip);

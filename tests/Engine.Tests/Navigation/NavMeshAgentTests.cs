@@ -236,6 +236,26 @@ public class NavMeshAgentTests
         Assert.Equal(Vector3.Zero, carried.Velocity);   // the edge took what it could not walk
     }
 
+    [Fact]
+    public void The_object_turns_to_face_its_walk_at_the_angular_speed()
+    {
+        using var host = TestGame.Host(static _ => { });
+        host.Scene.Navigation.Mesh.AddRectangle(-50, -5, 50, 5);
+        var agent = AddAgent(host, Vector3.Zero, speed: 5f, acceleration: 1000f);
+        agent.AngularSpeed = 60f;
+        agent.SetDestination(new Vector3(40, 0, 0));
+        host.Run(30, Dt);   // half a second: 30 of the 90 degrees to +x
+        Assert.Equal(30f, agent.Transform.EulerAngles.Y, 1);
+        host.Run(90, Dt);
+        Assert.Equal(90f, agent.Transform.EulerAngles.Y, 1);
+        Assert.Equal(Vector3.UnitX.X, agent.Transform.Forward.X, 4);
+
+        agent.UpdateRotation = false;
+        agent.SetDestination(new Vector3(-40, 0, 0));
+        host.Run(60, Dt);
+        Assert.Equal(90f, agent.Transform.EulerAngles.Y, 1);
+    }
+
     private static List<NavMeshAgent> BuildCrowd(GameHost host)
     {
         // The bonus stage's layout: four columns of agents, half a unit apart, on a long track.
