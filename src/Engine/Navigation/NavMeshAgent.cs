@@ -323,7 +323,9 @@ public sealed class NavMeshAgent : Component
 
     private void WriteTransform()
     {
-        Transform.Position = _position + Vector3.UnitY * BaseOffset;
+        var target = _position + Vector3.UnitY * BaseOffset;
+        // An agent at rest leaves its transform untouched, so what follows transforms can skip it.
+        if (Transform.Position != target) Transform.Position = target;
         _lastWritten = Transform.Position;
     }
 
