@@ -10,33 +10,15 @@ namespace TwinRunner.Desktop;
 /// </summary>
 public sealed class LitShader : IDisposable
 {
+    // Light and fog are worked out per vertex: with one directional light a flat face gets the same
+    // light everywhere, the round shapes are small on screen, and a software renderer (Mesa's llvmpipe)
+    // is bound by the work per pixel. The fragment stage only passes the colour on.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            mat4 model = instanceTransform;
-            fragColor = vec4(model[0].w, model[1].w, model[2].w, model[3].w);
-            model[0].w = 0.0; model[1].w = 0.0; model[2].w = 0.0; model[3].w = 1.0;
-            vec4 world = model * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
-            // Exact for boxes and close for round shapes; saves an inverse per vertex.
-            fragNormal = mat3(model) * vertexNormal;
-            gl_Position = mvp * world;
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec4 fragColor;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
@@ -44,15 +26,31 @@ public sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec3 cameraPosition;
         uniform vec2 fogRange;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            vec4 tint = vec4(model[0].w, model[1].w, model[2].w, model[3].w);
+            model[0].w = 0.0; model[1].w = 0.0; model[2].w = 0.0; model[3].w = 1.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            // Exact for boxes and close for round shapes; saves an inverse per vertex.
+            vec3 n = normalize(mat3(model) * vertexNormal);
+            float direct = max(dot(n, lightDirection), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 lit = tint.rgb * (ambient + lightColor * direct);
+            float fog = smoothstep(fogRange.x, fogRange.y, distance(world.xyz, cameraPosition));
+            fragColor = vec4(mix(lit, fogColor, fog), tint.a);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float direct = max(dot(n, lightDirection), 0.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = fragColor.rgb * (ambient + lightColor * direct);
-            float fog = smoothstep(fogRange.x, fogRange.y, distance(fragWorld, cameraPosition));
-            finalColor = vec4(mix(lit, fogColor, fog), fragColor.a);
+            finalColor = fragColor;
         }
         """;
 

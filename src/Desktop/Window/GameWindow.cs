@@ -42,13 +42,28 @@ public sealed class GameWindow : IDisposable
     public static int Run(LaunchOptions options, TextWriter output)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Bench ? 0 : ConfigFlags.VSyncHint));
+        var flags = ConfigFlags.ResizableWindow | (options.Bench ? 0 : ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             output.WriteLine("TwinRunner could not open its window (the graphics driver refused an OpenGL 3.3 context).");
             return 1;
         }
+        string? renderer = GraphicsDriver.Renderer();
+        if (renderer != null && !GraphicsDriver.IsSoftware(renderer))
+        {
+            // A graphics card smooths edges for next to nothing; the flag only counts when the window is made.
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(options.Width, options.Height, Title);
+            if (!Raylib.IsWindowReady())
+            {
+                output.WriteLine("TwinRunner could not open its window (the graphics driver refused an OpenGL 3.3 context).");
+                return 1;
+            }
+        }
+        output.WriteLine($"TwinRunner: drawing with {renderer ?? "an unknown OpenGL renderer"}{(renderer != null && !GraphicsDriver.IsSoftware(renderer) ? ", edges smoothed 4x" : "")}.");
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);   // Esc pauses; closing is the window's close button
@@ -173,8 +188,8 @@ public sealed class GameWindow : IDisposable
         _audio.Muted = true;
         int frames = _options.Frames ?? LaunchOptions.DefaultBenchFrames;
         var frameMs = new double[frames];
+        double stepMs = 0, drawMs = 0, presentMs = 0;
         long drawBytes = 0, frameBytes = 0;
-        var clock = new Stopwatch();
         const float dt = 1f / 60f;
 
         for (int i = -BenchWarmUpFrames; i < frames && !Raylib.WindowShouldClose(); i++)
@@ -184,15 +199,21 @@ public sealed class GameWindow : IDisposable
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             _host.SetScreenSize(width, height);
             _host.Step(dt);
+            long stepped = Stopwatch.GetTimestamp();
             long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             DrawFrame(width, height);
             long afterDraw = GC.GetAllocatedBytesForCurrentThread();
             if (i == frames - 1 && _options.ScreenshotPath != null) WriteScreenshot(_options.ScreenshotPath);
+            long drawn = Stopwatch.GetTimestamp();
+            // With a software renderer most of the work is done here, when the frame is finished and shown.
             Raylib.EndDrawing();
             long end = Stopwatch.GetTimestamp();
             if (i < 0) continue;
             frameMs[i] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
+            stepMs += Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds;
+            drawMs += Stopwatch.GetElapsedTime(stepped, drawn).TotalMilliseconds;
+            presentMs += Stopwatch.GetElapsedTime(drawn, end).TotalMilliseconds;
             drawBytes += afterDraw - beforeDraw;
             frameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
@@ -201,6 +222,8 @@ public sealed class GameWindow : IDisposable
         _output.WriteLine(
             $"bench: {stats.Frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {_renderer.LastInstances} meshes in {_renderer.LastDrawCalls} instanced draws: " +
             $"mean {stats.Mean:F2} ms, p50 {stats.P50:F2} ms, p95 {stats.P95:F2} ms, max {stats.Max:F2} ms");
+        double n = Math.Max(1, stats.Frames);
+        _output.WriteLine($"bench: of which step {stepMs / n:F2} ms, drawing calls {drawMs / n:F2} ms, finishing and showing the frame {presentMs / n:F2} ms");
         _output.WriteLine(
             $"bench: allocated per frame: {drawBytes / (double)Math.Max(1, stats.Frames):F1} bytes drawing, {frameBytes / (double)Math.Max(1, stats.Frames):F1} bytes in the whole frame");
         return 0;
