@@ -32,9 +32,9 @@ public sealed class PrimitiveGeometry
     public static PrimitiveGeometry Create(PrimitiveMesh mesh) => mesh switch
     {
         PrimitiveMesh.Cube => Cube(),
-        PrimitiveMesh.Sphere => Sphere(12, 18),
-        PrimitiveMesh.Cylinder => Cylinder(18),
-        PrimitiveMesh.Capsule => Capsule(5, 18),
+        PrimitiveMesh.Sphere => Sphere(12, 20),
+        PrimitiveMesh.Cylinder => Cylinder(20),
+        PrimitiveMesh.Capsule => Capsule(5, 20),
         PrimitiveMesh.Plane => Plane(),
         _ => throw new ArgumentOutOfRangeException(nameof(mesh), mesh, null),
     };
