@@ -65,11 +65,18 @@ public sealed class Button : UiElement, IColorTarget
     /// <summary>Same as <see cref="NormalColor"/>, so that an animation can tint the button.</summary>
     public Color Color { get => NormalColor; set => NormalColor = value; }
 
-    /// <summary>Performs the click now, as if pressed, unless the button is not shown or not interactable.</summary>
+    /// <summary>Performs the click now, unless the button is not shown or not interactable; what covers it does not matter here.</summary>
     public void Click()
     {
         if (IsShown() && Interactable) OnClick?.Invoke();
     }
 
-    private bool IsShown() => IsActiveAndEnabled;
+    /// <summary>Enabled, on an active object, below an enabled canvas.</summary>
+    private bool IsShown()
+    {
+        if (!IsActiveAndEnabled) return false;
+        for (var t = Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Canvas>() is { Enabled: true }) return true;
+        return false;
+    }
 }

@@ -115,6 +115,8 @@ public sealed class UiSystem
     {
         Layout();
         var frame = _scene.Host.Frame;
+        // A press on a button that left the screen is cancelled, even if it comes back before the release.
+        if (PressedButton is { Canvas: null }) PressedButton = null;
 
         HoveredButton = HitTest(frame.PointerPosition, out bool overUi);
         PointerOverUi = overUi;
