@@ -149,7 +149,7 @@ public class TriggerContactTests
         // A box turned 45° about z reaches 0.707 along x; its corner points straight at the probe.
         { "ball off a turned box's side", s => Turned(s.Ball("Probe", new Vector3(0.55f, 0.55f, 0), 0.1f, null)), false },
         { "ball at a turned box's corner", s => Turned(s.Ball("Probe", new Vector3(0.75f, 0, 0), 0.1f, null)), true },
-        { "capsule lying past a box corner", s => Capsule(s, new Vector3(1.1f, 1.1f, 0), CapsuleAxis.Z), false },
+        { "capsule lying past a box corner", s => Capsule(s, new Vector3(0.9f, 0.9f, 0), CapsuleAxis.Z), false },
         { "capsule standing beside a box", s => Capsule(s, new Vector3(0.9f, 0.5f, 0), CapsuleAxis.Y), true },
     };
 
