@@ -24,13 +24,12 @@ internal sealed class ColliderProxy(Collider collider) : IDynamicTreeProxy
     public JQuaternion Orientation = JQuaternion.Identity;
     private JBoundingBox _bounds;
     private JVector _velocity;
+    private JBoundingBox _exact;
     private bool _placed;
 
     public int SeenVersion;
     public bool ShapeChanged;
     public bool Removed;
-    public bool Active;      // tracked for movement by the tree each step
-    public int QuietSteps;   // steps since a collider without a body last moved
     public int ListIndex;    // place in the world's list, for removal in constant time
 
     public int NodePtr { get; set; }
@@ -52,7 +51,25 @@ internal sealed class ColliderProxy(Collider collider) : IDynamicTreeProxy
         _placed = true;
     }
 
-    public void Rest() => _velocity = JVector.Zero;
+    /// <summary>
+    /// Shows the tree a box with room to move while it files the proxy: 0.1 m all round plus a quarter
+    /// of a second of the current motion. <see cref="Narrow"/> puts the exact box back.
+    /// </summary>
+    public void Widen()
+    {
+        const float Margin = 0.1f, Lookahead = 0.25f;
+        var exact = _bounds;
+        var reach = _velocity * Lookahead;
+        var min = exact.Min - new JVector(Margin);
+        var max = exact.Max + new JVector(Margin);
+        if (reach.X < 0f) min.X += reach.X; else max.X += reach.X;
+        if (reach.Y < 0f) min.Y += reach.Y; else max.Y += reach.Y;
+        if (reach.Z < 0f) min.Z += reach.Z; else max.Z += reach.Z;
+        _exact = exact;
+        _bounds = new JBoundingBox(min, max);
+    }
+
+    public void Narrow() => _bounds = _exact;
 
     public bool Overlaps(ColliderProxy other) =>
         NarrowPhase.Overlap(Shape, other.Shape, Orientation, other.Orientation, Position, other.Position);

@@ -19,9 +19,6 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Dynamic bodies spin no faster than this (radians per second); unbounded spin makes debris jitter and tunnel.</summary>
     public const float MaxAngularSpeed = 7f;
 
-    /// <summary>A collider without a body that stops moving is left out of the tree's movement scan after this many quiet steps.</summary>
-    private const int QuietStepsBeforeRest = 25;
-
     /// <summary>Half the width of the ground slab; far larger than any stretch of track the debris lands on.</summary>
     private const float GroundHalfExtent = 5000f;
 
@@ -71,8 +68,7 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < _kinematic.Count; i++) _kinematic[i].ApplyMove(dt);
         if (_dynamic.Count > 0) StepDynamic(dt);
 
-        SyncProxies(dt, immediate: false);
-        _tree.Update(false, dt);
+        SyncProxies(dt);
         _tree.EnumerateOverlaps(_testPair, false);
         _contacts.Dispatch();
     }
@@ -85,7 +81,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         ArgumentNullException.ThrowIfNull(results);
         if (_disposed || !(radius >= 0f)) return;
-        SyncProxies(0f, immediate: true);   // objects may have moved since the last step
+        SyncProxies(0f);   // objects may have moved since the last step
 
         var c = PhysicsMath.ToJ(center);
         var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
@@ -117,10 +113,11 @@ public sealed class PhysicsWorld : IDisposable
             ListIndex = _proxies.Count,
         };
         proxy.Refresh(0f);
-        proxy.Active = proxy.Body != null;
         collider.Proxy = proxy;
         _proxies.Add(proxy);
-        _tree.AddProxy(proxy, proxy.Active);
+        proxy.Widen();
+        _tree.AddProxy(proxy, false);
+        proxy.Narrow();
     }
 
     internal void Unregister(Collider collider)
@@ -148,8 +145,9 @@ public sealed class PhysicsWorld : IDisposable
         _tree.RemoveProxy(proxy);
         proxy.IsTrigger = isTrigger;
         proxy.Body = body;
-        proxy.Active = body != null;
-        _tree.AddProxy(proxy, proxy.Active);
+        proxy.Widen();
+        _tree.AddProxy(proxy, false);
+        proxy.Narrow();
     }
 
     private static RigidBody? BodyOf(Collider collider) =>
@@ -160,34 +158,26 @@ public sealed class PhysicsWorld : IDisposable
     private static bool MayTouch(ColliderProxy a, ColliderProxy b) =>
         (a.IsTrigger || b.IsTrigger) && (a.Body != null || b.Body != null) && a.Body != b.Body;
 
-    private void SyncProxies(float dt, bool immediate)
+    /// <summary>
+    /// Re-reads the colliders whose transform or size changed. One that left the room the tree keeps
+    /// around it is put back in with a new margin, stretched along its motion so that a runner is put back
+    /// only every few steps. The tree's own update is never called: its reinsertion keeps pairs that no
+    /// longer overlap until a slow pruning pass finds them, and with a thousand runners those stale pairs
+    /// cost more than everything else. Putting a proxy back through <see cref="DynamicTree.Update{T}(T)"/>
+    /// removes its old pairs at once, so the pair set holds only pairs whose margins really overlap.
+    /// </summary>
+    private void SyncProxies(float dt)
     {
         for (int i = 0; i < _proxies.Count; i++)
         {
             var p = _proxies[i];
-            if (p.Transform.Version == p.SeenVersion && !p.ShapeChanged)
-            {
-                if (immediate) continue;
-                p.Rest();
-                if (p.Active && p.Body == null && ++p.QuietSteps > QuietStepsBeforeRest)
-                {
-                    _tree.DeactivateProxy(p);
-                    p.Active = false;
-                }
-                continue;
-            }
-
+            if (p.Transform.Version == p.SeenVersion && !p.ShapeChanged) continue;
             p.Refresh(dt);
-            p.QuietSteps = 0;
             if (BodyOf(p.Collider) != p.Body) RefreshFilter(p);   // moved under or away from a body
-            bool escaped = !_tree.Nodes[p.NodePtr].ExpandedBox.Contains(p.WorldBoundingBox);
-            if (!escaped) continue;
-            if (immediate) _tree.Update(p);
-            else if (!p.Active)
-            {
-                _tree.ActivateProxy(p);   // reinserted by the tree's update with a margin, and tracked while it moves
-                p.Active = true;
-            }
+            if (_tree.Nodes[p.NodePtr].ExpandedBox.Contains(p.WorldBoundingBox)) continue;
+            p.Widen();
+            _tree.Update(p);
+            p.Narrow();
         }
     }
 

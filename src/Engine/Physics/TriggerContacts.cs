@@ -23,7 +23,7 @@ internal sealed class TriggerContacts
     public void Dispatch()
     {
         // The broad phase yields pairs in hash order; sorting is what makes the events deterministic.
-        CollectionsMarshal.AsSpan(_current).Sort(new ContactPair.Order());
+        CollectionsMarshal.AsSpan(_current).Sort(ContactPair.Compare);
         Diff();
 
         // The swap comes before the callbacks, so a step run from inside one starts from a consistent set.
@@ -57,7 +57,6 @@ internal sealed class TriggerContacts
 
     private void Diff()
     {
-        var order = new ContactPair.Order();
         int i = 0, j = 0;
         while (i < _previous.Count || j < _current.Count)
         {
@@ -66,7 +65,7 @@ internal sealed class TriggerContacts
                 i++;   // a collider that left play takes its contacts with it, silently
                 continue;
             }
-            int c = i == _previous.Count ? 1 : j == _current.Count ? -1 : order.Compare(_previous[i], _current[j]);
+            int c = i == _previous.Count ? 1 : j == _current.Count ? -1 : ContactPair.Compare(_previous[i], _current[j]);
             if (c < 0) _ended.Add(_previous[i++]);
             else if (c > 0) _began.Add(_current[j++]);
             else { i++; j++; }
@@ -87,20 +86,20 @@ internal sealed class TriggerContacts
     }
 }
 
-/// <summary>Two overlapping proxies, the one created first in <see cref="A"/>.</summary>
+/// <summary>Two overlapping proxies, the one created first in <see cref="A"/>; the ids are copied in so that sorting stays in the list.</summary>
 internal readonly struct ContactPair(ColliderProxy a, ColliderProxy b)
 {
+    public readonly long IdA = a.Id;
+    public readonly long IdB = b.Id;
     public readonly ColliderProxy A = a;
     public readonly ColliderProxy B = b;
 
     public static ContactPair Of(ColliderProxy x, ColliderProxy y) => x.Id < y.Id ? new(x, y) : new(y, x);
 
-    public readonly struct Order : IComparer<ContactPair>
+    // A cached delegate: sorting with a struct comparer would box it at every step.
+    public static readonly Comparison<ContactPair> Compare = static (x, y) =>
     {
-        public int Compare(ContactPair x, ContactPair y)
-        {
-            int c = x.A.Id.CompareTo(y.A.Id);
-            return c != 0 ? c : x.B.Id.CompareTo(y.B.Id);
-        }
-    }
+        int c = x.IdA.CompareTo(y.IdA);
+        return c != 0 ? c : x.IdB.CompareTo(y.IdB);
+    };
 }
