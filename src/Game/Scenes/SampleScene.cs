@@ -32,6 +32,8 @@ public static partial class SampleScene
         view.Tag = "MainCamera";
         view.Transform.LocalPosition = new Vector3(0f, 6.5f, -9f);
         view.Transform.LocalEulerAngles = new Vector3(22f, 0f, 0f);
+        view.AddComponent<Camera>();
+        view.AddComponent<AudioListener>();   // the scene hears through the main camera
         return rig;
     }
 
