@@ -68,6 +68,20 @@ public sealed class BenchGame : IGameDefinition
             float t = i / 9f;
             var wall = Color.Lerp(Color.FromBytes(70, 130, 255), Color.FromBytes(255, 90, 60), t);
             Box(scene, "Bonus Wall", new Vector3(0, 2.5f, TrackLength - 20f + i * 2f), new Vector3(9f, 5f, 0.5f), wall);
+            var count = scene.CreateObject("Wall Count");
+            count.Transform.Position = new Vector3(0, 3.2f, TrackLength - 20.3f + i * 2f);
+            var label = count.AddComponent<WorldText>();
+            label.Text = (10 + i * 5).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            label.Size = 2f;
+        }
+
+        for (int i = 0; i < 24; i++)
+        {
+            var splat = scene.CreateObject("Splat");
+            splat.Transform.Position = new Vector3((random.NextSingle() * 8f - 4f), 0f, 8f + random.NextSingle() * (TrackLength - 40f));
+            var decal = splat.AddComponent<Decal>();
+            decal.Color = i % 3 == 0 ? Color.FromBytes(45, 125, 245) : Color.FromBytes(200, 20, 30);
+            decal.Size = new Vector2(1.4f, 1.4f);
         }
 
         var lead = Runner(scene, "Player 1", new Vector3(2.5f, 0.5f, 0f), Color.FromBytes(45, 125, 245));
@@ -81,6 +95,8 @@ public sealed class BenchGame : IGameDefinition
             agent.AddComponent<RunForward>().Sway = 0.3f;
         }
 
+        BuildHud(scene);
+
         for (int b = 0; b < Bursts; b++)
         {
             var burst = scene.CreateObject("Burst");
@@ -90,13 +106,63 @@ public sealed class BenchGame : IGameDefinition
             var explode = burst.AddComponent<Burst>();
             explode.Cubes = cubes;
             explode.Phase = b / (float)Bursts;
+            var blood = burst.AddComponent<ParticleEmitter>();
+            blood.Color = Color.FromBytes(200, 20, 30);
+            blood.BurstCount = 40;
+            blood.SpreadAngle = 70f;
+            blood.Speed = 5f;
+            blood.Size = 0.22f;
+            explode.Blood = blood;
         }
 
         var camera = scene.CreateObject("Main Camera");
-        camera.Tag = SceneCameras.MainCameraTag;
+        camera.Tag = UiSystem.MainCameraTag;
+        camera.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 6.5f, -8f);
         camera.Transform.LocalEulerAngles = new Vector3(22f, 0f, 0f);
         camera.AddComponent<RunForward>();
+    }
+
+    /// <summary>A HUD like the game's: counters in the corners, the level with its progress bar, a card with buttons.</summary>
+    private static void BuildHud(Scene scene)
+    {
+        var root = scene.CreateObject("Canvas");
+        root.AddComponent<Canvas>();
+        UiText Text(string name, string value, Vector2 anchor, Vector2 offset, TextAlignment alignment)
+        {
+            var obj = scene.CreateObject(name, root.Transform);
+            var t = obj.AddComponent<UiText>();
+            t.Text = value;
+            t.Anchor = anchor;
+            t.Pivot = anchor;
+            t.Offset = offset;
+            t.Size = new Vector2(360, 90);
+            t.FontSize = 64;
+            t.Alignment = alignment;
+            t.Shadow = true;
+            return t;
+        }
+        Text("Coins", "1234", new Vector2(0, 1), new Vector2(40, -40), TextAlignment.Left);
+        Text("Bodies", "62", new Vector2(1, 1), new Vector2(-40, -40), TextAlignment.Right);
+        Text("Level", "Level 7", new Vector2(0.5f, 1), new Vector2(0, -30), TextAlignment.Center);
+        var bar = scene.CreateObject("Progress", root.Transform);
+        var back = bar.AddComponent<Panel>();
+        back.Anchor = back.Pivot = new Vector2(0.5f, 1);
+        back.Offset = new Vector2(0, -130);
+        back.Size = new Vector2(520, 28);
+        back.CornerRadius = 14;
+        back.Color = new Color(0, 0, 0, 0.25f);
+        var fill = scene.CreateObject("Progress Fill", bar.Transform).AddComponent<FillImage>();
+        fill.Stretch = true;
+        fill.Size = Vector2.Zero;
+        fill.FillAmount = 0.6f;
+        fill.CornerRadius = 14;
+        fill.Color = Color.FromBytes(255, 200, 40);
+        var button = scene.CreateObject("Button", root.Transform).AddComponent<Button>();
+        button.Anchor = button.Pivot = new Vector2(0.5f, 0);
+        button.Offset = new Vector2(0, 120);
+        button.Size = new Vector2(520, 150);
+        button.Label = "Next level";
     }
 
     private static SceneObject Box(Scene scene, string name, Vector3 position, Vector3 scale, Color color) =>
@@ -149,6 +215,7 @@ public sealed class BenchGame : IGameDefinition
     {
         private const float Period = 2.4f;
         public Transform[] Cubes = [];
+        public ParticleEmitter? Blood;
         public float Phase;
         private Vector3[] _velocity = [];
         private Vector3 _centre;
@@ -166,6 +233,8 @@ public sealed class BenchGame : IGameDefinition
                 _round = round;
                 float travelled = (float)(Time.TimeExact * 10.0 % (TrackLength - 30f));
                 _centre = new Vector3((round % 3 - 1) * 2.5f, 1f, travelled + 14f);
+                Transform.Position = _centre;
+                Blood?.Emit();
                 uint seed = (uint)round * 2654435761u;
                 for (int i = 0; i < Cubes.Length; i++)
                 {

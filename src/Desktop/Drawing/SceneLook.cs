@@ -8,6 +8,9 @@ public static class SceneLook
     public static readonly Vector3 SkyTop = new(0.33f, 0.60f, 0.93f);
     public static readonly Vector3 Horizon = new(0.85f, 0.92f, 0.98f);
 
+    /// <summary>How far the sky pales from its top colour to white at the horizon.</summary>
+    public const float HorizonHaze = 0.72f;
+
     /// <summary>Towards the sun: high, a little from the right and from behind the camera.</summary>
     public static readonly Vector3 TowardsSun = Vector3.Normalize(new Vector3(0.35f, 1f, -0.45f));
     public static readonly Vector3 SunColor = new(0.56f, 0.54f, 0.50f);

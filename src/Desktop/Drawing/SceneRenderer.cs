@@ -1,13 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
 using TwinRunner.Engine;
-using EngineColor = TwinRunner.Engine.Color;
+using Transform = TwinRunner.Engine.Transform;
 
 namespace TwinRunner.Desktop;
 
 /// <summary>
-/// Draws what a scene holds: the sky, every mesh renderer through our lit shader, one instanced draw per
-/// mesh (opaque first, then see-through ones), and soft round shadows under the characters.
+/// Draws what a scene holds in 3D: the sky, every mesh renderer through our lit shader with one instanced
+/// draw per mesh (opaque first, then see-through ones), decals on the ground, soft round shadows under the
+/// characters, sprites, and particles facing the camera. World texts are collected for the screen pass.
 /// It decides nothing about the game and allocates nothing per frame once its lists have grown.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -17,12 +18,20 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly MeshLibrary _meshes = new();
     private readonly LitShader _shader = new();
+    private readonly ShapeTextures _textures = new();
     private readonly InstanceBatch[] _opaque = new InstanceBatch[MeshLibrary.Count];
     private readonly InstanceBatch[] _translucent = new InstanceBatch[MeshLibrary.Count];
     private readonly List<Shadow> _shadows = new();
-    private readonly Texture2D _shadowTexture;
+    private readonly List<Flat> _roundFlats = new();
+    private readonly List<Flat> _squareFlats = new();
+    private readonly List<Flat> _roundedFlats = new();
+    private readonly List<WorldText> _worldTexts = new();
+    private Vector3 _horizon = SceneLook.Horizon;
 
     private readonly record struct Shadow(Vector3 Centre, float Radius, float Strength);
+
+    /// <summary>A flat quad: its centre, two half axes, and its colour (decals, sprites).</summary>
+    private readonly record struct Flat(Vector3 Centre, Vector3 HalfU, Vector3 HalfV, Raylib_cs.Color Color);
 
     public SceneRenderer()
     {
@@ -31,35 +40,46 @@ public sealed class SceneRenderer : IDisposable
             _opaque[i] = new InstanceBatch();
             _translucent[i] = new InstanceBatch();
         }
-        var image = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(0, 0, 0, 255), new Raylib_cs.Color(0, 0, 0, 0));
-        _shadowTexture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(_shadowTexture, TextureFilter.Bilinear);
     }
 
     /// <summary>The view of the last frame drawn, for what is drawn over the scene (world text, the UI).</summary>
     public ViewMatrices View;
 
-    /// <summary>Draws calls made in the last frame: one per non-empty batch.</summary>
+    /// <summary>The world texts in play in the last frame drawn, for the screen pass.</summary>
+    public IReadOnlyList<WorldText> WorldTexts => _worldTexts;
+
+    /// <summary>Instanced draw calls made in the last frame: one per non-empty batch.</summary>
     public int LastDrawCalls { get; private set; }
     public int LastInstances { get; private set; }
 
     public void Draw(Scene scene, int width, int height)
     {
-        var camera = SceneCameras.Find(scene);
+        var camera = SceneCameras.Find(scene, out var skyTop, out _horizon);
         View = ViewMath.Build(camera, width, height);
 
-        DrawSky(width, height);
+        Raylib.ClearBackground(SceneLook.ToRaylib(_horizon));
+        DrawSky(width, height, skyTop);
 
         Collect(scene);
         Begin3D(View);
         _shader.SetLight(SceneLook.TowardsSun, SceneLook.SunColor, SceneLook.SkyAmbient, SceneLook.GroundAmbient);
-        _shader.SetView(View.Position, SceneLook.Horizon, SceneLook.FogStart, SceneLook.FogEnd);
+        _shader.SetView(View.Position, _horizon, SceneLook.FogStart, SceneLook.FogEnd);
 
         int calls = 0, instances = 0;
         for (int i = 0; i < _opaque.Length; i++) DrawBatch(_opaque[i], (PrimitiveMesh)i, ref calls, ref instances);
-        DrawShadows();
+
+        // Flat things are blended over what is drawn and never write depth, so they never hide each other
+        // or a character; culling is off because a decal or sprite may be seen from either side.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawFlats(_squareFlats, ShapeTextures.WhiteId);
+        DrawFlats(_roundedFlats, _textures.RoundedSquare.Id);
+        DrawFlats(_roundFlats, _textures.Disc.Id);
+        DrawShadows();
+        DrawParticles(scene);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         for (int i = 0; i < _translucent.Length; i++) DrawBatch(_translucent[i], (PrimitiveMesh)i, ref calls, ref instances);
         Rlgl.EnableDepthMask();
         End3D();
@@ -68,10 +88,10 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The sky: blue at the top of the view fading to the horizon colour at the horizon line, so that
-    /// the fogged end of the track melts into it. Below the line the cleared screen is horizon colour.
+    /// The sky: its top colour fading to the horizon colour at the horizon line, so that the fogged end
+    /// of the track melts into it. Below the line the cleared screen is horizon colour.
     /// </summary>
-    private void DrawSky(int width, int height)
+    private void DrawSky(int width, int height, Vector3 skyTop)
     {
         var flat = new Vector3(View.Forward.X, 0f, View.Forward.Z);
         float horizonY = height;
@@ -81,31 +101,81 @@ public sealed class SceneRenderer : IDisposable
         else if (View.Forward.Y < 0f)
             return;   // looking straight down: no sky in view
         if (horizonY <= 0f) return;
-        Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizonY), SceneLook.ToRaylib(SceneLook.SkyTop), SceneLook.ToRaylib(SceneLook.Horizon));
+        Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizonY), SceneLook.ToRaylib(skyTop), SceneLook.ToRaylib(_horizon));
     }
 
     private void Collect(Scene scene)
     {
         for (int i = 0; i < _opaque.Length; i++) { _opaque[i].Clear(); _translucent[i].Clear(); }
         _shadows.Clear();
+        _roundFlats.Clear();
+        _squareFlats.Clear();
+        _roundedFlats.Clear();
+        _worldTexts.Clear();
 
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
             var obj = objects[i];
             var components = obj.Components;
+            bool? active = null;
             for (int c = 0; c < components.Count; c++)
             {
-                if (components[c] is not MeshRenderer renderer || !renderer.Enabled) continue;
-                // Only now, for objects that draw something, walk up the parents.
-                if (!obj.ActiveInHierarchy) break;
-                var world = obj.Transform.WorldMatrix;
-                var color = renderer.Color;
-                if (color.A <= 0.004f) continue;
-                (color.A < 0.996f ? _translucent : _opaque)[(int)renderer.Mesh].Add(world, color);
-                if (renderer.CastsShadow) AddShadow(world, renderer.Mesh);
+                var component = components[c];
+                if (!component.Enabled || component is Behaviour) continue;
+                if (component is not (MeshRenderer or Decal or SpriteRenderer or WorldText)) continue;
+                // Only for objects that draw something, walk up the parents.
+                active ??= obj.ActiveInHierarchy;
+                if (active == false) break;
+                switch (component)
+                {
+                    case MeshRenderer renderer: AddMesh(obj.Transform, renderer); break;
+                    case Decal decal: AddDecal(obj.Transform, decal); break;
+                    case SpriteRenderer sprite: AddSprite(obj.Transform, sprite); break;
+                    case WorldText text: _worldTexts.Add(text); break;
+                }
             }
         }
+    }
+
+    private void AddMesh(Transform transform, MeshRenderer renderer)
+    {
+        var color = renderer.Color;
+        if (color.A <= 0.004f) return;
+        var world = transform.WorldMatrix;
+        (color.A < 0.996f ? _translucent : _opaque)[(int)renderer.Mesh].Add(world, color);
+        if (renderer.CastsShadow) AddShadow(world, renderer.Mesh);
+    }
+
+    private void AddDecal(Transform transform, Decal decal)
+    {
+        if (decal.Color.A <= 0.004f) return;
+        var w = transform.WorldMatrix;
+        var u = new Vector3(w.M11, w.M12, w.M13) * (decal.Size.X * 0.5f);
+        var v = new Vector3(w.M31, w.M32, w.M33) * (decal.Size.Y * 0.5f);
+        var up = new Vector3(w.M21, w.M22, w.M23);
+        up = up.LengthSquared() > 1e-12f ? Vector3.Normalize(up) : Vector3.UnitY;
+        // Lifted a hair off the surface below, a little more for each later decal, so none of them flicker.
+        float lift = 0.012f + 0.0005f * ((_roundFlats.Count + _squareFlats.Count) % 16);
+        var flat = new Flat(w.Translation + up * lift, u, v, SceneLook.ToRaylib(decal.Color));
+        (decal.Shape == DecalShape.Circle ? _roundFlats : _squareFlats).Add(flat);
+    }
+
+    private void AddSprite(Transform transform, SpriteRenderer renderer)
+    {
+        var sprite = renderer.Sprite;
+        if (sprite == null || renderer.Color.A <= 0.004f) return;
+        var w = transform.WorldMatrix;
+        var u = new Vector3(w.M11, w.M12, w.M13) * (sprite.Size.X * 0.5f);
+        var v = new Vector3(w.M21, w.M22, w.M23) * (sprite.Size.Y * 0.5f);
+        var flat = new Flat(w.Translation, u, v, SceneLook.ToRaylib(renderer.Color));
+        var list = sprite.Shape switch
+        {
+            SpriteShape.Circle => _roundFlats,
+            SpriteShape.RoundedRectangle => _roundedFlats,
+            _ => _squareFlats,
+        };
+        list.Add(flat);
     }
 
     private void AddShadow(in Matrix4x4 world, PrimitiveMesh mesh)
@@ -117,10 +187,10 @@ public sealed class SceneRenderer : IDisposable
         var ahead = new Vector3(world.M31, world.M32, world.M33);
         var centre = world.Translation;
         float bottom = centre.Y - MathF.Abs(up.Y) * half;
-        float radius = 0.5f * MathF.Max(new Vector2(side.X, side.Z).Length(), new Vector2(ahead.X, ahead.Z).Length()) * 1.5f;
-        // Lifted characters (a jump, a fall) cast a fainter shadow.
-        float lift = MathF.Max(0f, bottom);
-        float strength = Math.Clamp(1f - lift / 3f, 0f, 1f) * 0.38f;
+        float radius = 0.5f * MathF.Max(new Vector2(side.X, side.Z).Length(), new Vector2(ahead.X, ahead.Z).Length()) * 1.6f;
+        // Characters high above the ground (a jump, a fall) cast a fainter shadow.
+        float lift = MathF.Max(0f, bottom - 0.6f);
+        float strength = Math.Clamp(1f - lift / 3f, 0f, 1f) * 0.42f;
         if (strength <= 0f) return;
         _shadows.Add(new Shadow(new Vector3(centre.X, 0.02f, centre.Z), radius, strength));
     }
@@ -128,26 +198,63 @@ public sealed class SceneRenderer : IDisposable
     private void DrawShadows()
     {
         if (_shadows.Count == 0) return;
-        // Drawn over the ground but never into the depth buffer, so shadows blend and never hide a character.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(_shadowTexture.Id);
+        Rlgl.SetTexture(_textures.Shadow.Id);
         Rlgl.Begin(DrawMode.Quads);
         foreach (var s in _shadows)
         {
-            Rlgl.Color4ub(255, 255, 255, (byte)(s.Strength * 255f));
-            float x = s.Centre.X, y = s.Centre.Y, z = s.Centre.Z, r = s.Radius;
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(x - r, y, z - r);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(x - r, y, z + r);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(x + r, y, z + r);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(x + r, y, z - r);
+            Rlgl.Color4ub(20, 30, 40, (byte)(s.Strength * 255f));
+            Quad(s.Centre, new Vector3(s.Radius, 0, 0), new Vector3(0, 0, s.Radius));
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+    }
+
+    private static void DrawFlats(List<Flat> flats, uint texture)
+    {
+        if (flats.Count == 0) return;
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var f in flats)
+        {
+            Rlgl.Color4ub(f.Color.R, f.Color.G, f.Color.B, f.Color.A);
+            Quad(f.Centre, f.HalfU, f.HalfV);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Every live particle as a small disc facing the camera.</summary>
+    private void DrawParticles(Scene scene)
+    {
+        var emitters = scene.Particles.Emitters;
+        if (emitters.Count == 0) return;
+        Rlgl.SetTexture(_textures.Disc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int e = 0; e < emitters.Count; e++)
+        {
+            foreach (ref readonly var p in emitters[e].Particles)
+            {
+                if (p.Color.A <= 0.004f) continue;
+                var c = SceneLook.ToRaylib(p.Color);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                float r = p.Size * 0.5f;
+                Quad(p.Position, View.Right * r, View.Up * r);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Quad(Vector3 centre, Vector3 u, Vector3 v)
+    {
+        var a = centre - u - v;
+        var b = centre + u - v;
+        var c = centre + u + v;
+        var d = centre - u + v;
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 
     private void DrawBatch(InstanceBatch batch, PrimitiveMesh mesh, ref int calls, ref int instances)
@@ -187,7 +294,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadTexture(_shadowTexture);
+        _textures.Dispose();
         _shader.Dispose();
         _meshes.Dispose();
     }

@@ -24,6 +24,7 @@ public sealed class GameWindow : IDisposable
     private readonly SceneRenderer _renderer;
     private readonly TextPainter _text;
     private readonly OverlayPainter _overlay;
+    private readonly UiPainter _ui;
     private readonly WindowInput _input = new();
     private GameHost _host = null!;
     private bool _paused;
@@ -36,6 +37,7 @@ public sealed class GameWindow : IDisposable
         _renderer = new SceneRenderer();
         _text = new TextPainter(FontFinder.Find());
         _overlay = new OverlayPainter(_text);
+        _ui = new UiPainter(_text);
     }
 
     /// <summary>Opens the window and plays until it is closed or the frames asked for are done; returns the exit code.</summary>
@@ -160,8 +162,8 @@ public sealed class GameWindow : IDisposable
 
     private void DrawFrame(int width, int height)
     {
-        Raylib.ClearBackground(SceneLook.ToRaylib(SceneLook.Horizon));
         _renderer.Draw(_host.Scene, width, height);
+        _ui.Draw(_host.Scene, width, height, _renderer.View, _renderer.WorldTexts);
         if (_paused) _overlay.DrawPaused(width, height);
     }
 

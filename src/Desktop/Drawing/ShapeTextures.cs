@@ -1,0 +1,63 @@
+using Raylib_cs;
+
+namespace TwinRunner.Desktop;
+
+/// <summary>
+/// The few small textures the window makes for itself, all white so a vertex colour tints them: a soft
+/// round shadow, a disc with a smooth edge (particles, round decals and sprites) and a rounded square.
+/// </summary>
+public sealed class ShapeTextures : IDisposable
+{
+    private const int Size = 64;
+
+    public ShapeTextures()
+    {
+        Shadow = Make((x, y) => { float d = Distance(x, y); return MathF.Pow(Math.Clamp(1f - d, 0f, 1f), 1.6f); });
+        Disc = Make((x, y) => Math.Clamp((1f - Distance(x, y)) * Size * 0.5f, 0f, 1f));
+        RoundedSquare = Make((x, y) =>
+        {
+            // A corner radius of a quarter of the side.
+            float r = 0.25f;
+            float dx = MathF.Max(0f, MathF.Abs(x) - (1f - 2 * r)), dy = MathF.Max(0f, MathF.Abs(y) - (1f - 2 * r));
+            float outside = MathF.Sqrt(dx * dx + dy * dy) - 2 * r;
+            return Math.Clamp(-outside * Size * 0.5f, 0f, 1f);
+        });
+    }
+
+    public Texture2D Shadow { get; }
+    public Texture2D Disc { get; }
+    public Texture2D RoundedSquare { get; }
+
+    /// <summary>raylib's plain white texture: a square.</summary>
+    public static uint WhiteId => Rlgl.GetTextureIdDefault();
+
+    // x and y from -1 to 1 across the texture.
+    private static float Distance(float x, float y) => MathF.Sqrt(x * x + y * y);
+
+    private static unsafe Texture2D Make(Func<float, float, float> alpha)
+    {
+        var pixels = new Raylib_cs.Color[Size * Size];
+        for (int j = 0; j < Size; j++)
+            for (int i = 0; i < Size; i++)
+            {
+                float x = (i + 0.5f) / Size * 2f - 1f, y = (j + 0.5f) / Size * 2f - 1f;
+                pixels[j * Size + i] = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(Math.Clamp(alpha(x, y), 0f, 1f) * 255f + 0.5f));
+            }
+        Texture2D texture;
+        fixed (Raylib_cs.Color* data = pixels)
+        {
+            var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);   // copies the pixels
+        }
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(Shadow);
+        Raylib.UnloadTexture(Disc);
+        Raylib.UnloadTexture(RoundedSquare);
+    }
+}

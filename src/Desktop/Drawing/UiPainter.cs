@@ -1,0 +1,173 @@
+using System.Numerics;
+using Raylib_cs;
+using TwinRunner.Engine;
+
+namespace TwinRunner.Desktop;
+
+/// <summary>
+/// Draws the screen side of a scene over the 3D picture: world texts where their anchors land on the
+/// screen (farthest first), then every canvas element in the UI system's draw order: panels and fill
+/// images with rounded corners, texts with their shadows, and buttons that light up under the pointer
+/// and sink when pressed. The layout is the engine's; this only turns its rectangles (y up) into pixels.
+/// </summary>
+public sealed class UiPainter(TextPainter text)
+{
+    private const int CornerSegments = 10;
+
+    private readonly Dictionary<Component, Lines> _lines = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(float Depth, WorldText Text)> _placed = new();
+    private Scene? _scene;
+
+    private sealed class Lines
+    {
+        public int Version = -1;
+        public string[] Text = [];
+    }
+
+    public void Draw(Scene scene, int width, int height, in ViewMatrices view, IReadOnlyList<WorldText> worldTexts)
+    {
+        if (!ReferenceEquals(scene, _scene))
+        {
+            // A new scene: the texts of the old one are gone.
+            _lines.Clear();
+            _scene = scene;
+        }
+        DrawWorldTexts(view, worldTexts);
+
+        scene.Ui.Layout();
+        var elements = scene.Ui.Elements;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            switch (elements[i])
+            {
+                case Panel panel: DrawPanel(panel, height); break;
+                case FillImage fill: DrawFill(fill, height); break;
+                case UiText uiText: DrawText(uiText, height); break;
+                case Button button: DrawButton(button, height); break;
+            }
+        }
+    }
+
+    private void DrawWorldTexts(in ViewMatrices view, IReadOnlyList<WorldText> worldTexts)
+    {
+        _placed.Clear();
+        for (int i = 0; i < worldTexts.Count; i++)
+        {
+            var t = worldTexts[i];
+            if (t.Text.Length == 0 || t.Color.A <= 0.004f) continue;
+            float depth = Vector3.Dot(t.Transform.Position - view.Position, view.Forward);
+            if (depth > 0.05f) _placed.Add((depth, t));
+        }
+        _placed.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (var (depth, t) in _placed)
+        {
+            if (!ViewMath.WorldToScreen(view, t.Transform.Position, out var anchor, out _)) continue;
+            float size = t.WorldSize * ViewMath.PixelsPerUnit(view, depth);
+            if (size < 3f) continue;
+            var lines = LinesOf(t, t.TextVersion, t.Text);
+            var color = SceneLook.ToRaylib(t.Color);
+            float top = anchor.Y - lines.Length * size * 0.5f;
+            foreach (var line in lines)
+            {
+                var measured = text.Measure(line, size);
+                var at = new Vector2(anchor.X - measured.X * 0.5f, top);
+                if (t.Shadow) text.DrawShadowed(line, at, size, color);
+                else text.Draw(line, at, size, color);
+                top += size;
+            }
+        }
+    }
+
+    private static Rectangle ToScreen(UiRect r, int height) => new(r.X, height - (r.Y + r.Height), r.Width, r.Height);
+
+    private static void Rounded(Rectangle rect, float radius, Raylib_cs.Color color)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f || color.A == 0) return;
+        float half = MathF.Min(rect.Width, rect.Height) * 0.5f;
+        if (radius <= 0.5f || half <= 0f) Raylib.DrawRectangleRec(rect, color);
+        else Raylib.DrawRectangleRounded(rect, Math.Clamp(radius / half, 0f, 1f), CornerSegments, color);
+    }
+
+    private static void DrawPanel(Panel panel, int height) =>
+        Rounded(ToScreen(panel.ScreenRect, height), panel.ScreenCornerRadius, SceneLook.ToRaylib(panel.Color));
+
+    private static void DrawFill(FillImage fill, int height)
+    {
+        if (fill.FillAmount <= 0f) return;
+        Rounded(ToScreen(fill.FilledRect, height), fill.ScreenCornerRadius, SceneLook.ToRaylib(fill.Color));
+    }
+
+    private void DrawText(UiText t, int height)
+    {
+        if (t.Text.Length == 0 || t.Color.A <= 0.004f) return;
+        var rect = ToScreen(t.ScreenRect, height);
+        float size = t.ScreenFontSize;
+        if (size < 2f) return;
+        var lines = LinesOf(t, t.TextVersion, t.Text);
+        var shadowOffset = t.Shadow ? new Vector2(t.ShadowOffset.X * t.ScreenScale.X, -t.ShadowOffset.Y * t.ScreenScale.Y) : Vector2.Zero;
+        var color = SceneLook.ToRaylib(t.Color);
+        var shadow = SceneLook.ToRaylib(t.ShadowColor.WithAlpha(t.ShadowColor.A * t.Color.A));
+        DrawLines(lines, rect, size, t.Alignment, color, t.Shadow, shadowOffset, shadow);
+    }
+
+    private void DrawButton(Button b, int height)
+    {
+        var rect = ToScreen(b.ScreenRect, height);
+        float radius = b.ScreenCornerRadius;
+        // The button stands on its own shadow and sinks onto it when pressed.
+        float lift = MathF.Max(2f, rect.Height * 0.06f);
+        var color = b.CurrentColor;
+        Rounded(new Rectangle(rect.X, rect.Y + lift, rect.Width, rect.Height), radius, new Raylib_cs.Color((byte)15, (byte)25, (byte)45, (byte)(90 * color.A)));
+        if (b.IsPressed) rect.Y += lift * 0.8f;
+        Rounded(rect, radius, SceneLook.ToRaylib(color));
+        if (b.IsHovered && !b.IsPressed)
+        {
+            // A thin bright rim says "this one" a little louder than the colour change alone.
+            float half = MathF.Min(rect.Width, rect.Height) * 0.5f;
+            if (half > 0f)
+                Raylib.DrawRectangleRoundedLinesEx(rect, Math.Clamp(radius / half, 0f, 1f), CornerSegments, MathF.Max(2f, rect.Height * 0.04f),
+                    new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(150 * color.A)));
+        }
+        if (b.Label.Length == 0) return;
+        var lines = LinesOf(b, b.LabelVersion, b.Label);
+        var shadow = new Raylib_cs.Color((byte)10, (byte)20, (byte)40, (byte)(80 * b.LabelColor.A));
+        float size = b.ScreenLabelFontSize;
+        DrawLines(lines, rect, size, TextAlignment.Center, SceneLook.ToRaylib(b.LabelColor), true, new Vector2(0, MathF.Max(1f, size * 0.05f)), shadow);
+    }
+
+    private void DrawLines(string[] lines, Rectangle rect, float size, TextAlignment alignment, Raylib_cs.Color color,
+        bool withShadow, Vector2 shadowOffset, Raylib_cs.Color shadow)
+    {
+        float lineHeight = size * 1.1f;
+        float top = rect.Y + (rect.Height - (lines.Length - 1) * lineHeight - size) * 0.5f;
+        foreach (var line in lines)
+        {
+            float x = rect.X;
+            if (alignment != TextAlignment.Left)
+            {
+                float w = text.Measure(line, size).X;
+                x = alignment == TextAlignment.Center ? rect.X + (rect.Width - w) * 0.5f : rect.X + rect.Width - w;
+            }
+            var at = new Vector2(x, top);
+            if (withShadow) text.Draw(line, at + shadowOffset, size, shadow);
+            text.Draw(line, at, size, color);
+            top += lineHeight;
+        }
+    }
+
+    /// <summary>The text split into lines, split again only when its version changed.</summary>
+    private string[] LinesOf(Component owner, int version, string value)
+    {
+        if (!_lines.TryGetValue(owner, out var cached))
+        {
+            cached = new Lines();
+            _lines[owner] = cached;
+        }
+        if (cached.Version != version)
+        {
+            cached.Text = value.Split('\n');
+            cached.Version = version;
+        }
+        return cached.Text;
+    }
+}
