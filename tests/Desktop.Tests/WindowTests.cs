@@ -87,6 +87,9 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         Assert.True(shot.DistinctColours() > 50, $"only {shot.DistinctColours()} colours: a flat frame");
         Assert.True(shot.Centroid(LeadBlue).Count > 50 && shot.Centroid(TwinOrange).Count > 50, "both runners are in view");
+        // This machine has no sound device: the game says so once and plays on in silence.
+        if (run.Output.Contains("sound off (no sound device)", StringComparison.Ordinal))
+            Assert.Single(run.Output.Split('\n'), line => line.Contains("no sound device was found", StringComparison.Ordinal));
     }
 
     [WindowFact]
@@ -172,6 +175,20 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
         Assert.Contains(", muted.", next.Output);
         Assert.Contains(", muted.", once.Output);
         Assert.DoesNotContain(", muted.", later.Output);
+    }
+
+    [WindowFact]
+    public void A_resized_window_draws_at_its_new_size()
+    {
+        var run = RunGame("resized", ["--frames", "90"], window =>
+        {
+            Xdo("windowsize", window, "600", "900");
+            Thread.Sleep(300);
+        });
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal((600, 900), (run.Screenshot!.Width, run.Screenshot.Height));
+        Assert.True(run.Screenshot.Centroid(TwinOrange).Count > 20, "the runners are still in view in the tall window");
     }
 
     [WindowFact]
