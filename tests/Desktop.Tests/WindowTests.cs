@@ -191,12 +191,26 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
         Assert.True(run.Screenshot.Centroid(TwinOrange).Count > 20, "the runners are still in view in the tall window");
     }
 
-    [WindowFact]
-    public void F11_fills_the_screen()
+    [WindowTheory]
+    [InlineData("F11 in a window", false, 1, XvfbServer.ScreenWidth, XvfbServer.ScreenHeight)]
+    [InlineData("F11 twice", false, 2, 1280, 720)]
+    [InlineData("--fullscreen", true, 0, XvfbServer.ScreenWidth, XvfbServer.ScreenHeight)]
+    [InlineData("--fullscreen, then F11", true, 1, 1280, 720)]
+    public void Full_screen_fills_the_screen_and_F11_switches_it(string name, bool startFullscreen, int presses, int width, int height)
     {
-        var run = RunGame("fullscreen", ["--frames", "90"], window => Press(window, "F11"));
+        var args = new List<string> { "--frames", "100" };
+        if (startFullscreen) args.Add("--fullscreen");
+        var run = RunGame(name.Replace(' ', '-').Replace(",", ""), args.ToArray(), presses == 0 ? null : window =>
+        {
+            for (int i = 0; i < presses; i++)
+            {
+                Press(window, "F11");
+                Thread.Sleep(300);
+            }
+        });
 
         Assert.Equal(0, run.ExitCode);
-        Assert.Equal((XvfbServer.ScreenWidth, XvfbServer.ScreenHeight), (run.Screenshot!.Width, run.Screenshot.Height));
+        Assert.Equal((width, height), (run.Screenshot!.Width, run.Screenshot.Height));
+        Assert.True(run.Screenshot.DistinctColours() > 50);
     }
 }

@@ -34,6 +34,16 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window tests; skipped and failed like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!WindowTools.Available && !WindowTools.InCi)
+            Skip = $"{(OperatingSystem.IsLinux() ? WindowTools.Missing : "Xvfb")} is not installed here (apt-get install xvfb xdotool); CI runs this test.";
+    }
+}
+
 /// <summary>A virtual X server of our own on a free display number, for the tests of one class.</summary>
 public sealed class XvfbServer : IDisposable
 {
