@@ -16,6 +16,7 @@ public static class Palette
     public static readonly Color Ground = Color.FromBytes(178, 226, 190);
     public static readonly Color Curb = Color.FromBytes(250, 250, 250);
     public static readonly Color Blood = Color.FromBytes(200, 20, 30);
+    public static readonly Color Sky = Color.FromBytes(120, 190, 255);
     public static readonly Color LaneLine = Color.FromBytes(255, 255, 255);
     public static readonly Color FinishLight = Color.FromBytes(250, 250, 250);
     public static readonly Color FinishDark = Color.FromBytes(40, 40, 48);
