@@ -36,7 +36,7 @@ public static partial class SampleScene
         view.Transform.LocalPosition = new Vector3(0f, 6.5f, -9f);
         view.Transform.LocalEulerAngles = new Vector3(22f, 0f, 0f);
         view.AddComponent(new Camera { FieldOfView = 60f, FarClip = 400f, BackgroundColor = Palette.Sky });
-        view.AddComponent<AudioListener>();
+        view.AddComponent<AudioListener>();   // the scene hears through the main camera
         return rig;
     }
 
