@@ -8,7 +8,7 @@ public sealed class Session : IDisposable
 {
     public const float CentreX = 540f, CentreY = 960f;
 
-    public Session(int seed = 7, string? dataDirectory = null, bool android = false)
+    public Session(int seed = 7, string? dataDirectory = null, bool android = false, Action<GameHost>? beforeFirstFrame = null)
     {
         Haptics = new RecordingHaptics(android);
         var services = new ServiceRegistry();
@@ -17,6 +17,7 @@ public sealed class Session : IDisposable
         services.Set<IPlatformIdentity>(Haptics);
         services.Set<IAnalytics>(Analytics);
         Game = Play.Start(seed, dataDirectory, services);
+        beforeFirstFrame?.Invoke(Game);
         Game.Frames();   // starts: runners on their marks, pools filled, hint shown
     }
 
