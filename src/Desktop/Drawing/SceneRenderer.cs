@@ -187,12 +187,14 @@ public sealed class SceneRenderer : IDisposable
         var ahead = new Vector3(world.M31, world.M32, world.M33);
         var centre = world.Translation;
         float bottom = centre.Y - MathF.Abs(up.Y) * half;
-        float radius = 0.5f * MathF.Max(new Vector2(side.X, side.Z).Length(), new Vector2(ahead.X, ahead.Z).Length()) * 1.6f;
+        float radius = 0.5f * MathF.Max(new Vector2(side.X, side.Z).Length(), new Vector2(ahead.X, ahead.Z).Length()) * 2.1f;
         // Characters high above the ground (a jump, a fall) cast a fainter shadow.
         float lift = MathF.Max(0f, bottom - 0.6f);
-        float strength = Math.Clamp(1f - lift / 3f, 0f, 1f) * 0.42f;
+        float strength = Math.Clamp(1f - lift / 3f, 0f, 1f) * 0.5f;
         if (strength <= 0f) return;
-        _shadows.Add(new Shadow(new Vector3(centre.X, 0.02f, centre.Z), radius, strength));
+        // Thrown a little away from the sun, as far as the body stands high, so it shows beside the legs.
+        var away = new Vector2(-SceneLook.TowardsSun.X, -SceneLook.TowardsSun.Z) * (MathF.Max(0f, centre.Y) * 0.45f);
+        _shadows.Add(new Shadow(new Vector3(centre.X + away.X, 0.02f, centre.Z + away.Y), radius, strength));
     }
 
     private void DrawShadows()

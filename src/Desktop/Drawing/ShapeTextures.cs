@@ -12,7 +12,8 @@ public sealed class ShapeTextures : IDisposable
 
     public ShapeTextures()
     {
-        Shadow = Make((x, y) => { float d = Distance(x, y); return MathF.Pow(Math.Clamp(1f - d, 0f, 1f), 1.6f); });
+        // A solid core that fades out softly over its outer half.
+        Shadow = Make((x, y) => { float t = Math.Clamp((1f - Distance(x, y)) / 0.55f, 0f, 1f); return t * t * (3f - 2f * t); });
         Disc = Make((x, y) => Math.Clamp((1f - Distance(x, y)) * Size * 0.5f, 0f, 1f));
         RoundedSquare = Make((x, y) =>
         {
