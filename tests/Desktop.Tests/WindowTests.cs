@@ -1,4 +1,5 @@
 using System.Globalization;
+using Xunit.Abstractions;
 
 namespace TwinRunner.Desktop.Tests;
 
@@ -10,11 +11,13 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
 {
     private const string OpenLine = "TwinRunner: window ";
     private readonly XvfbServer _x;
+    private readonly ITestOutputHelper _log;
     private readonly string _folder = Directory.CreateTempSubdirectory("twinrunner-window-").FullName;
 
-    public WindowTests(XvfbServer x)
+    public WindowTests(XvfbServer x, ITestOutputHelper log)
     {
         _x = x;
+        _log = log;
         // In CI a missing tool is a failure, not a skip: the window must be shown to work there.
         Assert.True(WindowTools.Available, $"{WindowTools.Missing} must be installed to run the window tests (CI installs them).");
         Assert.True(_x.Display != null, "Xvfb did not start on any free display number.");
@@ -42,6 +45,7 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
             drive(window);
         }
         int code = game.WaitForExit();
+        _log.WriteLine($"{name}: the game on {Display} ran {string.Join(' ', all)} and exited with {code}");
         return new Run(code, game.Output, game.Error, File.Exists(shot) ? PngImage.Load(shot) : null);
     }
 
@@ -116,14 +120,29 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
         Assert.True(b.DistinctColours() > 50, "the frame after the drag shows a scene");
         Assert.True(b.DifferentShare(a) > 0.002, "the frame after the drag differs from the one before");
 
-        var leadBefore = a.Centroid(LeadBlue);
-        var leadAfter = b.Centroid(LeadBlue);
-        var twinBefore = a.Centroid(TwinOrange);
-        var twinAfter = b.Centroid(TwinOrange);
-        Assert.True(leadAfter.Count > 30 && twinAfter.Count > 30, "both runners are still in view");
-        // Dragged to the right: the lead goes right on screen, the twin mirrors it to the left.
-        Assert.True(leadAfter.X - leadBefore.X > 30, $"lead at x {leadBefore.X:F0} before, {leadAfter.X:F0} after");
-        Assert.True(twinBefore.X - twinAfter.X > 30, $"twin at x {twinBefore.X:F0} before, {twinAfter.X:F0} after");
+        var (beforeGap, beforeMiddle) = Lanes(a);
+        var (afterGap, afterMiddle) = Lanes(b);
+        _log.WriteLine($"runners {beforeGap:F2} heights apart before the drag, {afterGap:F2} after; middle {beforeMiddle:F2}, then {afterMiddle:F2}");
+        // Dragged to the right: the lead goes right and the twin mirrors it to the left, so they move apart
+        // about the middle of the track. Measured in runner heights, the same near or far down the track.
+        Assert.True(afterGap > beforeGap * 1.8, $"the runners stood {beforeGap:F2} heights apart before the drag and {afterGap:F2} after");
+        Assert.True(Math.Abs(afterMiddle) < 0.6 * afterGap, $"the runners' middle is {afterMiddle:F2} heights off the centre: not a mirror image");
+        Assert.True(Math.Abs(beforeMiddle) < 0.6 * beforeGap);
+    }
+
+    /// <summary>
+    /// How far the lead stands right of the twin, and how far their middle is right of the screen's centre,
+    /// both in runner heights on the screen.
+    /// </summary>
+    private static (double Gap, double Middle) Lanes(PngImage shot)
+    {
+        var lead = shot.Centroid(LeadBlue);
+        var twin = shot.Centroid(TwinOrange);
+        var leadBox = shot.Bounds(LeadBlue);
+        var twinBox = shot.Bounds(TwinOrange);
+        Assert.True(lead.Count > 20 && twin.Count > 20, $"both runners are in view ({lead.Count} lead and {twin.Count} twin pixels)");
+        double height = ((leadBox.MaxY - leadBox.MinY) + (twinBox.MaxY - twinBox.MinY)) / 2.0 + 1;
+        return ((lead.X - twin.X) / height, ((lead.X + twin.X) / 2 - shot.Width / 2.0) / height);
     }
 
     [WindowFact]

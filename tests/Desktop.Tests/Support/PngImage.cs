@@ -134,6 +134,22 @@ public sealed class PngImage
         return sum / (Width * Height);
     }
 
+    /// <summary>The box around the pixels that match: its corners (x right, y down) and how many pixels matched.</summary>
+    public (int MinX, int MinY, int MaxX, int MaxY, int Count) Bounds(Func<byte, byte, byte, bool> match)
+    {
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1, n = 0;
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                int i = (y * Width + x) * 4;
+                if (!match(_rgba[i], _rgba[i + 1], _rgba[i + 2])) continue;
+                minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+                n++;
+            }
+        return (minX, minY, maxX, maxY, n);
+    }
+
     /// <summary>The centre of the pixels that match, and how many there are.</summary>
     public (double X, double Y, int Count) Centroid(Func<byte, byte, byte, bool> match)
     {
