@@ -49,6 +49,20 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
         return new Run(code, game.Output, game.Error, File.Exists(shot) ? PngImage.Load(shot) : null);
     }
 
+    private static readonly object UntouchedGate = new();
+    private static Run? _untouched;
+
+    /// <summary>The scene after 150 frames with nobody touching anything: what the input tests compare with.</summary>
+    private Run Untouched()
+    {
+        lock (UntouchedGate)
+        {
+            _untouched ??= RunGame("untouched", ["--frames", "150", "--seed", "5"]);
+            Assert.Equal(0, _untouched.ExitCode);
+            return _untouched;
+        }
+    }
+
     private void Xdo(params string[] args) => GameProcess.RunTool("xdotool", Display, args);
 
     /// <summary>Presses the left button in the middle of the window and drags sideways by <paramref name="dx"/> pixels, slowly, then lets go.</summary>
@@ -110,7 +124,7 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
     [WindowFact]
     public void A_sideways_drag_reaches_the_game_and_swerves_the_runners_in_mirror_image()
     {
-        var before = RunGame("before-drag", ["--frames", "150", "--seed", "5"]);
+        var before = Untouched();
         var after = RunGame("after-drag", ["--frames", "150", "--seed", "5"], window => Drag(window, 260));
 
         Assert.Equal(0, before.ExitCode);
@@ -128,6 +142,28 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
         Assert.True(afterGap > beforeGap * 1.8, $"the runners stood {beforeGap:F2} heights apart before the drag and {afterGap:F2} after");
         Assert.True(Math.Abs(afterMiddle) < 0.6 * afterGap, $"the runners' middle is {afterMiddle:F2} heights off the centre: not a mirror image");
         Assert.True(Math.Abs(beforeMiddle) < 0.6 * beforeGap);
+    }
+
+    [WindowTheory]
+    [InlineData("d")]
+    [InlineData("Right")]
+    public void Holding_a_steering_key_reaches_the_game_and_steers_both_runners_outwards(string key)
+    {
+        var before = Untouched();
+        var after = RunGame("held-" + key, ["--frames", "150", "--seed", "5"], window =>
+        {
+            Xdo("mousemove", "--window", window, "20", "20");
+            Thread.Sleep(100);
+            Xdo("keydown", key);
+            Thread.Sleep(700);
+            Xdo("keyup", key);
+        });
+
+        var (beforeGap, _) = Lanes(before.Screenshot!);
+        var (afterGap, afterMiddle) = Lanes(after.Screenshot!);
+        _log.WriteLine($"holding {key}: runners {beforeGap:F2} heights apart before, {afterGap:F2} after");
+        Assert.True(afterGap > beforeGap * 1.5, $"the runners stood {beforeGap:F2} heights apart before and {afterGap:F2} after holding {key}");
+        Assert.True(Math.Abs(afterMiddle) < 0.6 * afterGap);
     }
 
     /// <summary>
@@ -148,7 +184,7 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
     [WindowFact]
     public void P_pauses_with_a_dimmed_overlay_and_input_then_waits()
     {
-        var before = RunGame("unpaused", ["--frames", "150", "--seed", "5"]);
+        var before = Untouched();
         var paused = RunGame("paused", ["--frames", "150", "--seed", "5"], window =>
         {
             Press(window, "p");
