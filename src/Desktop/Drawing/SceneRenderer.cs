@@ -8,7 +8,7 @@ namespace TwinRunner.Desktop;
 /// <summary>
 /// Draws what a scene holds in 3D: the sky, every mesh renderer through our lit shader with one instanced
 /// draw per mesh (opaque first, then see-through ones), decals on the ground, soft round shadows under the
-/// characters, sprites, and particles facing the camera. World texts are collected for the screen pass.
+/// characters, sprites, particles and world texts facing the camera.
 /// It decides nothing about the game and allocates nothing per frame once its lists have grown.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -33,8 +33,11 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>A flat quad: its centre, two half axes, and its colour (decals, sprites).</summary>
     private readonly record struct Flat(Vector3 Centre, Vector3 HalfU, Vector3 HalfV, Raylib_cs.Color Color);
 
-    public SceneRenderer()
+    private readonly WorldTextPainter _worldText;
+
+    public SceneRenderer(TextPainter text)
     {
+        _worldText = new WorldTextPainter(text);
         for (int i = 0; i < MeshLibrary.Count; i++)
         {
             _opaque[i] = new InstanceBatch();
@@ -45,8 +48,6 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The view of the last frame drawn, for what is drawn over the scene (world text, the UI).</summary>
     public ViewMatrices View;
 
-    /// <summary>The world texts in play in the last frame drawn, for the screen pass.</summary>
-    public IReadOnlyList<WorldText> WorldTexts => _worldTexts;
 
     /// <summary>Instanced draw calls made in the last frame: one per non-empty batch.</summary>
     public int LastDrawCalls { get; private set; }
@@ -78,6 +79,7 @@ public sealed class SceneRenderer : IDisposable
         DrawFlats(_roundFlats, _textures.Disc.Id);
         DrawShadows();
         DrawParticles(scene);
+        _worldText.Draw(_worldTexts, View, _horizon);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         for (int i = 0; i < _translucent.Length; i++) DrawBatch(_translucent[i], (PrimitiveMesh)i, ref calls, ref instances);

@@ -57,7 +57,8 @@ public sealed class TextPainter : IDisposable
 
     private static float Spacing(float size) => size * 0.02f;
 
-    private Font FontFor(float size)
+    /// <summary>The font atlas for text drawn <paramref name="size"/> pixels high; its base size is about twice that.</summary>
+    public Font FontFor(float size)
     {
         if (_fontPath == null) return _fallback;
         int step = 0;

@@ -5,8 +5,8 @@ using TwinRunner.Engine;
 namespace TwinRunner.Desktop;
 
 /// <summary>
-/// Draws the screen side of a scene over the 3D picture: world texts where their anchors land on the
-/// screen (farthest first), then every canvas element in the UI system's draw order: panels and fill
+/// Draws the screen side of a scene over the 3D picture: every canvas element in the UI system's draw
+/// order: panels and fill
 /// images with rounded corners, texts with their shadows, and buttons that light up under the pointer
 /// and sink when pressed. The layout is the engine's; this only turns its rectangles (y up) into pixels.
 /// </summary>
@@ -15,7 +15,6 @@ public sealed class UiPainter(TextPainter text)
     private const int CornerSegments = 10;
 
     private readonly Dictionary<Component, Lines> _lines = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(float Depth, WorldText Text)> _placed = new();
     private Scene? _scene;
 
     private sealed class Lines
@@ -24,7 +23,7 @@ public sealed class UiPainter(TextPainter text)
         public string[] Text = [];
     }
 
-    public void Draw(Scene scene, int width, int height, in ViewMatrices view, IReadOnlyList<WorldText> worldTexts)
+    public void Draw(Scene scene, int height)
     {
         if (!ReferenceEquals(scene, _scene))
         {
@@ -32,8 +31,6 @@ public sealed class UiPainter(TextPainter text)
             _lines.Clear();
             _scene = scene;
         }
-        DrawWorldTexts(view, worldTexts);
-
         scene.Ui.Layout();
         var elements = scene.Ui.Elements;
         for (int i = 0; i < elements.Count; i++)
@@ -44,36 +41,6 @@ public sealed class UiPainter(TextPainter text)
                 case FillImage fill: DrawFill(fill, height); break;
                 case UiText uiText: DrawText(uiText, height); break;
                 case Button button: DrawButton(button, height); break;
-            }
-        }
-    }
-
-    private void DrawWorldTexts(in ViewMatrices view, IReadOnlyList<WorldText> worldTexts)
-    {
-        _placed.Clear();
-        for (int i = 0; i < worldTexts.Count; i++)
-        {
-            var t = worldTexts[i];
-            if (t.Text.Length == 0 || t.Color.A <= 0.004f) continue;
-            float depth = Vector3.Dot(t.Transform.Position - view.Position, view.Forward);
-            if (depth > 0.05f) _placed.Add((depth, t));
-        }
-        _placed.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-        foreach (var (depth, t) in _placed)
-        {
-            if (!ViewMath.WorldToScreen(view, t.Transform.Position, out var anchor, out _)) continue;
-            float size = t.WorldSize * ViewMath.PixelsPerUnit(view, depth);
-            if (size < 3f) continue;
-            var lines = LinesOf(t, t.TextVersion, t.Text);
-            var color = SceneLook.ToRaylib(t.Color);
-            float top = anchor.Y - lines.Length * size * 0.5f;
-            foreach (var line in lines)
-            {
-                var measured = text.Measure(line, size);
-                var at = new Vector2(anchor.X - measured.X * 0.5f, top);
-                if (t.Shadow) text.DrawShadowed(line, at, size, color);
-                else text.Draw(line, at, size, color);
-                top += size;
             }
         }
     }

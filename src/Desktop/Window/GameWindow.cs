@@ -34,8 +34,8 @@ public sealed class GameWindow : IDisposable
         _options = options;
         _output = output;
         _audio = new RaylibAudioOutput();
-        _renderer = new SceneRenderer();
         _text = new TextPainter(FontFinder.Find());
+        _renderer = new SceneRenderer(_text);
         _overlay = new OverlayPainter(_text);
         _ui = new UiPainter(_text);
     }
@@ -163,7 +163,7 @@ public sealed class GameWindow : IDisposable
     private void DrawFrame(int width, int height)
     {
         _renderer.Draw(_host.Scene, width, height);
-        _ui.Draw(_host.Scene, width, height, _renderer.View, _renderer.WorldTexts);
+        _ui.Draw(_host.Scene, height);
         if (_paused) _overlay.DrawPaused(width, height);
     }
 

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Raylib_cs;
+using TwinRunner.Engine;
+
+namespace TwinRunner.Desktop;
+
+/// <summary>
+/// Draws world texts inside the 3D pass, glyph by glyph from the font atlas, so that a wall in front
+/// hides the count of the wall behind it and far texts fade into the fog like everything else. A text
+/// faces the camera, or lies in its object's x-y plane (read from -z) when it does not turn.
+/// </summary>
+public sealed class WorldTextPainter(TextPainter text)
+{
+    /// <summary>Draws every text; call between the 3D begin and end, with depth writes off.</summary>
+    public unsafe void Draw(IReadOnlyList<WorldText> texts, in ViewMatrices view, Vector3 fogColor)
+    {
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (t.Text.Length == 0 || t.Color.A <= 0.004f) continue;
+            var anchor = t.Transform.Position;
+            float depth = Vector3.Dot(anchor - view.Position, view.Forward);
+            if (depth <= 0.05f) continue;
+            float size = t.WorldSize;
+            float pixels = size * ViewMath.PixelsPerUnit(view, depth);
+            if (pixels < 2f) continue;
+
+            Vector3 right, up;
+            if (t.FacesCamera)
+            {
+                right = view.Right;
+                up = view.Up;
+            }
+            else
+            {
+                var w = t.Transform.WorldMatrix;
+                right = SafeNormal(new Vector3(w.M11, w.M12, w.M13), Vector3.UnitX);
+                up = SafeNormal(new Vector3(w.M21, w.M22, w.M23), Vector3.UnitY);
+            }
+
+            // Far texts sink into the fog like the meshes do (the same curve as the lit shader).
+            float fog = SmoothStep(SceneLook.FogStart, SceneLook.FogEnd, Vector3.Distance(anchor, view.Position));
+            var c = t.Color;
+            var color = SceneLook.ToRaylib(Vector3.Lerp(new Vector3(c.R, c.G, c.B), fogColor, fog), c.A * (1f - fog * 0.6f));
+            var font = text.FontFor(pixels);
+            if (t.Shadow)
+            {
+                // Just behind the text and a little down-right, as the screen texts' shadow falls.
+                var offset = (right * 0.05f - up * 0.06f) * size - view.Forward * 0.02f;
+                var shadow = new Raylib_cs.Color((byte)15, (byte)25, (byte)40, (byte)(color.A * 0.5f));
+                DrawString(font, t.Text, anchor + offset, right, up, size, shadow);
+            }
+            DrawString(font, t.Text, anchor, right, up, size, color);
+        }
+    }
+
+    /// <summary>Lines centred on <paramref name="anchor"/>, each <paramref name="size"/> world units high.</summary>
+    private static unsafe void DrawString(Font font, string value, Vector3 anchor, Vector3 right, Vector3 up, float size, Raylib_cs.Color color)
+    {
+        float scale = size / font.BaseSize;
+        int lines = 1;
+        foreach (char ch in value) if (ch == '\n') lines++;
+        float top = lines * size * 0.5f;
+        int start = 0;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int line = 0; line < lines; line++)
+        {
+            int end = value.IndexOf('\n', start);
+            if (end < 0) end = value.Length;
+            float width = 0f;
+            for (int k = start; k < end; k++) width += Advance(font, value[k]) * scale;
+            float x = -width * 0.5f;
+            for (int k = start; k < end; k++)
+            {
+                int index = Raylib.GetGlyphIndex(font, value[k]);
+                var glyph = font.Glyphs[index];
+                var rec = font.Recs[index];
+                if (value[k] != ' ' && rec.Width > 0f)
+                {
+                    float left = x + glyph.OffsetX * scale, gtop = top - glyph.OffsetY * scale;
+                    float w = rec.Width * scale, h = rec.Height * scale;
+                    float u0 = rec.X / font.Texture.Width, u1 = (rec.X + rec.Width) / font.Texture.Width;
+                    float v0 = rec.Y / font.Texture.Height, v1 = (rec.Y + rec.Height) / font.Texture.Height;
+                    var tl = anchor + right * left + up * gtop;
+                    var tr = tl + right * w;
+                    var bl = tl - up * h;
+                    var br = tr - up * h;
+                    Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+                    Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+                    Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(br.X, br.Y, br.Z);
+                    Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+                }
+                x += Advance(font, value[k]) * scale;
+            }
+            top -= size;
+            start = end + 1;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static unsafe float Advance(Font font, char ch)
+    {
+        int index = Raylib.GetGlyphIndex(font, ch);
+        var glyph = font.Glyphs[index];
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width;
+    }
+
+    private static Vector3 SafeNormal(Vector3 v, Vector3 fallback) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : fallback;
+
+    private static float SmoothStep(float from, float to, float x)
+    {
+        float t = Math.Clamp((x - from) / (to - from), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+}
