@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace TwinRunner.Desktop;
 
 /// <summary>What the window draws over the game on its own: the pause card.</summary>
-public sealed class OverlayPainter(TextPainter text) : IDisposable
+public sealed class OverlayPainter(TextPainter text)
 {
     public const string PausedTitle = "Paused";
     public const string PausedHint = "Press Esc or P to go on";
@@ -21,5 +21,4 @@ public sealed class OverlayPainter(TextPainter text) : IDisposable
         text.DrawShadowed(PausedHint, new Vector2((width - hint.X) * 0.5f, top + title.Y + hint.Y * 0.6f), hintSize, new Raylib_cs.Color(230, 238, 250, 255));
     }
 
-    public void Dispose() { }
 }

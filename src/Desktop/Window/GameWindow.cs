@@ -234,7 +234,6 @@ public sealed class GameWindow : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        _overlay.Dispose();
         _text.Dispose();
         _renderer.Dispose();
         _audio.Dispose();
