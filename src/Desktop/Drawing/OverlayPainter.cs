@@ -20,5 +20,4 @@ public sealed class OverlayPainter(TextPainter text)
         text.DrawShadowed(PausedTitle, new Vector2((width - title.X) * 0.5f, top), titleSize, Raylib_cs.Color.White);
         text.DrawShadowed(PausedHint, new Vector2((width - hint.X) * 0.5f, top + title.Y + hint.Y * 0.6f), hintSize, new Raylib_cs.Color(230, 238, 250, 255));
     }
-
 }
