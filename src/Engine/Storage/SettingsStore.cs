@@ -1,16 +1,348 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Unicode;
+
 namespace TwinRunner.Engine;
 
-/// <summary>Stored settings: 32-bit integers by string key. (In-memory placeholder until the file store lands.)</summary>
+/// <summary>Stored settings: 32-bit integers by string key, kept in one small JSON file in the data folder.</summary>
+/// <remarks>
+/// The file is a JSON object of key to integer, sorted by key, so a player can read and edit it by hand.
+/// <see cref="Save"/> never rewrites the file in place: it writes a temporary file beside it, forces it to the
+/// disk and renames it over the old one, so a crash at any point leaves the old file or the new one, never half
+/// of one. Nothing found in the folder makes <see cref="Open"/> throw: a file that is not ours is moved aside
+/// (never deleted) and the game starts from the defaults; a folder that cannot be written only costs the saving.
+/// Every such trouble is one line in the log.
+/// </remarks>
 public sealed class SettingsStore
 {
+    public const string FileName = "settings.json";
+
+    /// <summary>Where a save is written before it replaces <see cref="FileName"/>; never read as settings.</summary>
+    public const string TempFileName = FileName + ".tmp";
+
+    /// <summary>A file that cannot be read as settings is renamed to its name plus this and a UTC timestamp.</summary>
+    public const string CorruptSuffix = ".corrupt-";
+
+    /// <summary>A settings file is a few hundred bytes; anything past this is not ours and is not read.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    private const int MaxNamedBadKeys = 20;
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        // Hand edits commonly leave these behind; they do not make the file any less ours.
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    private static readonly JsonWriterOptions WriteOptions = new()
+    {
+        Indented = true,
+        // The file is never embedded in a web page; keep non-ASCII keys readable for hand editing.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly GameLog _log;
+    private readonly ISettingsFileSteps _steps;
+    private readonly string? _directory;
+    private readonly string? _tempPath;
 
-    private SettingsStore() { }
+    // Set when saving would destroy something we must keep (a file we could neither read nor move aside) or
+    // when there is no usable folder at all. Already reported; Save quietly returns false.
+    private bool _saveBlocked;
 
-    public static SettingsStore Open(string? directory, GameLog log) => new();
+    // A folder that refuses writes would otherwise add a log line on every save.
+    private bool _saveFailureReported;
+
+    private SettingsStore(string? directory, GameLog log, ISettingsFileSteps steps)
+    {
+        _log = log;
+        _steps = steps;
+        _directory = directory;
+        if (directory is not null)
+        {
+            FilePath = Path.Combine(directory, FileName);
+            _tempPath = Path.Combine(directory, TempFileName);
+        }
+    }
+
+    /// <summary>The settings file, or null when the settings live in memory only.</summary>
+    public string? FilePath { get; }
+
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
+    /// <summary>
+    /// Opens the settings kept in <paramref name="directory"/> (created when missing), or settings in memory only
+    /// when it is null. Never throws for what it finds on the disk; troubles are written to <paramref name="log"/>.
+    /// </summary>
+    public static SettingsStore Open(string? directory, GameLog log) =>
+        Open(directory, log, DiskSettingsFileSteps.Instance, static () => DateTime.UtcNow);
+
+    internal static SettingsStore Open(string? directory, GameLog log, ISettingsFileSteps steps, Func<DateTime> utcNow)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(steps);
+        ArgumentNullException.ThrowIfNull(utcNow);
+        if (directory is null) return new SettingsStore(null, log, steps);
+
+        string fullDirectory;
+        try
+        {
+            fullDirectory = Path.GetFullPath(directory);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            log.Write($"Settings: the data folder \"{directory}\" is not a usable path ({e.Message}); the game goes on without saving.");
+            return new SettingsStore(null, log, steps) { _saveBlocked = true };
+        }
+
+        var store = new SettingsStore(fullDirectory, log, steps);
+        store.Load(utcNow);
+        return store;
+    }
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
-    public void SetInt(string key, int value) => _values[key] = value;
+
+    public void SetInt(string key, int value)
+    {
+        CheckKey(key);
+        _values[key] = value;
+    }
+
     public bool HasKey(string key) => _values.ContainsKey(key);
-    public bool Save() => true;
+
+    /// <summary>Forgets a key, so that <see cref="GetInt"/> gives the default again. False when it was not there.</summary>
+    public bool DeleteKey(string key) => _values.Remove(key);
+
+    /// <summary>
+    /// Writes every value to the file atomically. False when they could not be written; they stay in memory and a
+    /// later save tries again. True for settings in memory only, which have nowhere to go.
+    /// </summary>
+    public bool Save()
+    {
+        if (_saveBlocked) return false;
+        if (FilePath is null || _directory is null || _tempPath is null) return true;
+
+        var contents = Serialize();
+        if (contents.Length > MaxFileBytes)
+        {
+            // Writing it would make the next start move the file aside as not ours, and lose every value.
+            ReportSaveFailure($"the settings take {contents.Length} bytes, more than the {MaxFileBytes} a settings file may hold");
+            return false;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(_directory);
+            using (var temp = _steps.CreateTemp(_tempPath))
+            {
+                _steps.Write(temp, contents.Span);
+                _steps.FlushToDisk(temp);
+            }
+            _steps.Replace(_tempPath, FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(_tempPath);
+            ReportSaveFailure($"cannot write {FilePath} ({e.Message})");
+            return false;
+        }
+
+        _saveFailureReported = false;
+        return true;
+    }
+
+    private void Load(Func<DateTime> utcNow)
+    {
+        try
+        {
+            Directory.CreateDirectory(_directory!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportSaveFailure($"cannot use the folder {_directory} ({e.Message})");
+            return;
+        }
+
+        RemoveUnfinishedSave();
+
+        byte[] bytes;
+        try
+        {
+            using var stream = new FileStream(FilePath!, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long length = stream.Length;
+            if (length > MaxFileBytes)
+            {
+                stream.Dispose();
+                MoveAside($"it is {length} bytes, more than the {MaxFileBytes} a settings file may hold", utcNow());
+                return;
+            }
+            bytes = new byte[length];
+            stream.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return; // first start: the defaults are the settings
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The file may be perfectly good and only unreadable for now; saving over it could lose it.
+            _saveBlocked = true;
+            var why = Directory.Exists(FilePath) ? "it is a folder, not a file" : e.Message;
+            _log.Write($"Settings: cannot read {FilePath} ({why}); starting from the defaults and not saving, so the file is left as it is.");
+            return;
+        }
+
+        var badKeys = new List<string>();
+        var reason = Parse(bytes, _values, badKeys);
+        if (reason is not null)
+        {
+            _values.Clear();
+            MoveAside(reason, utcNow());
+            return;
+        }
+        if (badKeys.Count > 0) ReportBadKeys(badKeys);
+    }
+
+    /// <summary>Reads a settings file into <paramref name="values"/>; the reason it is not ours, or null.</summary>
+    private static string? Parse(byte[] bytes, Dictionary<string, int> values, List<string> badKeys)
+    {
+        if (bytes.Length == 0) return "the file is empty";
+        if (bytes.AsSpan().IndexOfAnyExcept((byte)0) < 0) return "the file holds only zero bytes";
+        if (!Utf8.IsValid(bytes)) return "the file is not UTF-8 text";
+
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
+
+        try
+        {
+            using var document = JsonDocument.Parse(json, ReadOptions);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                return $"the file holds a JSON {DescribeKind(root.ValueKind)} where an object of settings belongs";
+
+            foreach (var entry in root.EnumerateObject())
+            {
+                if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out int value))
+                {
+                    values[entry.Name] = value;
+                    badKeys.Remove(entry.Name); // a later good duplicate wins, as it would for a good earlier one
+                }
+                else
+                {
+                    values.Remove(entry.Name);
+                    if (!badKeys.Contains(entry.Name)) badKeys.Add(entry.Name);
+                }
+            }
+        }
+        catch (JsonException e)
+        {
+            return $"the file is not valid JSON: {e.Message}";
+        }
+        return null;
+    }
+
+    private static string DescribeKind(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "array",
+        JsonValueKind.String => "string",
+        JsonValueKind.Number => "number",
+        JsonValueKind.True or JsonValueKind.False => "true/false value",
+        JsonValueKind.Null => "null",
+        _ => kind.ToString(),
+    };
+
+    private void ReportBadKeys(List<string> badKeys)
+    {
+        var names = new StringBuilder();
+        int named = Math.Min(badKeys.Count, MaxNamedBadKeys);
+        for (int i = 0; i < named; i++)
+        {
+            if (i > 0) names.Append(", ");
+            // Quoted and escaped: a key is text from the file and may hold anything, line breaks included.
+            names.Append(JsonSerializer.Serialize(badKeys[i]));
+        }
+        if (badKeys.Count > named) names.Append(CultureInfo.InvariantCulture, $" and {badKeys.Count - named} more");
+        _log.Write($"Settings: {FilePath}: ignored entries that are not 32-bit integers: {names}; their defaults are used.");
+    }
+
+    private void MoveAside(string reason, DateTime now)
+    {
+        var stamp = now.ToUniversalTime().ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        try
+        {
+            for (int attempt = 1; ; attempt++)
+            {
+                var aside = FilePath + CorruptSuffix + stamp + (attempt == 1 ? "" : "-" + attempt.ToString(CultureInfo.InvariantCulture));
+                if (File.Exists(aside) || Directory.Exists(aside)) continue;
+                File.Move(FilePath!, aside, overwrite: false);
+                _log.Write($"Settings: {FilePath} cannot be read as settings ({reason}); moved it to {aside} and starting from the defaults.");
+                return;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A save would overwrite the only copy of whatever the player had; keep it where it is instead.
+            _saveBlocked = true;
+            _log.Write($"Settings: {FilePath} cannot be read as settings ({reason}) and cannot be moved aside ({e.Message}); starting from the defaults and not saving, so the file is left as it is.");
+        }
+    }
+
+    /// <summary>A temporary file left by a save that never finished may be cut short anywhere; it is dropped unread.</summary>
+    private void RemoveUnfinishedSave()
+    {
+        if (!File.Exists(_tempPath)) return;
+        if (TryDelete(_tempPath!))
+            _log.Write($"Settings: removed {_tempPath}, left by a save that did not finish.");
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private void ReportSaveFailure(string reason)
+    {
+        if (_saveFailureReported) return;
+        _saveFailureReported = true;
+        _log.Write($"Settings: {reason}; the game goes on without saving.");
+    }
+
+    private ReadOnlyMemory<byte> Serialize()
+    {
+        var keys = new List<string>(_values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, WriteOptions))
+        {
+            writer.WriteStartObject();
+            foreach (var key in keys) writer.WriteNumber(key, _values[key]);
+            writer.WriteEndObject();
+        }
+        buffer.Write("\n"u8);
+        return buffer.WrittenMemory;
+    }
+
+    // A key that is not whole UTF-16 text cannot be written to the file; refuse it here, where the caller is.
+    private static void CheckKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        for (int i = 0; i < key.Length; i++)
+        {
+            if (char.IsHighSurrogate(key[i]) && i + 1 < key.Length && char.IsLowSurrogate(key[i + 1])) i++;
+            else if (char.IsSurrogate(key[i])) throw new ArgumentException($"The settings key \"{key}\" holds a broken surrogate pair.", nameof(key));
+        }
+    }
 }
