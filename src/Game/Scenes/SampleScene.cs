@@ -18,21 +18,10 @@ public static partial class SampleScene
 
     public static void Build(Scene scene)
     {
-        var cameraRig = BuildCameraRig(scene);
+        var bonus = BuildFinishLine(scene);
+        var cameraRig = BuildCameraRig(scene, bonus);
         var hint = BuildStartHint(scene);
         BuildRunners(scene, cameraRig, hint);
-    }
-
-    private static SceneObject BuildCameraRig(Scene scene)
-    {
-        // The rig runs down the track and carries the camera behind and above the runners.
-        var rig = scene.CreateObject("Camera Rig");
-        rig.Transform.Position = new Vector3(0f, 1f, 0f);
-        var view = scene.CreateObject("Main Camera", rig.Transform);
-        view.Tag = "MainCamera";
-        view.Transform.LocalPosition = new Vector3(0f, 6.5f, -9f);
-        view.Transform.LocalEulerAngles = new Vector3(22f, 0f, 0f);
-        return rig;
     }
 
     private static ControlInfo BuildStartHint(Scene scene)

@@ -1,0 +1,54 @@
+using System.Numerics;
+using TwinRunner.Engine;
+
+namespace TwinRunner.Game;
+
+public static partial class SampleScene
+{
+    /// <summary>The camera's place on the rig: behind and above the runners, looking down the track at both lanes.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 6.5f, -9f);
+    public const float CameraPitch = 22f;
+
+    /// <summary>
+    /// The camera rig: the object the follow camera runs down the track and the drag lifts and lowers. Its
+    /// trigger box meets the bonus walls and the end marker of the bonus stage; it is about as deep as a
+    /// runner, so it reaches the end marker, which stands on the finish line, within a frame of the lead
+    /// runner reaching the line. The fireworks ride on it, so they rise in view wherever the camera halts.
+    /// </summary>
+    private static SceneObject BuildCameraRig(Scene scene, BonusStage bonus)
+    {
+        var rig = scene.CreateObject("Camera Rig");
+        rig.Transform.Position = CameraMove.StartPosition;
+        var trigger = rig.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = new Vector3(0f, 0.5f, 0f);
+        trigger.Size = new Vector3(1f, 1f, 0.5f);
+        rig.AddComponent<RigidBody>().IsKinematic = true;
+        var camera = rig.AddComponent<CameraMove>();
+        camera.target = bonus.View;
+        camera.FireWorks = bonus.FireWorks;
+
+        var view = scene.CreateObject("Main Camera", rig.Transform);
+        view.Tag = "MainCamera";
+        view.Transform.LocalPosition = CameraOffset;
+        view.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
+
+        // Local height 1 of a firework is one wall broken: the anchor's scale keeps twenty walls in the picture.
+        var anchor = scene.CreateObject("Fireworks Anchor", rig.Transform);
+        anchor.Transform.LocalPosition = new Vector3(0f, 0f, 4f);
+        anchor.Transform.LocalScale = new Vector3(5f, 0.35f, 1f);
+        bonus.FireWorks.Fireworks1 = BuildFirework(scene, anchor, "Fireworks 1", Palette.Coin);
+        bonus.FireWorks.Fireworks2 = BuildFirework(scene, anchor, "Fireworks 2", Palette.CrowdGreen);
+        return rig;
+    }
+
+    private static SceneObject BuildFirework(Scene scene, SceneObject anchor, string name, Color color)
+    {
+        var firework = scene.CreateObject(name, anchor.Transform);
+        // Parked below the road until the bonus stage ends and lifts it to the walls broken.
+        firework.Transform.LocalPosition = new Vector3(0f, -20f, -2f);
+        var burst = Shape(scene, firework, "Burst", PrimitiveMesh.Sphere, color, Vector3.Zero, new Vector3(0.12f, 1.7f, 0.6f));
+        Shape(scene, burst, "Core", PrimitiveMesh.Sphere, Palette.Curb, Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        return firework;
+    }
+}
