@@ -15,7 +15,7 @@ public static partial class SampleScene
     /// runner, so it reaches the end marker, which stands on the finish line, within a frame of the lead
     /// runner reaching the line. The fireworks ride on it, so they rise in view wherever the camera halts.
     /// </summary>
-    private static SceneObject BuildCameraRig(Scene scene, BonusStage bonus)
+    internal static SceneObject BuildCameraRig(Scene scene, BonusStage bonus)
     {
         var rig = scene.CreateObject("Camera Rig");
         rig.Transform.Position = CameraMove.StartPosition;

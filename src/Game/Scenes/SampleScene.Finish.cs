@@ -29,7 +29,7 @@ public static partial class SampleScene
     /// the camera halts when a runner finishes, so it must meet the marker where the run ends, in the same
     /// frame as the lead runner meets the line.
     /// </summary>
-    private static BonusStage BuildFinishLine(Scene scene)
+    internal static BonusStage BuildFinishLine(Scene scene)
     {
         var finish = scene.CreateObject(FinishLineName);
         finish.Tag = "Finish";
