@@ -97,6 +97,7 @@ public sealed class GameHost : IDisposable
 
         // 3. Starts, 4. frame updates, 5. delayed calls, 6. systems.
         Scene.RunStarts();
+        Scene.Ui.Update();
         Scene.RunUpdates();
         Scene.ScheduledCalls.RunDue();
         Scene.AdvanceSystems(dt);

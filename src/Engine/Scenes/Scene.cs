@@ -29,6 +29,7 @@ public sealed partial class Scene
         Navigation = new NavigationSystem(this);
         Animation = new AnimationSystem(this);
         Particles = new ParticleSystem(this);
+        Ui = new UiSystem(this);
     }
 
     public string Name { get; }
@@ -38,6 +39,7 @@ public sealed partial class Scene
     public NavigationSystem Navigation { get; }
     public AnimationSystem Animation { get; }
     public ParticleSystem Particles { get; }
+    public UiSystem Ui { get; }
 
     /// <summary>Every live object, templates included, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;

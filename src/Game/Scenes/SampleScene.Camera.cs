@@ -32,6 +32,8 @@ public static partial class SampleScene
         view.Tag = "MainCamera";
         view.Transform.LocalPosition = CameraOffset;
         view.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
+        view.AddComponent<Camera>();
+        view.AddComponent<AudioListener>();   // the scene hears through the main camera
 
         // Local height 1 of a firework is one wall broken: the anchor's scale keeps twenty walls in the picture.
         var anchor = scene.CreateObject("Fireworks Anchor", rig.Transform);

@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace TwinRunner.Engine;
+
+public enum CameraProjection { Perspective, Orthographic }
+
+/// <summary>
+/// A view of the scene from its object's transform, looking along <see cref="Transform.Forward"/> with
+/// <see cref="Transform.Up"/> up. The engine's axes are x right, y up, z forward: a window whose 3D axes
+/// turn the other way (right-handed) must mirror one axis when it draws. Distances are world units.
+/// </summary>
+public sealed class Camera : Component
+{
+    private float _fieldOfView = 60f;
+    private float _orthographicSize = 5f;
+
+    public CameraProjection Projection { get; set; } = CameraProjection.Perspective;
+
+    /// <summary>Vertical field of view in degrees, for a perspective camera; held in (0, 179].</summary>
+    public float FieldOfView
+    {
+        get => _fieldOfView;
+        set => _fieldOfView = float.IsNaN(value) ? 60f : Math.Clamp(value, 0.01f, 179f);
+    }
+
+    /// <summary>Half the height of the view in world units, for an orthographic camera.</summary>
+    public float OrthographicSize
+    {
+        get => _orthographicSize;
+        set => _orthographicSize = float.IsNaN(value) || value <= 0f ? 0.01f : value;
+    }
+
+    public float NearClip { get; set; } = 0.3f;
+    public float FarClip { get; set; } = 1000f;
+
+    /// <summary>What shows where nothing is drawn (the window may paint a sky gradient from it).</summary>
+    public Color BackgroundColor { get; set; } = Color.FromBytes(120, 190, 255);
+
+    /// <summary>From world space to the camera's space: x right, y up, z forward, in world units.</summary>
+    public Matrix4x4 WorldToCamera
+    {
+        get
+        {
+            var rotation = Transform.Rotation;
+            var camToWorld = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            Matrix4x4.Invert(camToWorld, out var inverse);
+            return inverse;
+        }
+    }
+
+    /// <summary>
+    /// A world point on a screen of the given size: x and y in pixels (y up), z the distance in front of
+    /// the camera in world units (zero or less: behind it, not on the screen).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world, ScreenSize screen)
+    {
+        var p = Vector3.Transform(world, WorldToCamera);
+        float halfHeight = HalfViewHeightAt(p.Z);
+        float aspect = screen.Width / (float)screen.Height;
+        float nx = halfHeight == 0f ? 0f : p.X / (halfHeight * aspect);
+        float ny = halfHeight == 0f ? 0f : p.Y / halfHeight;
+        return new Vector3((nx + 1f) * 0.5f * screen.Width, (ny + 1f) * 0.5f * screen.Height, p.Z);
+    }
+
+    /// <summary>The line through a screen point (pixels, y up) into the world, starting on the near plane; the direction has unit length.</summary>
+    public void ScreenPointToRay(Vector2 screenPoint, ScreenSize screen, out Vector3 origin, out Vector3 direction)
+    {
+        float aspect = screen.Width / (float)screen.Height;
+        float nx = screenPoint.X / screen.Width * 2f - 1f;
+        float ny = screenPoint.Y / screen.Height * 2f - 1f;
+        var rotation = Transform.Rotation;
+        Vector3 localOrigin, localDirection;
+        if (Projection == CameraProjection.Orthographic)
+        {
+            localOrigin = new Vector3(nx * _orthographicSize * aspect, ny * _orthographicSize, NearClip);
+            localDirection = Vector3.UnitZ;
+        }
+        else
+        {
+            float tan = MathF.Tan(_fieldOfView * 0.5f * MathUtil.Deg2Rad);
+            localDirection = Vector3.Normalize(new Vector3(nx * tan * aspect, ny * tan, 1f));
+            localOrigin = localDirection * (NearClip / localDirection.Z);
+        }
+        origin = Transform.Position + Vector3.Transform(localOrigin, rotation);
+        direction = Vector3.Transform(localDirection, rotation);
+    }
+
+    private float HalfViewHeightAt(float depth) =>
+        Projection == CameraProjection.Orthographic
+            ? _orthographicSize
+            : depth * MathF.Tan(_fieldOfView * 0.5f * MathUtil.Deg2Rad);
+
+    private protected override void EnabledChanged(bool enabled)
+    {
+        if (enabled) SceneObject.Scene.Ui.AddCamera(this);
+        else SceneObject.Scene.Ui.RemoveCamera(this);
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+
+namespace TwinRunner.Engine;
+
+/// <summary>
+/// The scene's screen side: it lays out the UI elements of every canvas in screen pixels and turns the
+/// frame's pointer into button clicks, once per frame after the starts and before the frame updates, so a
+/// click is seen by the behaviours of the same frame. It also knows the scene's enabled cameras.
+/// </summary>
+public sealed class UiSystem
+{
+    public const string MainCameraTag = "MainCamera";
+
+    private static readonly Comparison<Canvas> CanvasOrder = static (a, b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.CreationId.CompareTo(b.CreationId);
+
+    private readonly Scene _scene;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<UiElement> _elements = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Button> _clicked = new();
+
+    internal UiSystem(Scene scene) => _scene = scene;
+
+    /// <summary>Every shown element (enabled, on an active object under an enabled canvas) in draw order, bottom first.</summary>
+    public IReadOnlyList<UiElement> Elements => _elements;
+
+    /// <summary>The enabled canvases on active objects, in draw order.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The enabled cameras on active objects, in creation order.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>The first enabled camera of an active object tagged "MainCamera", else the first enabled camera; null when none.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < _cameras.Count; i++)
+                if (_cameras[i].SceneObject.CompareTag(MainCameraTag)) return _cameras[i];
+            return _cameras.Count > 0 ? _cameras[0] : null;
+        }
+    }
+
+    /// <summary>The interactable button under the pointer, topmost first; null when none or when something blocks it.</summary>
+    public Button? HoveredButton { get; private set; }
+
+    /// <summary>The button the current press began on, until the pointer is released.</summary>
+    public Button? PressedButton { get; private set; }
+
+    /// <summary>The pointer is over a button or another element that blocks it.</summary>
+    public bool PointerOverUi { get; private set; }
+
+    /// <summary>This frame's press went down on the UI: gameplay that starts on a tap should ignore it.</summary>
+    public bool PressStartedOnUi { get; private set; }
+
+    /// <summary>
+    /// Resolves every element's screen rectangle for the host's current screen size. The host does it each
+    /// frame before the frame updates; the window calls it again before drawing, so that what the updates
+    /// changed and a resized window show in the same frame.
+    /// </summary>
+    public void Layout()
+    {
+        var screen = _scene.Host.Screen;
+        var screenRect = new UiRect(0f, 0f, screen.Width, screen.Height);
+        for (int i = 0; i < _elements.Count; i++) _elements[i].Canvas = null;
+        _elements.Clear();
+        _canvases.Sort(CanvasOrder);
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            canvas.Scale = canvas.ScaleFor(screen.Width, screen.Height);
+            Visit(canvas.SceneObject, canvas, screenRect, new Vector2(canvas.Scale));
+        }
+    }
+
+    private void Visit(SceneObject obj, Canvas canvas, UiRect parentRect, Vector2 parentScale)
+    {
+        // A canvas further down is a root of its own, laid out on its own turn.
+        if (obj != canvas.SceneObject && obj.GetComponent<Canvas>() is { Enabled: true }) return;
+
+        var transform = obj.Transform;
+        var childRect = parentRect;
+        var childScale = parentScale;
+        bool first = true;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not UiElement element) continue;
+            element.Resolve(parentRect, parentScale, transform.LocalScale);
+            if (element.Enabled)
+            {
+                element.Canvas = canvas;
+                _elements.Add(element);
+            }
+            // Children hang from the first element of the object, shown or not, so hiding a panel keeps its contents in place.
+            if (first)
+            {
+                childRect = element.ScreenRect;
+                childScale = element.ScreenScale;
+                first = false;
+            }
+        }
+
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.ActiveSelf) Visit(child, canvas, childRect, childScale);
+        }
+    }
+
+    /// <summary>Lays out, then turns the pointer and the activation keys into clicks.</summary>
+    internal void Update()
+    {
+        Layout();
+        var frame = _scene.Host.Frame;
+        // A press on a button that left the screen is cancelled, even if it comes back before the release.
+        if (PressedButton is { Canvas: null }) PressedButton = null;
+
+        HoveredButton = HitTest(frame.PointerPosition, out bool overUi);
+        PointerOverUi = overUi;
+        PressStartedOnUi = false;
+        if (frame.PointerWentDown)
+        {
+            PressedButton = HoveredButton;
+            PressStartedOnUi = overUi;
+        }
+        if (frame.PointerReleased)
+        {
+            // Only a release on the very button the press began on clicks it.
+            if (PressedButton != null && PressedButton == HoveredButton) _clicked.Add(PressedButton);
+            PressedButton = null;
+        }
+        else if (!frame.PointerHeld)
+        {
+            PressedButton = null;
+        }
+
+        for (int i = 0; i < _elements.Count; i++)
+        {
+            if (_elements[i] is Button { Interactable: true, ActivationKey: { } key } button
+                && frame.KeyWentDown(key) && !_clicked.Contains(button))
+                _clicked.Add(button);
+        }
+
+        // Clicks run after the scan: a handler may hide or show other buttons.
+        for (int i = 0; i < _clicked.Count; i++) _clicked[i].Click();
+        _clicked.Clear();
+    }
+
+    /// <summary>The topmost interactable button at a screen point; null when there is none or a blocking element covers it.</summary>
+    public Button? HitTest(Vector2 screenPoint, out bool overUi)
+    {
+        for (int i = _elements.Count - 1; i >= 0; i--)
+        {
+            var element = _elements[i];
+            if (!element.BlocksPointer || !element.ScreenRect.Contains(screenPoint)) continue;
+            overUi = true;
+            return element is Button { Interactable: true } button ? button : null;
+        }
+        overUi = false;
+        return null;
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
+
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        // Drop its elements now, so nothing on a hidden canvas is hovered or clicked until the next layout.
+        for (int i = _elements.Count - 1; i >= 0; i--)
+            if (_elements[i].Canvas == canvas) { _elements[i].Canvas = null; _elements.RemoveAt(i); }
+        if (HoveredButton?.Canvas == null) HoveredButton = null;
+        if (PressedButton?.Canvas == null) PressedButton = null;
+    }
+
+    internal void AddCamera(Camera camera)
+    {
+        if (_cameras.Contains(camera)) return;
+        int i = _cameras.Count;
+        while (i > 0 && _cameras[i - 1].CreationId > camera.CreationId) i--;
+        _cameras.Insert(i, camera);
+    }
+
+    internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
+}
