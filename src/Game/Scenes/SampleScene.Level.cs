@@ -13,6 +13,54 @@ public static partial class SampleScene
     /// <summary>Where the section layouts are read from: next to the game, so a designer can change them without compiling.</summary>
     public static string SectionFolder => Path.Combine(AppContext.BaseDirectory, "Level", "Sections");
 
+    /// <summary>
+    /// The track: the ground, the start road (long enough behind the start for the chasers), the section
+    /// templates read from <see cref="SectionFolder"/> and the generator that lays ten of them and moves the
+    /// finish line beyond them. A layout that cannot be read refuses the scene, naming its file, line and column.
+    /// </summary>
+    internal static GenerateLevel BuildTrack(Scene scene, SceneObject finishLine, ProgressBar progress)
+    {
+        var ground = scene.CreateObject("Ground");
+        Shape(scene, ground, "Grass", PrimitiveMesh.Plane, Palette.Ground, new Vector3(0f, -0.02f, 150f), new Vector3(80f, 1f, 600f));
+        BuildRoad(scene, scene.CreateObject("Start Road"), -40f, SectionLength);
+
+        var generator = scene.CreateObject("Level Generator").AddComponent<GenerateLevel>();
+        generator.testsection = BuildSectionTemplates(scene, SectionLayout.LoadFolder(SectionFolder));
+        generator.FinishLine = finishLine;
+        generator.ProgressBar = progress;
+        return generator;
+    }
+
+    /// <summary>
+    /// The progress bar at the top of the screen: an empty track shown from the start, and over it the fill,
+    /// which the generator shows once the finish line is in place.
+    /// </summary>
+    internal static ProgressBar BuildProgressBar(Scene scene, SceneObject runner, SceneObject finishLine)
+    {
+        var canvas = scene.CreateObject("Progress HUD");
+        canvas.AddComponent<Canvas>();
+        var frame = scene.CreateObject("Progress Track", canvas.Transform);
+        var back = frame.AddComponent<Panel>();
+        back.Anchor = back.Pivot = new Vector2(0.5f, 1f);
+        back.Offset = new Vector2(0f, -150f);
+        back.Size = new Vector2(660f, 42f);
+        back.CornerRadius = 21f;
+        back.Color = new Color(0f, 0f, 0f, 0.3f);
+
+        var bar = scene.CreateObject("Progress Bar", frame.Transform);
+        var fill = bar.AddComponent<FillImage>();
+        fill.Stretch = true;
+        fill.Size = new Vector2(-12f, -12f);
+        fill.CornerRadius = 15f;
+        fill.Color = Palette.LeadRunner;
+        fill.FillAmount = 0f;
+        var progress = bar.AddComponent<ProgressBar>();
+        progress.playerGo = runner;
+        progress.finishGo = finishLine;
+        bar.SetActive(false);
+        return progress;
+    }
+
     /// <summary>One inactive template per layout, in the layouts' order; the generator clones them down the track.</summary>
     internal static SceneObject[] BuildSectionTemplates(Scene scene, IReadOnlyList<SectionLayout> layouts)
     {

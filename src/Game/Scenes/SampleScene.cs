@@ -22,6 +22,8 @@ public static partial class SampleScene
         var cameraRig = BuildCameraRig(scene, bonus);
         var hint = BuildStartHint(scene);
         BuildRunners(scene, cameraRig, hint);
+        var progress = BuildProgressBar(scene, scene.Find(Player1)!, bonus.FinishLine);
+        BuildTrack(scene, bonus.FinishLine, progress);
     }
 
     private static ControlInfo BuildStartHint(Scene scene)
