@@ -6,8 +6,10 @@ namespace TwinRunner.Game;
 public static partial class SampleScene
 {
     /// <summary>The camera's place on the rig: behind and above the runners, looking down the track at both lanes.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 6.5f, -9f);
-    public const float CameraPitch = 22f;
+    public static readonly Vector3 CameraOffset = new(0f, 10f, -12f);
+    public const float CameraPitch = 35f;
+    /// <summary>Local height of a firework before the bonus stage ends: well below the road.</summary>
+    public const float ParkedFireworkHeight = -60f;
 
     /// <summary>
     /// The camera rig: the object the follow camera runs down the track and the drag lifts and lowers. Its
@@ -21,8 +23,10 @@ public static partial class SampleScene
         rig.Transform.Position = CameraMove.StartPosition;
         var trigger = rig.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Center = new Vector3(0f, 0.5f, 0f);
-        trigger.Size = new Vector3(1f, 1f, 0.5f);
+        // Tall enough to meet the bonus walls also once lowered below the road; narrow enough to pass
+        // between the pickups of the two lanes.
+        trigger.Center = new Vector3(0f, 2.5f, 0f);
+        trigger.Size = new Vector3(1f, 7f, 0.5f);
         rig.AddComponent<RigidBody>().IsKinematic = true;
         var camera = rig.AddComponent<CameraMove>();
         camera.target = bonus.View;
@@ -35,10 +39,11 @@ public static partial class SampleScene
         view.AddComponent<Camera>();
         view.AddComponent<AudioListener>();   // the scene hears through the main camera
 
-        // Local height 1 of a firework is one wall broken: the anchor's scale keeps twenty walls in the picture.
+        // Local height 1 of a firework is one wall broken: the anchor's scale keeps twenty walls in the picture,
+        // and its height keeps none broken above the road once the rig has lowered into the bonus view.
         var anchor = scene.CreateObject("Fireworks Anchor", rig.Transform);
-        anchor.Transform.LocalPosition = new Vector3(0f, 0f, 4f);
-        anchor.Transform.LocalScale = new Vector3(5f, 0.35f, 1f);
+        anchor.Transform.LocalPosition = new Vector3(0f, 3f, 8f);
+        anchor.Transform.LocalScale = new Vector3(5f, 0.2f, 1f);
         bonus.FireWorks.Fireworks1 = BuildFirework(scene, anchor, "Fireworks 1", Palette.Coin);
         bonus.FireWorks.Fireworks2 = BuildFirework(scene, anchor, "Fireworks 2", Palette.CrowdGreen);
         return rig;
@@ -48,8 +53,8 @@ public static partial class SampleScene
     {
         var firework = scene.CreateObject(name, anchor.Transform);
         // Parked below the road until the bonus stage ends and lifts it to the walls broken.
-        firework.Transform.LocalPosition = new Vector3(0f, -20f, -2f);
-        var burst = Shape(scene, firework, "Burst", PrimitiveMesh.Sphere, color, Vector3.Zero, new Vector3(0.12f, 1.7f, 0.6f));
+        firework.Transform.LocalPosition = new Vector3(0f, ParkedFireworkHeight, -2f);
+        var burst = Shape(scene, firework, "Burst", PrimitiveMesh.Sphere, color, Vector3.Zero, new Vector3(0.12f, 3f, 0.6f));
         Shape(scene, burst, "Core", PrimitiveMesh.Sphere, Palette.Curb, Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
         return firework;
     }

@@ -56,7 +56,7 @@ public class CameraContactTests
 
         game.Frames(15);
         float fireworkHeight = game.Object("Fireworks 1").Transform.LocalPosition.Y;
-        Assert.Equal(fireworks ? 3f : -20f, fireworkHeight);
+        Assert.Equal(fireworks ? 3f : SampleScene.ParkedFireworkHeight, fireworkHeight);
     }
 
     [Fact]
