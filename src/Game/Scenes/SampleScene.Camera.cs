@@ -36,7 +36,7 @@ public static partial class SampleScene
         view.Tag = "MainCamera";
         view.Transform.LocalPosition = CameraOffset;
         view.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
-        view.AddComponent<Camera>();
+        view.AddComponent(new Camera { FieldOfView = 60f, FarClip = 400f, BackgroundColor = Palette.Sky });
         view.AddComponent<AudioListener>();   // the scene hears through the main camera
 
         // Local height 1 of a firework is one wall broken: the anchor's scale keeps twenty walls in the picture,

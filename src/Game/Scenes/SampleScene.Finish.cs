@@ -5,10 +5,12 @@ namespace TwinRunner.Game;
 
 public static partial class SampleScene
 {
-    public const string FinishLineName = "FinishLine";
+    public const string FinishLineName = "Finish Line";
     /// <summary>Where the finish line stands until the generator moves it beyond the last section (the same place with the default track).</summary>
-    public const float DefaultFinishZ = 220f;
+    public const float FinishZ = 220f;
     public const float BonusTrackLength = 110f;
+    /// <summary>Where the crowd runs to: the far end of the bonus track, just past the last wall.</summary>
+    public const float BonusEndZ = FinishZ + BonusWallFirstZ + BonusWallCount * BonusWallSpacing;
     /// <summary>The bonus walls stand across the bonus track from here, one every <see cref="BonusWallSpacing"/> units, up to <see cref="BonusWallCount"/>.</summary>
     public const float BonusWallFirstZ = 20f;
     public const float BonusWallSpacing = 4f;
@@ -18,7 +20,6 @@ public static partial class SampleScene
 
     private static readonly Color BonusRoad = Color.FromBytes(255, 226, 150);
     private static readonly Color BonusBand = Color.FromBytes(255, 196, 120);
-    private static readonly Color FinishDark = Color.FromBytes(40, 40, 48);
 
     /// <summary>The finish line and the bonus stage beyond it: everything the follow camera and the fireworks need there.</summary>
     internal sealed record BonusStage(SceneObject FinishLine, SceneObject View, FireWorks FireWorks, SceneObject End);
@@ -33,18 +34,18 @@ public static partial class SampleScene
     {
         var finish = scene.CreateObject(FinishLineName);
         finish.Tag = "Finish";
-        finish.Transform.Position = new Vector3(0f, 0f, DefaultFinishZ);
+        finish.Transform.Position = new Vector3(0f, 0f, FinishZ);
         var line = finish.AddComponent<BoxCollider>();
         line.IsTrigger = true;
         line.Center = new Vector3(0f, 1f, 0f);
         line.Size = new Vector3(2f * TrackHalfWidth, 2f, 0.5f);
         for (int i = 0; i < 10; i++)
             for (int row = 0; row < 2; row++)
-                Shape(scene, finish, "Check", PrimitiveMesh.Cube, (i + row) % 2 == 0 ? Palette.Curb : FinishDark,
+                Shape(scene, finish, "Check", PrimitiveMesh.Cube, (i + row) % 2 == 0 ? Palette.FinishLight : Palette.FinishDark,
                     new Vector3(i - 4.5f, 0.01f, row * 0.5f - 0.25f), new Vector3(1f, 0.02f, 0.5f));
-        Shape(scene, finish, "Arch Left", PrimitiveMesh.Cube, FinishDark, new Vector3(-TrackHalfWidth - 0.3f, 1.75f, 0f), new Vector3(0.3f, 3.5f, 0.3f));
-        Shape(scene, finish, "Arch Right", PrimitiveMesh.Cube, FinishDark, new Vector3(TrackHalfWidth + 0.3f, 1.75f, 0f), new Vector3(0.3f, 3.5f, 0.3f));
-        Shape(scene, finish, "Arch Top", PrimitiveMesh.Cube, Palette.Coin, new Vector3(0f, 3.5f, 0f), new Vector3(2f * TrackHalfWidth + 0.9f, 0.4f, 0.3f));
+        Shape(scene, finish, "Arch Left", PrimitiveMesh.Cube, Palette.FinishArch, new Vector3(-5.3f, 2f, 0f), new Vector3(0.4f, 4f, 0.4f), castsShadow: true);
+        Shape(scene, finish, "Arch Right", PrimitiveMesh.Cube, Palette.FinishArch, new Vector3(5.3f, 2f, 0f), new Vector3(0.4f, 4f, 0.4f), castsShadow: true);
+        Shape(scene, finish, "Arch Top", PrimitiveMesh.Cube, Palette.FinishArch, new Vector3(0f, 4.1f, 0f), new Vector3(11f, 0.5f, 0.4f));
 
         var bonusFinish = scene.CreateObject("Bonus Finish", finish.Transform);
         bonusFinish.Tag = "BonusFinish";
@@ -62,7 +63,7 @@ public static partial class SampleScene
         var view = scene.CreateObject("Bonus View", finish.Transform);
         view.Transform.LocalEulerAngles = BonusViewEuler;
         var end = scene.CreateObject("Bonus End", finish.Transform);
-        end.Transform.LocalPosition = new Vector3(0f, 0f, BonusTrackLength - 2f);
+        end.Transform.LocalPosition = new Vector3(0f, 0f, BonusEndZ - FinishZ);
 
         // The marker's depth grows by 0.3 per wall broken; the meter's scale turns that into one wall spacing,
         // so the marker blinks where the last wall the crowd broke stood (one spacing short of the first wall

@@ -15,7 +15,7 @@ public static partial class SampleScene
 
     /// <summary>
     /// The track: the ground, the start road (long enough behind the start for the chasers), the section
-    /// templates read from <see cref="SectionFolder"/> and the generator that lays ten of them and moves the
+    /// templates read from the host's <see cref="SectionSource"/> or else <see cref="SectionFolder"/>, and the generator that lays ten of them and moves the
     /// finish line beyond them. A layout that cannot be read refuses the scene, naming its file, line and column.
     /// </summary>
     internal static GenerateLevel BuildTrack(Scene scene, SceneObject finishLine, ProgressBar progress)
@@ -25,7 +25,8 @@ public static partial class SampleScene
         BuildRoad(scene, scene.CreateObject("Start Road"), -40f, SectionLength);
 
         var generator = scene.CreateObject("Level Generator").AddComponent<GenerateLevel>();
-        generator.testsection = BuildSectionTemplates(scene, SectionLayout.LoadFolder(SectionFolder));
+        var folder = scene.Host.Services.TryGet<SectionSource>(out var source) ? source.Folder : SectionFolder;
+        generator.testsection = BuildSectionTemplates(scene, SectionLayout.LoadFolder(folder));
         generator.FinishLine = finishLine;
         generator.ProgressBar = progress;
         return generator;
@@ -35,14 +36,12 @@ public static partial class SampleScene
     /// The progress bar at the top of the screen: an empty track shown from the start, and over it the fill,
     /// which the generator shows once the finish line is in place.
     /// </summary>
-    internal static ProgressBar BuildProgressBar(Scene scene, SceneObject runner, SceneObject finishLine)
+    internal static ProgressBar BuildProgressBar(Scene scene, SceneObject canvas, SceneObject runner, SceneObject finishLine)
     {
-        var canvas = scene.CreateObject("Progress HUD");
-        canvas.AddComponent<Canvas>();
         var frame = scene.CreateObject("Progress Track", canvas.Transform);
         var back = frame.AddComponent<Panel>();
         back.Anchor = back.Pivot = new Vector2(0.5f, 1f);
-        back.Offset = new Vector2(0f, -150f);
+        back.Offset = new Vector2(0f, -175f);   // under the level number
         back.Size = new Vector2(660f, 42f);
         back.CornerRadius = 21f;
         back.Color = new Color(0f, 0f, 0f, 0.3f);
@@ -97,7 +96,7 @@ public static partial class SampleScene
     {
         float length = to - from, middle = (from + to) / 2f;
         Shape(scene, parent, "Road", PrimitiveMesh.Cube, color ?? Palette.Road, new Vector3(0f, -0.1f, middle), new Vector3(2f * TrackHalfWidth, 0.2f, length));
-        Shape(scene, parent, "Median", PrimitiveMesh.Cube, Palette.Curb, new Vector3(0f, 0.005f, middle), new Vector3(0.12f, 0.01f, length));
+        Shape(scene, parent, "Median", PrimitiveMesh.Cube, Palette.LaneLine, new Vector3(0f, 0.005f, middle), new Vector3(0.12f, 0.01f, length));
         Shape(scene, parent, "Curb Left", PrimitiveMesh.Cube, Palette.Curb, new Vector3(-TrackHalfWidth, 0.1f, middle), new Vector3(0.3f, 0.3f, length));
         Shape(scene, parent, "Curb Right", PrimitiveMesh.Cube, Palette.Curb, new Vector3(TrackHalfWidth, 0.1f, middle), new Vector3(0.3f, 0.3f, length));
     }

@@ -55,7 +55,7 @@ public class TrackTests
         game.Frames(10);
         PlayerMove.gameStarted = 1f;
         PlayerMove2.moveSpeed = 0f;   // hold the runners where the test puts them
-        game.Object(SampleScene.Player1).Transform.Position = new Vector3(2f, 0.5f, 110f);
+        game.Object(SampleScene.Player1).Transform.Position = new Vector3(0f, 0.5f, 110f);   // on the median: no obstacle stands there
         game.Frames();
         Assert.Equal(0.5f, game.Get<FillImage>("Progress Bar").FillAmount);
     }
