@@ -15,6 +15,6 @@ public sealed class FixtureGame(Action<Scene> build) : IGameDefinition
         scenes.Register(SceneName, build);
     }
 
-    public static GameHost Start(Action<Scene> build, int seed = 7) =>
-        GameHost.Headless(new GameOptions { Game = new FixtureGame(build), Seed = seed });
+    public static GameHost Start(Action<Scene> build, int seed = 7, ServiceRegistry? services = null) =>
+        GameHost.Headless(new GameOptions { Game = new FixtureGame(build), Seed = seed, Services = services ?? new ServiceRegistry() });
 }

@@ -13,9 +13,11 @@ public static partial class SampleScene
 
     /// <summary>
     /// The camera rig: the object the follow camera runs down the track and the drag lifts and lowers. Its
-    /// trigger box meets the bonus walls and the end marker of the bonus stage; it is about as deep as a
-    /// runner, so it reaches the end marker, which stands on the finish line, within a frame of the lead
-    /// runner reaching the line. The fireworks ride on it, so they rise in view wherever the camera halts.
+    /// trigger box meets the bonus walls and the end marker of the bonus stage. The camera halts when a runner
+    /// finishes, so it must meet the marker, which stands on the finish line, no later than the lead runner
+    /// meets the line: the rig starts a frame after the runners (the run is started after the camera's update
+    /// in that frame) and trails them by that frame, so its box reaches half a unit ahead, where the runner's
+    /// capsule reaches 0.3. The fireworks ride on the rig, so they rise in view wherever the camera halts.
     /// </summary>
     internal static SceneObject BuildCameraRig(Scene scene, BonusStage bonus)
     {
@@ -26,7 +28,7 @@ public static partial class SampleScene
         // Tall enough to meet the bonus walls also once lowered below the road; narrow enough to pass
         // between the pickups of the two lanes.
         trigger.Center = new Vector3(0f, 2.5f, 0f);
-        trigger.Size = new Vector3(1f, 7f, 0.5f);
+        trigger.Size = new Vector3(1f, 7f, 1f);
         rig.AddComponent<RigidBody>().IsKinematic = true;
         var camera = rig.AddComponent<CameraMove>();
         camera.target = bonus.View;

@@ -9,8 +9,10 @@ public class CameraContactTests
     private const float FinishZ = 6f;
     private const float WallZ = 3f;
 
-    private static GameHost Fixture(bool wall = false)
+    private static GameHost Fixture(bool wall = false, RecordingAnalytics? analytics = null)
     {
+        var services = new ServiceRegistry();
+        if (analytics != null) services.Set<IAnalytics>(analytics);
         var game = FixtureGame.Start(scene =>
         {
             var bonus = SampleScene.BuildFinishLine(scene);
@@ -25,7 +27,7 @@ public class CameraContactTests
                 collider.IsTrigger = true;
                 collider.Size = new Vector3(10f, 2f, 0.5f);
             }
-        });
+        }, services: services);
         game.Frames();
         CameraMove.gameStarted = 1f;
         return game;
@@ -40,7 +42,8 @@ public class CameraContactTests
     public void The_end_marker_speeds_it_to_30_and_starts_the_bonus_view_with_a_crowd_or_the_fireworks_without(
         int bodyCount, float bonusStarted, int bonusZero, bool fireworks)
     {
-        using var game = Fixture();
+        var analytics = new RecordingAnalytics();
+        using var game = Fixture(analytics: analytics);
         BodyControl.BodyCount = bodyCount;
         GenerateFinish.bonusWalls = 3f;
         PlayerMove.Level = 4;
@@ -48,6 +51,7 @@ public class CameraContactTests
         while (PlayerMove.Levelnum == null && frames++ < 120) game.Frames();
 
         Assert.Equal("4", PlayerMove.Levelnum);
+        Assert.Equal([new RecordingAnalytics.Report("game_finished", true, bodyCount, "4")], analytics.Reports);
         Assert.Equal((30f, bonusStarted, bonusZero), (CameraMove.moveSpeed, CameraMove.bonusStarted, CameraMove.bonusZero));
         Assert.Equal(0f, CameraSwerveMovement.swerveSpeed);
         // The rig meets the marker on the line, not before: the two boxes are a quarter unit deep each. Physics
@@ -55,6 +59,7 @@ public class CameraContactTests
         Assert.InRange(RigZ(game), FinishZ - 0.5f, FinishZ - 0.5f + 10f / 60f + 30f / 60f + 1e-3f);
 
         game.Frames(15);
+        Assert.Single(analytics.Reports);   // once per contact, not per frame in the marker
         float fireworkHeight = game.Object("Fireworks 1").Transform.LocalPosition.Y;
         Assert.Equal(fireworks ? 3f : SampleScene.ParkedFireworkHeight, fireworkHeight);
     }
