@@ -15,8 +15,9 @@ public static partial class SampleScene
 
     /// <summary>
     /// The track: the ground, the start road (long enough behind the start for the chasers), the section
-    /// templates read from the host's <see cref="SectionSource"/> or else <see cref="SectionFolder"/>, and the generator that lays ten of them and moves the
-    /// finish line beyond them. A layout that cannot be read refuses the scene, naming its file, line and column.
+    /// templates read from the host's <see cref="SectionSource"/> or else <see cref="SectionFolder"/>, and the
+    /// generator that lays ten of them and moves the finish line beyond them. A layout that cannot be read
+    /// refuses the scene, naming its file, line and column.
     /// </summary>
     internal static GenerateLevel BuildTrack(Scene scene, SceneObject finishLine, ProgressBar progress)
     {

@@ -25,6 +25,19 @@ public sealed class GameOverScreen : Behaviour
     [SceneReference] public CameraMove CameraMove = null!;
     [SceneReference] public ProgressBar progressBar = null!;
 
+    /// <summary>Called by a dying runner: shows the screen, plays failure and ends all steering.</summary>
+    public void Setup()
+    {
+        SceneObject.SetActive(true);
+        PlayerMovee = Scene.Find("Player 1") ?? throw new SceneSetupException("The game over screen finds no active \"Player 1\".");
+        PlayerMovee2 = Scene.Find("Player 2") ?? throw new SceneSetupException("The game over screen finds no active \"Player 2\".");
+        Haptics.Of(this).Play(HapticPreset.Failure);
+        CameraSwerveMovement.swerveSpeed = 0f;
+        SwerveMovement.swerveSpeed = 0f;
+        SwerveMovement2.swerveSpeed2 = 0f;
+        Enemies = Scene.FindAllWithTag("Enemy");
+    }
+
     /// <summary>
     /// The in-place restart, bound to the restart button: the same level again from the start, without a
     /// reload. Runners, camera and progress bar go back, the reset broadcast brings back coins, pop-ups,
@@ -67,18 +80,5 @@ public sealed class GameOverScreen : Behaviour
         if (Enemies != null)
             foreach (var enemy in Enemies) enemy.Transform.Position = new Vector3(own.X, own.Y, z);
         SceneObject.SetActive(false);
-    }
-
-    /// <summary>Called by a dying runner: shows the screen, plays failure and ends all steering.</summary>
-    public void Setup()
-    {
-        SceneObject.SetActive(true);
-        PlayerMovee = Scene.Find("Player 1") ?? throw new SceneSetupException("The game over screen finds no active \"Player 1\".");
-        PlayerMovee2 = Scene.Find("Player 2") ?? throw new SceneSetupException("The game over screen finds no active \"Player 2\".");
-        Haptics.Of(this).Play(HapticPreset.Failure);
-        CameraSwerveMovement.swerveSpeed = 0f;
-        SwerveMovement.swerveSpeed = 0f;
-        SwerveMovement2.swerveSpeed2 = 0f;
-        Enemies = Scene.FindAllWithTag("Enemy");
     }
 }
