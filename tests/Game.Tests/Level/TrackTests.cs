@@ -59,4 +59,30 @@ public class TrackTests
         game.Frames();
         Assert.Equal(0.5f, game.Get<FillImage>("Progress Bar").FillAmount);
     }
+
+    [Theory]
+    [InlineData(9, null, "\"Level Generator\": GenerateLevel.testsection holds 9 entries, needs at least 10.")]
+    [InlineData(10, "....|..?.", "section04.txt, line 7, column 8: unknown mark '?'")]
+    public void A_section_folder_short_of_ten_files_or_with_a_broken_file_refuses_the_scene(int files, string? brokenRow, string message)
+    {
+        var dir = Directory.CreateTempSubdirectory("sections").FullName;
+        try
+        {
+            for (int i = 1; i <= files; i++)
+            {
+                var rows = Enumerable.Repeat("....|....", SectionLayout.Rows).ToArray();
+                if (i == 4 && brokenRow != null) rows[6] = brokenRow;
+                File.WriteAllText(Path.Combine(dir, $"section{i:00}.txt"), string.Join("\n", rows));
+            }
+            var services = new ServiceRegistry();
+            services.Set(new SectionSource(dir));
+            var error = Assert.ThrowsAny<Exception>(() => Play.Start(services: services));
+            Assert.True(error is SceneSetupException or SectionLayoutException, error.GetType().Name);
+            Assert.Contains(message, error.Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
