@@ -25,7 +25,7 @@ public static partial class SampleScene
     internal sealed record BonusStage(SceneObject FinishLine, SceneObject View, FireWorks FireWorks, SceneObject End);
 
     /// <summary>
-    /// The finish line, with the bonus track laid below it so that moving the line to the end of the track
+    /// The finish line, with the bonus track built as its children so that moving the line to the end of the track
     /// moves the whole stage. The end marker of the bonus stage ("BonusFinish") stands on the line itself:
     /// the camera halts when a runner finishes, so it must meet the marker where the run ends, in the same
     /// frame as the lead runner meets the line.
