@@ -15,6 +15,7 @@ public sealed class TwinRunnerGame : IGameDefinition
     {
         // A new host is a new game session: the class-level run state starts from its creation values.
         RunState.ResetToClassCreation();
+        PlatformServices.RegisterDefaults(host);
         scenes.Register(SampleSceneName, SampleScene.Build);
     }
 }

@@ -4,9 +4,9 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>
-/// Builds "SampleScene", the one scene the game ships: the runners, the camera rig, the start hint and,
-/// in the other parts of this class, the track, the encounters, the HUD, the screens and the bonus stage.
-/// Every reference a behaviour needs is wired here; one left out fails the build of the scene.
+/// Builds "SampleScene", the one scene the game ships. Each area has its own part of this class: the
+/// track, the runners, the HUD, the screens and the bonus stage. Every reference a behaviour needs is
+/// wired here; one left out fails the build of the scene, naming the object and the field.
 /// </summary>
 public static partial class SampleScene
 {
@@ -19,8 +19,11 @@ public static partial class SampleScene
     public static void Build(Scene scene)
     {
         var cameraRig = BuildCameraRig(scene);
-        var hint = BuildStartHint(scene);
-        BuildRunners(scene, cameraRig, hint);
+        var track = BuildTrack(scene);
+        var hud = BuildHud(scene);
+        var screens = BuildScreens(scene, hud.CoinControl);
+        var bonus = BuildBonus(scene, track.FinishLine);
+        BuildRunners(scene, cameraRig, hud, screens, bonus);
     }
 
     private static SceneObject BuildCameraRig(Scene scene)
@@ -32,44 +35,9 @@ public static partial class SampleScene
         view.Tag = "MainCamera";
         view.Transform.LocalPosition = new Vector3(0f, 6.5f, -9f);
         view.Transform.LocalEulerAngles = new Vector3(22f, 0f, 0f);
-        view.AddComponent<Camera>();
+        view.AddComponent(new Camera { FieldOfView = 60f, FarClip = 400f, BackgroundColor = Palette.Sky });
         view.AddComponent<AudioListener>();   // the scene hears through the main camera
         return rig;
-    }
-
-    private static ControlInfo BuildStartHint(Scene scene)
-    {
-        var hint = scene.CreateObject("Start Hint");
-        return hint.AddComponent<ControlInfo>();
-    }
-
-    private static void BuildRunners(Scene scene, SceneObject cameraRig, ControlInfo hint)
-    {
-        var lead = scene.CreateObject(Player1);
-        lead.Tag = "Player";
-        lead.Transform.Position = LeadStart;
-        var leadInput = lead.AddComponent<SwerveInputSystem>();
-        leadInput.ControlInfo = hint;
-        leadInput.CameraObject = cameraRig;
-        var leadSwerve = lead.AddComponent<SwerveMovement>();
-        leadSwerve._leftBoundary = 0.5f;
-        leadSwerve._rightBoundary = 4.5f;
-        AddRunnerLook(scene, lead, Palette.LeadRunner);
-
-        var twin = scene.CreateObject(Player2);
-        twin.Tag = "Player";
-        twin.Transform.Position = TwinStart;
-        twin.AddComponent<SwerveInputSystem2>();
-        var twinSwerve = twin.AddComponent<SwerveMovement2>();
-        twinSwerve._leftBoundary2 = -4.5f;
-        twinSwerve._rightBoundary2 = -0.5f;
-        AddRunnerLook(scene, twin, Palette.TwinRunner);
-    }
-
-    private static void AddRunnerLook(Scene scene, SceneObject runner, Color color)
-    {
-        Shape(scene, runner, "Body", PrimitiveMesh.Capsule, color, new Vector3(0f, 0.45f, 0f), new Vector3(0.5f, 0.55f, 0.5f), castsShadow: true);
-        Shape(scene, runner, "Head", PrimitiveMesh.Sphere, color, new Vector3(0f, 1.15f, 0f), new Vector3(0.4f, 0.4f, 0.4f));
     }
 
     /// <summary>A visible part: a child object with a primitive mesh in one colour.</summary>
@@ -85,4 +53,7 @@ public static partial class SampleScene
         renderer.CastsShadow = castsShadow;
         return part;
     }
+
+    internal static SoundPlayer Sound(SceneObject owner, string clip) =>
+        owner.AddComponent(new SoundPlayer { Clip = new SoundClip(clip) });
 }

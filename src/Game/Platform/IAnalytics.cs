@@ -1,0 +1,8 @@
+namespace TwinRunner.Game;
+
+/// <summary>The analytics package: told when a level starts and when it is finished. Accepts every report, returns nothing.</summary>
+public interface IAnalytics
+{
+    void GameStarted(string? level);
+    void GameFinished(bool success, int score, string? level);
+}

@@ -1,0 +1,7 @@
+namespace TwinRunner.Game;
+
+/// <summary>The haptics package: plays one of its numbered presets. Fire and forget.</summary>
+public interface IHapticsBackend
+{
+    void Play(HapticPreset preset);
+}

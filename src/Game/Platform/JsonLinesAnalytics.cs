@@ -1,0 +1,76 @@
+using System.Text;
+using System.Text.Json;
+using TwinRunner.Engine;
+
+namespace TwinRunner.Game;
+
+/// <summary>
+/// Analytics that never leave the machine: each event is one JSON object on its own line, appended to
+/// <see cref="FileName"/> in the data folder, or kept in memory when there is no data folder. A failed write
+/// costs only that event: it is logged once per session and the game goes on.
+/// </summary>
+public sealed class JsonLinesAnalytics : IAnalytics
+{
+    public const string FileName = "analytics.jsonl";
+
+    private readonly GameLog _log;
+    private readonly GameClock? _clock;
+    private readonly List<string> _memory = new();
+    private bool _failureReported;
+
+    /// <param name="directory">The data folder; null keeps the events in <see cref="Lines"/> only.</param>
+    public JsonLinesAnalytics(string? directory, GameLog log, GameClock? clock = null)
+    {
+        _log = log;
+        _clock = clock;
+        if (directory != null) FilePath = Path.Combine(directory, FileName);
+    }
+
+    /// <summary>The file the events go to; null when they are kept in memory.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>The events written in memory (no data folder).</summary>
+    public IReadOnlyList<string> Lines => _memory;
+
+    public void GameStarted(string? level) => Append(Event("game_started", null, null, level));
+
+    public void GameFinished(bool success, int score, string? level) => Append(Event("game_finished", success, score, level));
+
+    private string Event(string name, bool? success, int? score, string? level)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("event", name);
+            json.WriteString("utc", DateTime.UtcNow.ToString("O"));
+            if (_clock != null) json.WriteNumber("session_seconds", Math.Round(_clock.TimeExact, 3));
+            if (success is { } s) json.WriteBoolean("success", s);
+            if (score is { } n) json.WriteNumber("score", n);
+            if (level == null) json.WriteNull("level");
+            else json.WriteString("level", level);
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private void Append(string line)
+    {
+        if (FilePath == null)
+        {
+            _memory.Add(line);
+            return;
+        }
+        try
+        {
+            File.AppendAllText(FilePath, line + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            // Analytics are never worth a crash or a stall: report once, then drop events quietly.
+            if (_failureReported) return;
+            _failureReported = true;
+            _log.Write($"Analytics: cannot write {FilePath} ({e.Message}); events of this session are not kept.");
+        }
+    }
+}

@@ -1,0 +1,54 @@
+namespace TwinRunner.Game;
+
+/// <summary>
+/// Haptics that remember what was asked of them, in order, for tests and for a developer checking which
+/// moment plays which preset. Serves as the haptics package, the Android bridge and the platform identity.
+/// </summary>
+public sealed class RecordingHaptics(bool isAndroid = false) : IHapticsBackend, IAndroidHapticBridge, IPlatformIdentity
+{
+    private readonly List<HapticPreset> _played = new();
+
+    public bool IsAndroid { get; } = isAndroid;
+
+    /// <summary>Presets played, in order.</summary>
+    public IReadOnlyList<HapticPreset> Played => _played;
+
+    /// <summary>Bridge objects created.</summary>
+    public int BridgesCreated { get; private set; }
+
+    /// <summary>Standard taps asked of any bridge object.</summary>
+    public int Taps { get; private set; }
+
+    public void Play(HapticPreset preset) => _played.Add(preset);
+
+    public void Clear()
+    {
+        _played.Clear();
+        Taps = 0;
+    }
+
+    public IAndroidHapticTapper Create()
+    {
+        BridgesCreated++;
+        return new Tapper(this);
+    }
+
+    private sealed class Tapper(RecordingHaptics owner) : IAndroidHapticTapper
+    {
+        public void Tap() => owner.Taps++;
+    }
+}
+
+/// <summary>Analytics that remember every report, for tests.</summary>
+public sealed class RecordingAnalytics : IAnalytics
+{
+    public readonly record struct Report(string Event, bool? Success, int? Score, string? Level);
+
+    private readonly List<Report> _reports = new();
+
+    public IReadOnlyList<Report> Reports => _reports;
+
+    public void GameStarted(string? level) => _reports.Add(new Report("game_started", null, null, level));
+
+    public void GameFinished(bool success, int score, string? level) => _reports.Add(new Report("game_finished", success, score, level));
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using TwinRunner.Engine;
+
+namespace TwinRunner.Game;
+
+public static partial class SampleScene
+{
+    /// <summary>Where the crowd runs to: the far end of the bonus track.</summary>
+    public const float BonusEndZ = 320f;
+
+    // Green and blue each fill two of the four columns: 16 + 15 of the 62 agents at most.
+    public const int CrowdPoolSize = 31;
+    public const int HitPoolSize = 20;
+
+    internal readonly record struct BonusParts(GenerateFinish GenerateFinish);
+
+    private static BonusParts BuildBonus(Scene scene, SceneObject finishLine)
+    {
+        // The crowd walks the road from just before the finish line to the end of the bonus track.
+        scene.Navigation.Mesh.AddRectangle(-5f, FinishZ - 20f, 5f, BonusEndZ + 10f);
+
+        var end = scene.CreateObject("Bonus End");
+        end.Transform.Position = new Vector3(0f, 0f, BonusEndZ);
+        var bonusFinish = scene.CreateObject("Bonus Finish");
+        bonusFinish.Tag = "BonusFinish";
+        bonusFinish.Transform.Position = new Vector3(0f, 0f, BonusEndZ - 6f);
+        bonusFinish.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 2f, 0f), Size = new Vector3(12f, 6f, 0.5f) });
+
+        var pools = scene.CreateObject("Pools");
+        AddPool<ObjectPool>(scene, pools, "Hit Blood Pool", BuildBloodTemplate(scene, "Hit Blood", 18), HitPoolSize);
+        AddPool<Plus1ObjectPool>(scene, pools, "Plus One Pool", BuildPlusOneTemplate(scene), HitPoolSize);
+        AddPool<SplatObjectPool>(scene, pools, "Red Splat Pool", BuildRedSplatTemplate(scene), HitPoolSize);
+        AddPool<BlueObjectPool>(scene, pools, "Blue Crowd Pool", BuildCrowdAgentTemplate(scene, "Blue Agent", Palette.CrowdBlue, end), CrowdPoolSize);
+        AddPool<GreenObjectPool>(scene, pools, "Green Crowd Pool", BuildCrowdAgentTemplate(scene, "Green Agent", Palette.CrowdGreen, end), CrowdPoolSize);
+
+        var crowd = scene.CreateObject("Bonus Crowd");
+        var generate = crowd.AddComponent<GenerateFinish>();
+        generate.finishGo = finishLine;
+        return new BonusParts(generate);
+    }
+
+    private static void AddPool<TPool>(Scene scene, SceneObject parent, string name, SceneObject template, int count)
+        where TPool : PoolBehaviour<TPool>, new()
+    {
+        var holder = scene.CreateObject(name, parent.Transform);
+        var pool = holder.AddComponent<TPool>();
+        pool.objectToPool = template;
+        pool.amountToPool = count;
+    }
+
+    /// <summary>
+    /// A crowd agent: a small figure on a navigation agent, steered by <see cref="FollowEnd"/>, with a trigger
+    /// capsule on a kinematic body so the bonus walls can count it. Its object stands on the ground.
+    /// </summary>
+    private static SceneObject BuildCrowdAgentTemplate(Scene scene, string name, Color color, SceneObject end)
+    {
+        var agent = scene.CreateTemplate(name, active: false);
+        agent.Tag = "Enemy";
+        agent.AddComponent(new CapsuleCollider { IsTrigger = true, Center = new Vector3(0f, 0.6f, 0f), Radius = 0.25f, Height = 1.2f });
+        agent.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
+        agent.AddComponent(new NavMeshAgent { Radius = 0.24f, StoppingDistance = 0.5f, Speed = 16f, Acceleration = 100f });
+        AddFigure(scene, agent, color, groundY: 0f, size: 0.8f);
+        agent.AddComponent(new AnimationController { Graph = CrowdGraph() });
+        agent.AddComponent<FollowEnd>().target = end.Transform;
+        return agent;
+    }
+
+    /// <summary>Crowd agents only ever run: the runners' running state, always on.</summary>
+    private static AnimationGraph CrowdGraph()
+    {
+        var graph = RunnerGraph();
+        graph.DefaultState = RunningState;
+        return graph;
+    }
+
+    /// <summary>The "+1" that rises where a chaser is hit.</summary>
+    private static SceneObject BuildPlusOneTemplate(Scene scene)
+    {
+        var plus = scene.CreateTemplate("Plus One", active: false);
+        plus.AddComponent(new WorldText { Text = "+1", Size = 0.9f, Color = Palette.HudText });
+        return plus;
+    }
+
+    /// <summary>
+    /// The red splat of a hit chaser. Its user turns the object to Euler (90, 0, 0); the decal lies in its
+    /// object's x-z plane, so it sits on a child turned back by -90 to stay flat on the road.
+    /// </summary>
+    private static SceneObject BuildRedSplatTemplate(Scene scene)
+    {
+        var splat = scene.CreateTemplate("Red Splat", active: false);
+        var mark = scene.CreateObject("Mark", splat.Transform);
+        mark.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        mark.AddComponent(new Decal { Color = Palette.Chaser, Size = new Vector2(1.4f, 1.4f) });
+        return splat;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using TwinRunner.Engine;
+
+namespace TwinRunner.Game;
+
+public static partial class SampleScene
+{
+    internal readonly record struct ScreenParts(GameOverScreen GameOver, LevelCompleteScreen LevelComplete);
+
+    private static ScreenParts BuildScreens(Scene scene, CollectableControl coinControl)
+    {
+        var screens = scene.CreateObject("Screens");
+        // Above the HUD, so the cards cover it and take the pointer first.
+        screens.AddComponent(new Canvas { SortOrder = 10 });
+
+        var (gameOverRoot, gameOverCard) = Card(scene, screens, "Game Over Screen", 860f, 900f);
+        Title(scene, gameOverCard, "Game over", Palette.GameOverTitle);
+        var gameOver = gameOverRoot.AddComponent<GameOverScreen>();
+
+        var (completeRoot, completeCard) = Card(scene, screens, "Level Complete Screen", 860f, 1000f);
+        Title(scene, completeCard, "Level complete!", Palette.WinTitle);
+        var coinsRow = scene.CreateObject("Level Coins Row", completeCard.Transform);
+        coinsRow.AddComponent(new Panel { Anchor = new Vector2(0.5f, 0.62f), Size = new Vector2(520f, 130f), CornerRadius = 65f, Color = new Color(1f, 0.85f, 0.2f, 0.25f) });
+        var icon = scene.CreateObject("Coin Icon", coinsRow.Transform);
+        icon.AddComponent(new Panel { Anchor = new Vector2(0f, 0.5f), Offset = new Vector2(75f, 0f), Size = new Vector2(80f), CornerRadius = 40f, Color = Palette.Coin });
+        var levelCoins = scene.CreateObject("Level Coins", coinsRow.Transform);
+        levelCoins.AddComponent(new UiText
+        {
+            Text = "+ 0", FontSize = 80f, Anchor = new Vector2(0.5f, 0.5f), Offset = new Vector2(40f, 0f), Size = new Vector2(360f, 110f),
+            Color = Palette.CardTitle,
+        });
+        var complete = completeRoot.AddComponent<LevelCompleteScreen>();
+        complete.levelcoinCountDisplay = levelCoins;
+        complete.CollectableControl = coinControl;
+        var next = CardButton(scene, completeCard, "Next Level Button", "Next level", Palette.NextButton, 0.33f);
+        next.OnClick = complete.NextLevelButton;
+        next.ActivationKey = Key.Enter;
+        var exit = CardButton(scene, completeCard, "Exit Button", "Exit", Palette.ExitButton, 0.14f);
+        exit.OnClick = complete.ExitButton;
+
+        gameOverRoot.SetActive(false);
+        completeRoot.SetActive(false);
+        return new ScreenParts(gameOver, complete);
+    }
+
+    /// <summary>A centred card with rounded corners over a dimmed scene; the dimming stops the pointer from reaching the HUD.</summary>
+    private static (SceneObject Root, SceneObject Card) Card(Scene scene, SceneObject canvas, string name, float width, float height)
+    {
+        var root = scene.CreateObject(name, canvas.Transform);
+        root.AddComponent(new Panel { Stretch = true, Size = Vector2.Zero, Color = Palette.Dim, BlocksPointer = true });
+        var card = scene.CreateObject("Card", root.Transform);
+        card.AddComponent(new Panel { Size = new Vector2(width, height), CornerRadius = 56f, Color = Palette.Card });
+        return (root, card);
+    }
+
+    private static void Title(Scene scene, SceneObject card, string text, Color color)
+    {
+        var title = scene.CreateObject("Title", card.Transform);
+        title.AddComponent(new UiText
+        {
+            Text = text, FontSize = 110f, Anchor = new Vector2(0.5f, 0.85f), Size = new Vector2(800f, 140f), Color = color,
+        });
+    }
+
+    private static Button CardButton(Scene scene, SceneObject card, string name, string label, Color color, float anchorY)
+    {
+        var obj = scene.CreateObject(name, card.Transform);
+        return obj.AddComponent(new Button
+        {
+            Label = label, Anchor = new Vector2(0.5f, anchorY), Size = new Vector2(600f, 150f), LabelFontSize = 64f,
+            NormalColor = color, HoverColor = Color.Lerp(color, Color.White, 0.2f), PressedColor = Color.Lerp(color, Color.Black, 0.2f),
+        });
+    }
+}

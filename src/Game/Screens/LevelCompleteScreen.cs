@@ -1,0 +1,44 @@
+using System.Globalization;
+using TwinRunner.Engine;
+
+namespace TwinRunner.Game;
+
+/// <summary>
+/// The level complete screen, a panel hidden until the level is won. It shows the level's coins and offers
+/// the way on: both buttons reload "SampleScene", which is then the next level, since the finish line
+/// already stored the new level number.
+/// </summary>
+public sealed class LevelCompleteScreen : Behaviour
+{
+    [SceneReference] public SceneObject levelcoinCountDisplay = null!;
+    [SceneReference] public CollectableControl CollectableControl = null!;
+
+    /// <summary>Shows the screen with the level's coins, ends the camera swerve and plays success.</summary>
+    public void Setup()
+    {
+        SceneObject.SetActive(true);
+        UiTextAccess.SetText(levelcoinCountDisplay, "+ " + CollectableControl.coinCountLevel.ToString(CultureInfo.InvariantCulture));
+        CameraSwerveMovement.swerveSpeed = 0f;
+        Haptics.Of(this).Play(HapticPreset.Success);
+        if (CollectableControl.coinCountLevel > 0) CollectableControl.Scored();
+    }
+
+    /// <summary>Bound to the "Next level" button: reload for the next level with an empty body count.</summary>
+    public void NextLevelButton()
+    {
+        // The load takes effect at the end of the frame, so the lines below still act on this run.
+        Host.LoadScene(TwinRunnerGame.SampleSceneName);
+        CollectableControl.coinCountLevel = 0;
+        BodyControl.BodyCount = 0;
+        var haptics = Haptics.Of(this);
+        if (haptics.IsAndroid) haptics.AndroidTap();
+        else haptics.Play(HapticPreset.MediumImpact);
+    }
+
+    /// <summary>Bound to the "Exit" button: reload for the next level; the body count carries over.</summary>
+    public void ExitButton()
+    {
+        Host.LoadScene(TwinRunnerGame.SampleSceneName);
+        CollectableControl.coinCountLevel = 0;
+    }
+}
