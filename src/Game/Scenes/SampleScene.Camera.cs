@@ -8,6 +8,7 @@ public static partial class SampleScene
     /// <summary>The camera's place on the rig: behind and above the runners, looking down the track at both lanes.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 10f, -12f);
     public const float CameraPitch = 35f;
+    public const string CameraHeightName = "Camera Height";
     /// <summary>Local height of a firework before the bonus stage ends: well below the road.</summary>
     public const float ParkedFireworkHeight = -60f;
 
@@ -21,7 +22,12 @@ public static partial class SampleScene
     /// </summary>
     internal static SceneObject BuildCameraRig(Scene scene, BonusStage bonus)
     {
-        var rig = scene.CreateObject("Camera Rig");
+        // The lane clamp lifts "Camera Height" to 2 or drops it to 1 while the lead runner is held at a lane
+        // end. It stands above the rig rather than being the rig, so that the follow camera's own moves (the
+        // run, the restart, the bonus-stage lowering) are never undone by a finger still held at the finish.
+        var height = scene.CreateObject(CameraHeightName);
+        height.Transform.Position = new Vector3(0f, CameraMove.StartPosition.Y, 0f);
+        var rig = scene.CreateObject("Camera Rig", height.Transform);
         rig.Transform.Position = CameraMove.StartPosition;
         var trigger = rig.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;

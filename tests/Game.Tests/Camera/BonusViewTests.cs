@@ -6,7 +6,7 @@ namespace TwinRunner.Game.Tests.Camera;
 /// <summary>The run's end in the sample scene: the lead runner reaches the finish line with the camera rig behind it.</summary>
 public class BonusViewTests
 {
-    private static Session NearTheFinish(int bodyCount)
+    private static Session NearTheFinish(int bodyCount, bool holdOn = false)
     {
         var s = new Session(plainTrack: true);
         s.Game.Frames(10);
@@ -15,9 +15,7 @@ public class BonusViewTests
         s.Game.Object("Camera Rig").Transform.Position = new Vector3(0f, 1f, z);
         PlayerMove.Level = 3;
         s.TouchAndHold();
-        // A finger held with the lead at a lane end keeps setting the rig's height (the lane clamp), which
-        // would hold it up against the lowering: the player has let go by the finish.
-        s.Game.Input.PointerUp();
+        if (!holdOn) s.Game.Input.PointerUp();
         BodyControl.BodyCount = bodyCount;
         s.RunUntil(() => PlayerMove.playerDie == 1f);
         return s;
@@ -41,10 +39,12 @@ public class BonusViewTests
         Assert.Equal(Quaternion.Identity, rig.Rotation);
     }
 
-    [Fact]
-    public void With_a_crowd_the_camera_runs_on_down_the_bonus_track_lowering_centring_and_turning_into_the_bonus_view()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // a finger still held with the lead at a lane end keeps lifting the camera height: the view lowers all the same
+    public void With_a_crowd_the_camera_runs_on_down_the_bonus_track_lowering_centring_and_turning_into_the_bonus_view(bool holdOn)
     {
-        using var s = NearTheFinish(bodyCount: 6);
+        using var s = NearTheFinish(bodyCount: 6, holdOn);
         Assert.Equal(new RecordingAnalytics.Report("game_finished", true, 6, "4"), s.Analytics.Reports[^1]);
         Assert.Equal(1f, CameraMove.bonusStarted);
 
