@@ -8,7 +8,8 @@ public sealed class Session : IDisposable
 {
     public const float CentreX = 540f, CentreY = 960f;
 
-    public Session(int seed = 7, string? dataDirectory = null, bool android = false, Action<GameHost>? beforeFirstFrame = null)
+    /// <param name="plainTrack">Run on <see cref="PlainTrack"/>, whose obstacles stand at known places, instead of a random track.</param>
+    public Session(int seed = 7, string? dataDirectory = null, bool android = false, Action<GameHost>? beforeFirstFrame = null, bool plainTrack = false)
     {
         Haptics = new RecordingHaptics(android);
         var services = new ServiceRegistry();
@@ -16,7 +17,9 @@ public sealed class Session : IDisposable
         services.Set<IAndroidHapticBridge>(Haptics);
         services.Set<IPlatformIdentity>(Haptics);
         services.Set<IAnalytics>(Analytics);
+        if (plainTrack) services.Set(PlainTrack.Sections);
         Game = Play.Start(seed, dataDirectory, services);
+        if (plainTrack) PlainTrack.AddObstacles(Game);
         beforeFirstFrame?.Invoke(Game);
         Game.Frames();   // starts: runners on their marks, pools filled, hint shown
     }

@@ -14,17 +14,16 @@ internal sealed class ColliderProxy(Collider collider) : IDynamicTreeProxy
     public readonly Transform Transform = collider.Transform;
     public readonly long Id = collider.CreationId;
 
-    // What the tree's pair filter reads. Changed only while the proxy is out of the tree: the tree asks the
-    // filter again when it removes a proxy and must get the same answer as when it added it.
+    // What decides whether a pair may touch (see PhysicsWorld.MayTouch); the links are rebuilt when they change.
     public bool IsTrigger;
     public RigidBody? Body;
 
-    public ColliderShape Shape;
-    public JVector Position;
-    public JQuaternion Orientation = JQuaternion.Identity;
-    private JBoundingBox _bounds;
+    public PlacedShape Placed;
+    public Vector3 Min, Max;          // the exact world box
+    private Vector3 _position;
     private JVector _velocity;
-    private JBoundingBox _exact;
+    private JBoundingBox _filed;      // the box the tree holds: the exact one with room to move
+    private Transform? _seenParent;
     private bool _placed;
 
     public int SeenVersion;
@@ -32,47 +31,67 @@ internal sealed class ColliderProxy(Collider collider) : IDynamicTreeProxy
     public bool Removed;
     public int ListIndex;    // place in the world's list, for removal in constant time
 
+    // Moved since the last pair test: only pairs with a moved side are tested again.
+    public bool Dirty;
+    public int TestedInPass;
+    public int FoundMark;
+
+    // First of this proxy's pairs in TriggerContacts' pool: every proxy whose filed box overlaps this
+    // one's and that may touch it.
+    public int FirstPair = -1;
+
     public int NodePtr { get; set; }
     public int SetIndex { get; set; } = -1;
     public JVector Velocity => _velocity;
-    public JBoundingBox WorldBoundingBox => _bounds;
+    public JBoundingBox WorldBoundingBox => _filed;
+
+    /// <summary>
+    /// Whether a move may have put the collider under another body. A root object that stays a root gains
+    /// or loses its body only through its own components, and those report it.
+    /// </summary>
+    public bool HasOrHadParent => Transform.Parent != null || _seenParent != null;
 
     /// <summary>Reads the collider's shape and pose from its transform; the velocity widens the tree's margin.</summary>
     public void Refresh(float dt)
     {
-        var oldPosition = Position;
-        Collider.GetWorldShape(out Shape, out var position, out var rotation);
-        Position = PhysicsMath.ToJ(position);
-        Orientation = PhysicsMath.ToJ(rotation);
-        _bounds = Shape.Bounds(Position, Orientation);
-        _velocity = dt > 0f && _placed ? (Position - oldPosition) * (1f / dt) : JVector.Zero;
+        var oldPosition = _position;
+        Collider.GetWorldShape(out var shape, out _position, out var rotation);
+        Placed = shape.Place(_position, rotation);
+        Placed.Bounds(out Min, out Max);
+        _velocity = dt > 0f && _placed ? PhysicsMath.ToJ((_position - oldPosition) * (1f / dt)) : JVector.Zero;
         SeenVersion = Transform.Version;
+        _seenParent = Transform.Parent;
         ShapeChanged = false;
         _placed = true;
     }
 
+    /// <summary>Whether the exact box still lies inside the box the tree holds.</summary>
+    public bool FitsFiled =>
+        Min.X >= _filed.Min.X && Min.Y >= _filed.Min.Y && Min.Z >= _filed.Min.Z &&
+        Max.X <= _filed.Max.X && Max.Y <= _filed.Max.Y && Max.Z <= _filed.Max.Z;
+
     /// <summary>
-    /// Shows the tree a box with room to move while it files the proxy: 0.1 m all round plus a quarter
-    /// of a second of the current motion. <see cref="Narrow"/> puts the exact box back.
+    /// The box to file in the tree: 0.1 m all round plus half a second of the current motion, so a
+    /// runner is filed again only every few dozen steps. A longer reach means more linked pairs, but a
+    /// linked pair whose exact boxes are apart costs only a box check.
     /// </summary>
     public void Widen()
     {
-        const float Margin = 0.1f, Lookahead = 0.25f;
-        var exact = _bounds;
+        const float Margin = 0.1f, Lookahead = 0.5f;
         var reach = _velocity * Lookahead;
-        var min = exact.Min - new JVector(Margin);
-        var max = exact.Max + new JVector(Margin);
+        var min = PhysicsMath.ToJ(Min) - new JVector(Margin);
+        var max = PhysicsMath.ToJ(Max) + new JVector(Margin);
         if (reach.X < 0f) min.X += reach.X; else max.X += reach.X;
         if (reach.Y < 0f) min.Y += reach.Y; else max.Y += reach.Y;
         if (reach.Z < 0f) min.Z += reach.Z; else max.Z += reach.Z;
-        _exact = exact;
-        _bounds = new JBoundingBox(min, max);
+        _filed = new JBoundingBox(min, max);
     }
 
-    public void Narrow() => _bounds = _exact;
-
     public bool Overlaps(ColliderProxy other) =>
-        NarrowPhase.Overlap(Shape, other.Shape, Orientation, other.Orientation, Position, other.Position);
+        Min.X <= other.Max.X && other.Min.X <= Max.X &&
+        Min.Y <= other.Max.Y && other.Min.Y <= Max.Y &&
+        Min.Z <= other.Max.Z && other.Min.Z <= Max.Z &&
+        PlacedShape.Overlap(Placed, other.Placed);
 
     public override string ToString() => Collider.SceneObject.Name;
 }

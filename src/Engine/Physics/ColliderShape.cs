@@ -28,6 +28,10 @@ internal readonly struct ColliderShape : ISupportMappable
 
     public ShapeKind Kind => _kind;
 
+    /// <summary>The shape standing at <paramref name="position"/>, turned by <paramref name="rotation"/>, for the exact tests.</summary>
+    public PlacedShape Place(Vector3 position, Quaternion rotation) =>
+        new(_kind, position, rotation, _halfExtents, _radius, _axis);
+
     public static ColliderShape Box(Vector3 size) =>
         new(ShapeKind.Box, new JVector(MathF.Abs(size.X) * 0.5f, MathF.Abs(size.Y) * 0.5f, MathF.Abs(size.Z) * 0.5f), 0f, 0);
 
@@ -71,22 +75,4 @@ internal readonly struct ColliderShape : ISupportMappable
     }
 
     public void GetCenter(out JVector point) => point = JVector.Zero;
-
-    /// <summary>The world box around the shape placed at <paramref name="position"/> turned by <paramref name="orientation"/>.</summary>
-    public JBoundingBox Bounds(in JVector position, in JQuaternion orientation)
-    {
-        // |R| times the local half extents bounds a box; a round shape adds its radius on every axis.
-        var m = JMatrix.CreateFromQuaternion(orientation);
-        JVector half = _kind switch
-        {
-            ShapeKind.Box => _halfExtents,
-            ShapeKind.Capsule => _axis == 0 ? new JVector(_halfExtents.X, 0, 0) : _axis == 1 ? new JVector(0, _halfExtents.X, 0) : new JVector(0, 0, _halfExtents.X),
-            _ => JVector.Zero,
-        };
-        var extent = new JVector(
-            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M12) * half.Y + MathF.Abs(m.M13) * half.Z + _radius,
-            MathF.Abs(m.M21) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M23) * half.Z + _radius,
-            MathF.Abs(m.M31) * half.X + MathF.Abs(m.M32) * half.Y + MathF.Abs(m.M33) * half.Z + _radius);
-        return new JBoundingBox(position - extent, position + extent);
-    }
 }

@@ -23,11 +23,13 @@ public sealed class PhysicsWorld : IDisposable
     private const float GroundHalfExtent = 5000f;
 
     private readonly Scene _scene;
-    private readonly DynamicTree _tree = new(static (a, b) => MayTouch((ColliderProxy)a, (ColliderProxy)b));
+    // The tree only finds neighbours; the pairs are ours (see TriggerContacts). Its own pair set stays
+    // empty: keeping it costs a hash-set walk every step and its filter a call per candidate.
+    private readonly DynamicTree _tree = new(static (_, _) => false);
     private readonly List<ColliderProxy> _proxies = new();
     private readonly TriggerContacts _contacts = new();
-    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _testPair;
     private readonly List<IDynamicTreeProxy> _queryHits = new();
+    private readonly List<ColliderProxy> _found = new();
     private readonly List<RigidBody> _kinematic = new();
     private readonly List<RigidBody> _dynamic = new();
     private World? _world;
@@ -38,7 +40,6 @@ public sealed class PhysicsWorld : IDisposable
     internal PhysicsWorld(Scene scene)
     {
         _scene = scene;
-        _testPair = TestPair;
     }
 
     /// <summary>Height of the static ground that dynamic bodies rest on.</summary>
@@ -69,7 +70,7 @@ public sealed class PhysicsWorld : IDisposable
         if (_dynamic.Count > 0) StepDynamic(dt);
 
         SyncProxies(dt);
-        _tree.EnumerateOverlaps(_testPair, false);
+        _contacts.TestMoved();
         _contacts.Dispatch();
     }
 
@@ -89,13 +90,12 @@ public sealed class PhysicsWorld : IDisposable
         var sink = new ListSink(_queryHits);
         _tree.Query(ref sink, box);
 
-        var sphere = ColliderShape.Sphere(radius);
-        var identity = JQuaternion.Identity;
+        var sphere = ColliderShape.Sphere(radius).Place(center, Quaternion.Identity);
         int start = results.Count;
         for (int i = 0; i < _queryHits.Count; i++)
         {
             var p = (ColliderProxy)_queryHits[i];
-            if (NarrowPhase.Overlap(sphere, p.Shape, identity, p.Orientation, c, p.Position)) results.Add(p.Collider);
+            if (PlacedShape.Overlap(sphere, p.Placed)) results.Add(p.Collider);
         }
         _queryHits.Clear();
         CollectionsMarshal.AsSpan(results)[start..].Sort(new CreationOrder());
@@ -117,7 +117,8 @@ public sealed class PhysicsWorld : IDisposable
         _proxies.Add(proxy);
         proxy.Widen();
         _tree.AddProxy(proxy, false);
-        proxy.Narrow();
+        LinkNeighbours(proxy);
+        _contacts.MarkDirty(proxy);
     }
 
     internal void Unregister(Collider collider)
@@ -128,6 +129,7 @@ public sealed class PhysicsWorld : IDisposable
         proxy.Removed = true;   // its open contacts are dropped without an end event
         if (_disposed) return;
         _tree.RemoveProxy(proxy);
+        _contacts.Forget(proxy);
         int last = _proxies.Count - 1;
         var moved = _proxies[last];
         _proxies[proxy.ListIndex] = moved;
@@ -135,36 +137,50 @@ public sealed class PhysicsWorld : IDisposable
         _proxies.RemoveAt(last);
     }
 
-    /// <summary>The trigger flag or the body of a collider changed: the tree's filter must see it from now on.</summary>
+    /// <summary>The trigger flag or the body of a collider changed: its pairs are chosen again.</summary>
     internal void RefreshFilter(ColliderProxy proxy)
     {
         if (_disposed || proxy.Removed) return;
         bool isTrigger = proxy.Collider.IsTrigger;
         var body = BodyOf(proxy.Collider);
         if (isTrigger == proxy.IsTrigger && body == proxy.Body) return;
-        _tree.RemoveProxy(proxy);
         proxy.IsTrigger = isTrigger;
         proxy.Body = body;
-        proxy.Widen();
-        _tree.AddProxy(proxy, false);
-        proxy.Narrow();
+        LinkNeighbours(proxy);
+        _contacts.MarkDirty(proxy);
+    }
+
+    /// <summary>Links the proxy with every neighbour whose filed box overlaps its own and that may touch it.</summary>
+    private void LinkNeighbours(ColliderProxy proxy)
+    {
+        _queryHits.Clear();
+        var sink = new ListSink(_queryHits);
+        _tree.Query(ref sink, proxy.WorldBoundingBox);   // leaves are tested on their filed boxes
+        _found.Clear();
+        for (int i = 0; i < _queryHits.Count; i++)
+        {
+            var other = (ColliderProxy)_queryHits[i];
+            if (other != proxy && MayTouch(proxy, other)) _found.Add(other);
+        }
+        _queryHits.Clear();
+        _contacts.Link(proxy, _found);
+        _found.Clear();
     }
 
     private static RigidBody? BodyOf(Collider collider) =>
         collider.AttachedRigidBody is { Enabled: true, SceneObject.ActiveInHierarchy: true } body ? body : null;
 
-    // Only pairs that can make a contact enter the tree's pair set: a trigger on one side, a body on at
-    // least one side, and not two parts of the same body. Static pairs therefore cost nothing.
+    // Only pairs that can make a contact are linked: a trigger on one side, a body on at least one side,
+    // and not two parts of the same body. Static pairs therefore cost nothing.
     private static bool MayTouch(ColliderProxy a, ColliderProxy b) =>
         (a.IsTrigger || b.IsTrigger) && (a.Body != null || b.Body != null) && a.Body != b.Body;
 
     /// <summary>
-    /// Re-reads the colliders whose transform or size changed. One that left the room the tree keeps
-    /// around it is put back in with a new margin, stretched along its motion so that a runner is put back
-    /// only every few steps. The tree's own update is never called: its reinsertion keeps pairs that no
-    /// longer overlap until a slow pruning pass finds them, and with a thousand runners those stale pairs
-    /// cost more than everything else. Putting a proxy back through <see cref="DynamicTree.Update{T}(T)"/>
-    /// removes its old pairs at once, so the pair set holds only pairs whose margins really overlap.
+    /// Re-reads the colliders whose transform or size changed and marks them for the pair test. One that
+    /// left the room the tree keeps around it is filed again with a margin stretched along its motion, so
+    /// that a runner is filed again only every few dozen steps, and its pairs are chosen again from its
+    /// new neighbours. The tree's own update is never called: its reinsertion keeps pairs that no longer
+    /// overlap until a slow pruning pass finds them.
     /// </summary>
     private void SyncProxies(float dt)
     {
@@ -172,20 +188,15 @@ public sealed class PhysicsWorld : IDisposable
         {
             var p = _proxies[i];
             if (p.Transform.Version == p.SeenVersion && !p.ShapeChanged) continue;
+            bool mayHaveNewBody = p.HasOrHadParent;
             p.Refresh(dt);
-            if (BodyOf(p.Collider) != p.Body) RefreshFilter(p);   // moved under or away from a body
-            if (_tree.Nodes[p.NodePtr].ExpandedBox.Contains(p.WorldBoundingBox)) continue;
+            _contacts.MarkDirty(p);
+            if (mayHaveNewBody && BodyOf(p.Collider) != p.Body) RefreshFilter(p);   // moved under or away from a body
+            if (p.FitsFiled) continue;
             p.Widen();
             _tree.Update(p);
-            p.Narrow();
+            LinkNeighbours(p);
         }
-    }
-
-    private void TestPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
-    {
-        var p = (ColliderProxy)a;
-        var q = (ColliderProxy)b;
-        if (p.Overlaps(q)) _contacts.Add(p, q);
     }
 
     // ---- Rigid bodies ---------------------------------------------------------------------------

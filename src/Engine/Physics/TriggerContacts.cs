@@ -3,32 +3,130 @@ using System.Runtime.InteropServices;
 namespace TwinRunner.Engine;
 
 /// <summary>
-/// Turns the overlapping pairs of each physics step into begin and end events: the set found this step
-/// is compared with the one kept from the last step, both sorted by the colliders' creation ids.
+/// Keeps the pairs of colliders that may touch, each with whether it touched at the last test, and turns
+/// changes of that state into begin and end events. Only pairs with a side that moved are tested again;
+/// the others keep their state, so a still pair costs nothing.
 /// </summary>
 internal sealed class TriggerContacts
 {
-    // Pairs overlapping after the last step: kept so that we can detect exits after moving.
-    private List<ContactPair> _previous = new();
-    // Pairs overlapping now, filled by the broad and narrow phase.
-    private List<ContactPair> _current = new();
     private readonly List<ContactPair> _began = new();
     private readonly List<ContactPair> _ended = new();
+    // Touching pairs whose filed boxes drew apart since the last step: they end at the next step
+    // unless they are linked again before it.
+    private readonly List<ContactPair> _lost = new();
+    private readonly List<ColliderProxy> _dirty = new();
+    // Every pair, linked into the lists of both its proxies. One pool rather than an array per proxy:
+    // it stops growing as soon as the total number of pairs has been reached once, while an array per
+    // runner would grow each time that runner met a denser stretch of coins.
+    private PairNode[] _pairs = new PairNode[256];
+    private int _pairsUsed;
+    private int _freePair = -1;
+    private int _open;
+    private int _pass;
+    private int _mark;
 
-    public int Count => _previous.Count;
+    /// <summary>Open contacts: pairs that touched at the last test.</summary>
+    public int Count => _open;
 
-    public void Add(ColliderProxy a, ColliderProxy b) => _current.Add(ContactPair.Of(a, b));
+    /// <summary>The proxy moved or was put in play: its pairs are tested at the next step.</summary>
+    public void MarkDirty(ColliderProxy proxy)
+    {
+        if (proxy.Dirty) return;
+        proxy.Dirty = true;
+        _dirty.Add(proxy);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="found"/> the pairs of <paramref name="proxy"/>. A pair it keeps keeps its
+    /// state; a touching pair it drops ends at the next step (when both sides are still in play).
+    /// </summary>
+    public void Link(ColliderProxy proxy, List<ColliderProxy> found)
+    {
+        int mark = ++_mark;
+        for (int i = 0; i < found.Count; i++) found[i].FoundMark = mark;
+        ref int cursor = ref proxy.FirstPair;
+        while (cursor >= 0)
+        {
+            int n = cursor;
+            ref var node = ref _pairs[n];
+            bool isA = node.A == proxy;
+            var other = isA ? node.B! : node.A!;
+            if (other.FoundMark == mark)
+            {
+                other.FoundMark = 0;   // already linked
+                cursor = ref isA ? ref node.NextA : ref node.NextB;
+                continue;
+            }
+            cursor = isA ? node.NextA : node.NextB;
+            Unlink(other, n);
+            if (node.Touching) _lost.Add(ContactPair.Of(proxy, other));
+            Free(n);
+        }
+        for (int i = 0; i < found.Count; i++)
+        {
+            var other = found[i];
+            if (other.FoundMark != mark) continue;
+            other.FoundMark = 0;
+            // Dropped and linked again before a step: the contact goes on, as if it had never been dropped.
+            bool touching = _lost.Count > 0 && TakeLost(ContactPair.Of(proxy, other));
+            AddPair(proxy, other, touching);
+        }
+    }
+
+    /// <summary>The proxy left play: its pairs go without an event.</summary>
+    public void Forget(ColliderProxy proxy)
+    {
+        for (int n = proxy.FirstPair; n >= 0;)
+        {
+            ref var node = ref _pairs[n];
+            bool isA = node.A == proxy;
+            int next = isA ? node.NextA : node.NextB;
+            Unlink(isA ? node.B! : node.A!, n);
+            if (node.Touching) _open--;
+            Free(n);
+            n = next;
+        }
+        proxy.FirstPair = -1;
+    }
+
+    /// <summary>Tests again every pair with a side that moved and notes the pairs that began or ended.</summary>
+    public void TestMoved()
+    {
+        int pass = ++_pass;
+        var pairs = _pairs;
+        for (int i = 0; i < _dirty.Count; i++)
+        {
+            var p = _dirty[i];
+            p.Dirty = false;
+            if (p.Removed) continue;
+            for (int n = p.FirstPair; n >= 0;)
+            {
+                ref var node = ref pairs[n];
+                bool isA = node.A == p;
+                var q = isA ? node.B! : node.A!;
+                n = isA ? node.NextA : node.NextB;
+                if (q.TestedInPass == pass) continue;   // moved too, and this pair was tested from its side
+                bool touching = p.Overlaps(q);
+                if (touching == node.Touching) continue;
+                node.Touching = touching;
+                if (touching) { _began.Add(ContactPair.Of(p, q)); _open++; }
+                else { _ended.Add(ContactPair.Of(p, q)); _open--; }
+            }
+            p.TestedInPass = pass;
+        }
+        _dirty.Clear();
+    }
 
     /// <summary>Reports what changed since the last step, ends before begins, each in collider order.</summary>
     public void Dispatch()
     {
-        // The broad phase yields pairs in hash order; sorting is what makes the events deterministic.
-        CollectionsMarshal.AsSpan(_current).Sort(ContactPair.Compare);
-        Diff();
-
-        // The swap comes before the callbacks, so a step run from inside one starts from a consistent set.
-        (_previous, _current) = (_current, _previous);
-        _current.Clear();
+        for (int i = 0; i < _lost.Count; i++) _ended.Add(_lost[i]);
+        _open -= _lost.Count;
+        _lost.Clear();
+        if (_began.Count == 0 && _ended.Count == 0) return;
+        // Pairs come in the order the movers were read; sorting is what makes the events deterministic.
+        CollectionsMarshal.AsSpan(_ended).Sort(ContactPair.Compare);
+        CollectionsMarshal.AsSpan(_began).Sort(ContactPair.Compare);
 
         for (int i = 0; i < _ended.Count; i++)
         {
@@ -51,25 +149,62 @@ internal sealed class TriggerContacts
     /// <summary>Forgets every contact without an event (the scene is going away).</summary>
     public void Clear()
     {
-        _previous.Clear();
-        _current.Clear();
+        _began.Clear();
+        _ended.Clear();
+        _lost.Clear();
+        _dirty.Clear();
+        Array.Clear(_pairs, 0, _pairsUsed);
+        _pairsUsed = 0;
+        _freePair = -1;
+        _open = 0;
     }
 
-    private void Diff()
+    private void AddPair(ColliderProxy a, ColliderProxy b, bool touching)
     {
-        int i = 0, j = 0;
-        while (i < _previous.Count || j < _current.Count)
+        int n;
+        if (_freePair >= 0)
         {
-            if (i < _previous.Count && (_previous[i].A.Removed || _previous[i].B.Removed))
-            {
-                i++;   // a collider that left play takes its contacts with it, silently
-                continue;
-            }
-            int c = i == _previous.Count ? 1 : j == _current.Count ? -1 : ContactPair.Compare(_previous[i], _current[j]);
-            if (c < 0) _ended.Add(_previous[i++]);
-            else if (c > 0) _began.Add(_current[j++]);
-            else { i++; j++; }
+            n = _freePair;
+            _freePair = _pairs[n].NextA;
         }
+        else
+        {
+            if (_pairsUsed == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+            n = _pairsUsed++;
+        }
+        _pairs[n] = new PairNode { A = a, B = b, NextA = a.FirstPair, NextB = b.FirstPair, Touching = touching };
+        a.FirstPair = n;
+        b.FirstPair = n;
+    }
+
+    /// <summary>Takes pair <paramref name="n"/> out of the list of <paramref name="proxy"/>.</summary>
+    private void Unlink(ColliderProxy proxy, int n)
+    {
+        ref int cursor = ref proxy.FirstPair;
+        while (cursor != n)
+        {
+            ref var node = ref _pairs[cursor];
+            cursor = ref node.A == proxy ? ref node.NextA : ref node.NextB;
+        }
+        ref var gone = ref _pairs[n];
+        cursor = gone.A == proxy ? gone.NextA : gone.NextB;
+    }
+
+    private void Free(int n)
+    {
+        _pairs[n] = new PairNode { NextA = _freePair, NextB = -1 };
+        _freePair = n;
+    }
+
+    private bool TakeLost(ContactPair pair)
+    {
+        for (int i = 0; i < _lost.Count; i++)
+        {
+            if (_lost[i].A != pair.A || _lost[i].B != pair.B) continue;
+            _lost.RemoveAt(i);
+            return true;
+        }
+        return false;
     }
 
     private static void Deliver(ColliderProxy to, ColliderProxy other, bool begin)
@@ -84,6 +219,14 @@ internal sealed class TriggerContacts
             if (to.Removed || other.Removed) return;
         }
     }
+}
+
+/// <summary>A pair that may touch, in the lists of both its proxies, with whether it touched at the last test.</summary>
+internal struct PairNode
+{
+    public ColliderProxy? A, B;
+    public int NextA, NextB;   // next pair in A's list and in B's
+    public bool Touching;
 }
 
 /// <summary>Two overlapping proxies, the one created first in <see cref="A"/>; the ids are copied in so that sorting stays in the list.</summary>

@@ -5,26 +5,16 @@ namespace TwinRunner.Game;
 
 public static partial class SampleScene
 {
-    /// <summary>Where the crowd runs to: the far end of the bonus track.</summary>
-    public const float BonusEndZ = 320f;
-
     // Green and blue each fill two of the four columns: 16 + 15 of the 62 agents at most.
     public const int CrowdPoolSize = 31;
     public const int HitPoolSize = 20;
 
     internal readonly record struct BonusParts(GenerateFinish GenerateFinish);
 
-    private static BonusParts BuildBonus(Scene scene, SceneObject finishLine)
+    private static BonusParts BuildBonus(Scene scene, SceneObject finishLine, SceneObject end)
     {
         // The crowd walks the road from just before the finish line to the end of the bonus track.
         scene.Navigation.Mesh.AddRectangle(-5f, FinishZ - 20f, 5f, BonusEndZ + 10f);
-
-        var end = scene.CreateObject("Bonus End");
-        end.Transform.Position = new Vector3(0f, 0f, BonusEndZ);
-        var bonusFinish = scene.CreateObject("Bonus Finish");
-        bonusFinish.Tag = "BonusFinish";
-        bonusFinish.Transform.Position = new Vector3(0f, 0f, BonusEndZ - 6f);
-        bonusFinish.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 2f, 0f), Size = new Vector3(12f, 6f, 0.5f) });
 
         var pools = scene.CreateObject("Pools");
         AddPool<ObjectPool>(scene, pools, "Hit Blood Pool", BuildBloodTemplate(scene, "Hit Blood", 18), HitPoolSize);

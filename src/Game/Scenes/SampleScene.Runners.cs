@@ -20,7 +20,7 @@ public static partial class SampleScene
         var lead = BuildRunner(scene, Player1, LeadStart, Palette.LeadRunner);
         var leadInput = lead.AddComponent<SwerveInputSystem>();
         leadInput.ControlInfo = hud.StartHint;
-        leadInput.CameraObject = cameraRig;
+        leadInput.CameraObject = cameraRig.Transform.Parent!.SceneObject;
         var leadSwerve = lead.AddComponent<SwerveMovement>();
         leadSwerve._leftBoundary = 0.5f;
         leadSwerve._rightBoundary = 4.5f;

@@ -18,26 +18,15 @@ public static partial class SampleScene
 
     public static void Build(Scene scene)
     {
-        var cameraRig = BuildCameraRig(scene);
-        var track = BuildTrack(scene);
+        var stage = BuildFinishLine(scene);
+        var cameraRig = BuildCameraRig(scene, stage);
         var hud = BuildHud(scene);
         var screens = BuildScreens(scene, hud.CoinControl);
-        var bonus = BuildBonus(scene, track.FinishLine);
+        var bonus = BuildBonus(scene, stage.FinishLine, stage.End);
         BuildRunners(scene, cameraRig, hud, screens, bonus);
-    }
-
-    private static SceneObject BuildCameraRig(Scene scene)
-    {
-        // The rig runs down the track and carries the camera behind and above the runners.
-        var rig = scene.CreateObject("Camera Rig");
-        rig.Transform.Position = new Vector3(0f, 1f, 0f);
-        var view = scene.CreateObject("Main Camera", rig.Transform);
-        view.Tag = "MainCamera";
-        view.Transform.LocalPosition = new Vector3(0f, 6.5f, -9f);
-        view.Transform.LocalEulerAngles = new Vector3(22f, 0f, 0f);
-        view.AddComponent(new Camera { FieldOfView = 60f, FarClip = 400f, BackgroundColor = Palette.Sky });
-        view.AddComponent<AudioListener>();   // the scene hears through the main camera
-        return rig;
+        var progress = BuildProgressBar(scene, hud.Canvas, scene.Find(Player1)!, stage.FinishLine);
+        BuildTrack(scene, stage.FinishLine, progress);
+        WireGameOverButtons(scene, screens.GameOver, cameraRig.RequireComponent<CameraMove>(), progress);
     }
 
     /// <summary>A visible part: a child object with a primitive mesh in one colour.</summary>

@@ -1,10 +1,12 @@
+using System.Numerics;
 using TwinRunner.Engine;
 
 namespace TwinRunner.Game;
 
 /// <summary>
 /// The game over screen, a panel hidden from scene load until a runner dies. <see cref="Setup"/> shows it,
-/// stops all steering and gathers what its restart and exit buttons put back.
+/// stops all steering and gathers what its restart and exit buttons put back. The restart button restarts
+/// the same level in place; the exit button does a lighter version of it.
 /// </summary>
 public sealed class GameOverScreen : Behaviour
 {
@@ -18,6 +20,11 @@ public sealed class GameOverScreen : Behaviour
     /// <summary>The chasers in play at the last set-up.</summary>
     public SceneObject[]? Enemies;
 
+    [SceneReference] public PlayerMove PlayerMove = null!;
+    [SceneReference] public PlayerMove2 PlayerMove2 = null!;
+    [SceneReference] public CameraMove CameraMove = null!;
+    [SceneReference] public ProgressBar progressBar = null!;
+
     /// <summary>Called by a dying runner: shows the screen, plays failure and ends all steering.</summary>
     public void Setup()
     {
@@ -29,5 +36,49 @@ public sealed class GameOverScreen : Behaviour
         SwerveMovement.swerveSpeed = 0f;
         SwerveMovement2.swerveSpeed2 = 0f;
         Enemies = Scene.FindAllWithTag("Enemy");
+    }
+
+    /// <summary>
+    /// The in-place restart, bound to the restart button: the same level again from the start, without a
+    /// reload. Runners, camera and progress bar go back, the reset broadcast brings back coins, pop-ups,
+    /// splats and traps, the attempt's coins are taken back and the chasers stand 20 units behind the start.
+    /// </summary>
+    public void RestartButton()
+    {
+        progressBar.resetProgress();
+        CameraMove.Restart();
+        PlayerMove.Restart();
+        PlayerMove2.Restart();
+        Reset = 1;
+        var haptics = Haptics.Of(this);
+        if (haptics.IsAndroid) haptics.AndroidTap();
+        else haptics.Play(HapticPreset.MediumImpact);
+        // The lead's z is read after its restart: 0.
+        float y = Transform.Position.Y, z = PlayerMove.Transform.Position.Z - 20f;
+        if (Enemies != null)
+            foreach (var enemy in Enemies) enemy.Transform.Position = new Vector3(0f, y, z);
+        CollectableControl.coinCount -= CollectableControl.coinCountLevel;
+        CollectableControl.coinCountLevel = 0;
+        BodyControl.BodyCount = 0;
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// The exit button: runners and camera back to the start and the chasers behind it, but the progress bar,
+    /// the coins and the reset broadcast stay as they are.
+    /// </summary>
+    public void ExitButton()
+    {
+        PlayerMovee?.SetActive(true);
+        PlayerMovee2?.SetActive(true);
+        PlayerMove.Restart();
+        PlayerMove2.Restart();
+        CameraMove.Restart();
+        Haptics.Of(this).Play(HapticPreset.MediumImpact);
+        var own = Transform.Position;
+        float z = PlayerMove.Transform.Position.Z - 20f;
+        if (Enemies != null)
+            foreach (var enemy in Enemies) enemy.Transform.Position = new Vector3(own.X, own.Y, z);
+        SceneObject.SetActive(false);
     }
 }

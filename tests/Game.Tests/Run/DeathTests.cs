@@ -9,7 +9,7 @@ public class DeathTests
     [Fact]
     public void The_lead_runner_dies_on_an_obstacle_with_a_splat_blood_haptics_and_the_game_over_screen_and_stands_at_the_start()
     {
-        using var s = new Session();
+        using var s = new Session(plainTrack: true);
         s.TouchAndHold();
         float diedAtZ = 0f;
         s.RunUntil(() =>
@@ -51,7 +51,7 @@ public class DeathTests
     [Fact]
     public void A_second_obstacle_contact_neither_splats_nor_opens_the_screen_again_but_stops_the_speeds_again()
     {
-        using var s = new Session();
+        using var s = new Session(plainTrack: true);
         s.TouchAndHold();
         s.RunUntil(() => PlayerMove.playerDie == 1f);
         PlayerMove.moveSpeed = 10f;
@@ -71,7 +71,7 @@ public class DeathTests
     [Fact]
     public void The_twin_runner_dies_on_an_obstacle_the_same_way_and_stops_the_lead()
     {
-        using var s = new Session();
+        using var s = new Session(plainTrack: true);
         s.PlaceRunners(50f);
         s.TouchAndHold();
         float diedAtZ = 0f;
@@ -113,7 +113,7 @@ public class DeathTests
     [Fact]
     public void Restarts_park_the_splat_marks_behind_the_start_and_make_the_runners_ready()
     {
-        using var s = new Session();
+        using var s = new Session(plainTrack: true);
         s.PlaceRunners(50f, leadX: 2.5f);
         s.TouchAndHold();
         s.RunUntil(() => PlayerMove2.playerDie == 1f);

@@ -93,7 +93,7 @@ public class SteeringTests
         using var game = Ready();
         var lead = game.Object(SampleScene.Player1).Transform;
         var twin = game.Object(SampleScene.Player2).Transform;
-        var rig = game.Object("Camera Rig").Transform;
+        var rig = game.Object(SampleScene.CameraHeightName).Transform;
         lead.Position = new Vector3(4.5f, 0.5f, 0f);
         twin.Position = new Vector3(-4.5f, 0.5f, 0f);
 

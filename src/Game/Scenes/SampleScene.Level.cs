@@ -1,0 +1,135 @@
+using System.Numerics;
+using TwinRunner.Engine;
+
+namespace TwinRunner.Game;
+
+public static partial class SampleScene
+{
+    public const float SectionLength = 20f;
+    public const float TrackHalfWidth = 5f;
+    /// <summary>Height at which coins float over the road.</summary>
+    public const float CoinHeight = 0.5149487f;
+
+    /// <summary>Where the section layouts are read from: next to the game, so a designer can change them without compiling.</summary>
+    public static string SectionFolder => Path.Combine(AppContext.BaseDirectory, "Level", "Sections");
+
+    /// <summary>
+    /// The track: the ground, the start road (long enough behind the start for the chasers), the section
+    /// templates read from the host's <see cref="SectionSource"/> or else <see cref="SectionFolder"/>, and the
+    /// generator that lays ten of them and moves the finish line beyond them. A layout that cannot be read
+    /// refuses the scene, naming its file, line and column.
+    /// </summary>
+    internal static GenerateLevel BuildTrack(Scene scene, SceneObject finishLine, ProgressBar progress)
+    {
+        var ground = scene.CreateObject("Ground");
+        Shape(scene, ground, "Grass", PrimitiveMesh.Plane, Palette.Ground, new Vector3(0f, -0.02f, 150f), new Vector3(80f, 1f, 600f));
+        BuildRoad(scene, scene.CreateObject("Start Road"), -40f, SectionLength);
+
+        var generator = scene.CreateObject("Level Generator").AddComponent<GenerateLevel>();
+        var folder = scene.Host.Services.TryGet<SectionSource>(out var source) ? source.Folder : SectionFolder;
+        generator.testsection = BuildSectionTemplates(scene, SectionLayout.LoadFolder(folder));
+        generator.FinishLine = finishLine;
+        generator.ProgressBar = progress;
+        return generator;
+    }
+
+    /// <summary>
+    /// The progress bar at the top of the screen: an empty track shown from the start, and over it the fill,
+    /// which the generator shows once the finish line is in place.
+    /// </summary>
+    internal static ProgressBar BuildProgressBar(Scene scene, SceneObject canvas, SceneObject runner, SceneObject finishLine)
+    {
+        var frame = scene.CreateObject("Progress Track", canvas.Transform);
+        var back = frame.AddComponent<Panel>();
+        back.Anchor = back.Pivot = new Vector2(0.5f, 1f);
+        back.Offset = new Vector2(0f, -175f);   // under the level number
+        back.Size = new Vector2(660f, 42f);
+        back.CornerRadius = 21f;
+        back.Color = new Color(0f, 0f, 0f, 0.3f);
+
+        var bar = scene.CreateObject("Progress Bar", frame.Transform);
+        var fill = bar.AddComponent<FillImage>();
+        fill.Stretch = true;
+        fill.Size = new Vector2(-12f, -12f);
+        fill.CornerRadius = 15f;
+        fill.Color = Palette.LeadRunner;
+        fill.FillAmount = 0f;
+        var progress = bar.AddComponent<ProgressBar>();
+        progress.playerGo = runner;
+        progress.finishGo = finishLine;
+        bar.SetActive(false);
+        return progress;
+    }
+
+    /// <summary>One inactive template per layout, in the layouts' order; the generator clones them down the track.</summary>
+    internal static SceneObject[] BuildSectionTemplates(Scene scene, IReadOnlyList<SectionLayout> layouts)
+    {
+        var templates = new SceneObject[layouts.Count];
+        for (int i = 0; i < layouts.Count; i++) templates[i] = BuildSectionTemplate(scene, layouts[i]);
+        return templates;
+    }
+
+    /// <summary>
+    /// A section's road with everything its layout lays, from z = 0 to 20 below the template's origin. The
+    /// traps, chasers and pickups of the layout get named empty spots for now, where those things will stand.
+    /// </summary>
+    internal static SceneObject BuildSectionTemplate(Scene scene, SectionLayout layout)
+    {
+        var section = scene.CreateTemplate("Section " + Path.GetFileNameWithoutExtension(layout.Name), active: false);
+        BuildRoad(scene, section, 0f, SectionLength);
+        foreach (var item in layout.Items)
+        {
+            switch (item.Mark)
+            {
+                case SectionMark.Obstacle: BuildObstacle(scene, section, item.X, item.Z); break;
+                case SectionMark.Coin: BuildCoin(scene, section, item.X, item.Z, spinning: false); break;
+                case SectionMark.SpinningCoin: BuildCoin(scene, section, item.X, item.Z, spinning: true); break;
+                case SectionMark.Trap: Spot(scene, section, "Trap Spot", item); break;
+                case SectionMark.Chaser: Spot(scene, section, "Chaser Spot", item); break;
+                case SectionMark.Pickup: Spot(scene, section, "Pickup Spot", item); break;
+            }
+        }
+        return section;
+    }
+
+    /// <summary>A stretch of road under <paramref name="parent"/>, from local z <paramref name="from"/> to <paramref name="to"/>, with its median and curbs.</summary>
+    internal static void BuildRoad(Scene scene, SceneObject parent, float from, float to, Color? color = null)
+    {
+        float length = to - from, middle = (from + to) / 2f;
+        Shape(scene, parent, "Road", PrimitiveMesh.Cube, color ?? Palette.Road, new Vector3(0f, -0.1f, middle), new Vector3(2f * TrackHalfWidth, 0.2f, length));
+        Shape(scene, parent, "Median", PrimitiveMesh.Cube, Palette.LaneLine, new Vector3(0f, 0.005f, middle), new Vector3(0.12f, 0.01f, length));
+        Shape(scene, parent, "Curb Left", PrimitiveMesh.Cube, Palette.Curb, new Vector3(-TrackHalfWidth, 0.1f, middle), new Vector3(0.3f, 0.3f, length));
+        Shape(scene, parent, "Curb Right", PrimitiveMesh.Cube, Palette.Curb, new Vector3(TrackHalfWidth, 0.1f, middle), new Vector3(0.3f, 0.3f, length));
+    }
+
+    /// <summary>A block that kills a runner on contact: slightly narrower than its cell, so the next column stays open.</summary>
+    private static void BuildObstacle(Scene scene, SceneObject section, float x, float z)
+    {
+        var obstacle = scene.CreateObject("Obstacle", section.Transform);
+        obstacle.Tag = "Obstacle";
+        obstacle.Transform.LocalPosition = new Vector3(x, 0.6f, z);
+        var box = obstacle.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(0.9f, 1.2f, 0.6f);
+        Shape(scene, obstacle, "Block", PrimitiveMesh.Cube, Palette.Obstacle, Vector3.Zero, new Vector3(0.9f, 1.2f, 0.6f), castsShadow: true);
+    }
+
+    private static void BuildCoin(Scene scene, SceneObject section, float x, float z, bool spinning)
+    {
+        var coin = scene.CreateObject(spinning ? "Spinning Coin" : "Coin", section.Transform);
+        coin.Transform.LocalPosition = new Vector3(x, CoinHeight, z);
+        var sphere = coin.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = 0.4f;
+        // A disc standing across the road, facing the runners; a spinning coin turns it about the vertical.
+        var face = Shape(scene, coin, "Face", PrimitiveMesh.Cylinder, Palette.Coin, Vector3.Zero, new Vector3(0.55f, 0.08f, 0.55f));
+        face.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        if (spinning) coin.AddComponent<RotateObject>().rotateSpeed = 3;
+    }
+
+    private static void Spot(Scene scene, SceneObject section, string name, SectionItem item)
+    {
+        var spot = scene.CreateObject(name, section.Transform);
+        spot.Transform.LocalPosition = new Vector3(item.X, 0f, item.Z);
+    }
+}
