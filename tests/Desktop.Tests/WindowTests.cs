@@ -94,6 +94,10 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
     private static bool LeadBlue(byte r, byte g, byte b) => r < 75 && b > 100 && b > g * 1.4 && b > r * 2.5;
     private static bool TwinOrange(byte r, byte g, byte b) => r > 80 && g > r * 0.35 && g < r * 0.75 && b < g * 0.7;
 
+    // The runners are looked for below the HUD's top rows, whose progress bar and counters have colours of their own.
+    private static (double X, double Y, int Count) Lead(PngImage shot) => shot.Centroid(LeadBlue, shot.Height / 4);
+    private static (double X, double Y, int Count) Twin(PngImage shot) => shot.Centroid(TwinOrange, shot.Height / 4);
+
     [WindowFact]
     public void The_game_opens_its_window_and_writes_a_screenshot_of_a_drawn_scene()
     {
@@ -104,7 +108,7 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
         var shot = Assert.IsType<PngImage>(run.Screenshot);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         Assert.True(shot.DistinctColours() > 50, $"only {shot.DistinctColours()} colours: a flat frame");
-        Assert.True(shot.Centroid(LeadBlue).Count > 50 && shot.Centroid(TwinOrange).Count > 50, "both runners are in view");
+        Assert.True(Lead(shot).Count > 50 && Twin(shot).Count > 50, "both runners are in view");
         // This machine has no sound device: the game says so once and plays on in silence.
         if (run.Output.Contains("sound off (no sound device)", StringComparison.Ordinal))
             Assert.Single(run.Output.Split('\n'), line => line.Contains("no sound device was found", StringComparison.Ordinal));
@@ -172,10 +176,10 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
     /// </summary>
     private static (double Gap, double Middle) Lanes(PngImage shot)
     {
-        var lead = shot.Centroid(LeadBlue);
-        var twin = shot.Centroid(TwinOrange);
-        var leadBox = shot.Bounds(LeadBlue);
-        var twinBox = shot.Bounds(TwinOrange);
+        var lead = Lead(shot);
+        var twin = Twin(shot);
+        var leadBox = shot.Bounds(LeadBlue, shot.Height / 4);
+        var twinBox = shot.Bounds(TwinOrange, shot.Height / 4);
         Assert.True(lead.Count > 20 && twin.Count > 20, $"both runners are in view ({lead.Count} lead and {twin.Count} twin pixels)");
         double height = ((leadBox.MaxY - leadBox.MinY) + (twinBox.MaxY - twinBox.MinY)) / 2.0 + 1;
         return ((lead.X - twin.X) / height, ((lead.X + twin.X) / 2 - shot.Width / 2.0) / height);
@@ -195,8 +199,8 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
         Assert.Contains("TwinRunner: paused.", paused.Output);
         Assert.True(paused.Screenshot!.MeanBrightness() < before.Screenshot!.MeanBrightness() - 30, "the paused scene is dimmed");
         // The drag while paused reached nobody: the twin stands where it stood.
-        var twinBefore = before.Screenshot.Centroid(TwinOrange);
-        var twinPaused = paused.Screenshot.Centroid(TwinOrange);
+        var twinBefore = Twin(before.Screenshot);
+        var twinPaused = Twin(paused.Screenshot);
         Assert.True(Math.Abs(twinPaused.X - twinBefore.X) < 8, $"twin at {twinBefore.X:F0} unpaused, {twinPaused.X:F0} paused");
     }
 
@@ -243,7 +247,7 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
 
         Assert.Equal(0, run.ExitCode);
         Assert.Equal((600, 900), (run.Screenshot!.Width, run.Screenshot.Height));
-        Assert.True(run.Screenshot.Centroid(TwinOrange).Count > 20, "the runners are still in view in the tall window");
+        Assert.True(Twin(run.Screenshot).Count > 20, "the runners are still in view in the tall window");
     }
 
     [WindowTheory]

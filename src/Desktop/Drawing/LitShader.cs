@@ -10,9 +10,10 @@ namespace TwinRunner.Desktop;
 /// </summary>
 public sealed class LitShader : IDisposable
 {
-    // Light and fog are worked out per vertex: with one directional light a flat face gets the same
-    // light everywhere, the round shapes are small on screen, and a software renderer (Mesa's llvmpipe)
-    // is bound by the work per pixel. The fragment stage only passes the colour on.
+    // Light is worked out per vertex: with one directional light a flat face gets the same light
+    // everywhere, the round shapes are small on screen, and a software renderer (Mesa's llvmpipe) is bound
+    // by the work per pixel. Fog is finished per pixel from the view depth, which interpolates exactly
+    // across a face, so a long plane with four far corners still fades with distance along it.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -23,10 +24,10 @@ public sealed class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
-        uniform vec3 fogColor;
         uniform vec3 cameraPosition;
-        uniform vec2 fogRange;
+        uniform vec3 cameraForward;
         out vec4 fragColor;
+        out float fragDepth;
         void main()
         {
             mat4 model = instanceTransform;
@@ -37,9 +38,8 @@ public sealed class LitShader : IDisposable
             vec3 n = normalize(mat3(model) * vertexNormal);
             float direct = max(dot(n, lightDirection), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = tint.rgb * (ambient + lightColor * direct);
-            float fog = smoothstep(fogRange.x, fogRange.y, distance(world.xyz, cameraPosition));
-            fragColor = vec4(mix(lit, fogColor, fog), tint.a);
+            fragColor = vec4(tint.rgb * (ambient + lightColor * direct), tint.a);
+            fragDepth = dot(world.xyz - cameraPosition, cameraForward);
             gl_Position = mvp * world;
         }
         """;
@@ -47,14 +47,18 @@ public sealed class LitShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec4 fragColor;
+        in float fragDepth;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            finalColor = fragColor;
+            float fog = smoothstep(fogRange.x, fogRange.y, fragDepth);
+            finalColor = vec4(mix(fragColor.rgb, fogColor, fog), fragColor.a);
         }
         """;
 
-    private readonly int _lightDirection, _lightColor, _skyAmbient, _groundAmbient, _fogColor, _cameraPosition, _fogRange;
+    private readonly int _lightDirection, _lightColor, _skyAmbient, _groundAmbient, _fogColor, _cameraPosition, _cameraForward, _fogRange;
 
     public unsafe LitShader()
     {
@@ -68,6 +72,7 @@ public sealed class LitShader : IDisposable
         _groundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _cameraPosition = Raylib.GetShaderLocation(Shader, "cameraPosition");
+        _cameraForward = Raylib.GetShaderLocation(Shader, "cameraForward");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
@@ -84,9 +89,10 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _groundAmbient, groundAmbient, ShaderUniformDataType.Vec3);
     }
 
-    public void SetView(Vector3 cameraPosition, Vector3 fogColor, float fogStart, float fogEnd)
+    public void SetView(Vector3 cameraPosition, Vector3 cameraForward, Vector3 fogColor, float fogStart, float fogEnd)
     {
         Raylib.SetShaderValue(Shader, _cameraPosition, cameraPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _cameraForward, cameraForward, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
     }

@@ -64,7 +64,7 @@ public sealed class SceneRenderer : IDisposable
         Collect(scene);
         Begin3D(View);
         _shader.SetLight(SceneLook.TowardsSun, SceneLook.SunColor, SceneLook.SkyAmbient, SceneLook.GroundAmbient);
-        _shader.SetView(View.Position, _horizon, SceneLook.FogStart, SceneLook.FogEnd);
+        _shader.SetView(View.Position, View.Forward, _horizon, SceneLook.FogStart, SceneLook.FogEnd);
 
         int calls = 0, instances = 0;
         for (int i = 0; i < _opaque.Length; i++) DrawBatch(_opaque[i], (PrimitiveMesh)i, ref calls, ref instances);

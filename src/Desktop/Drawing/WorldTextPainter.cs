@@ -39,7 +39,7 @@ public sealed class WorldTextPainter(TextPainter text)
             }
 
             // Far texts sink into the fog like the meshes do (the same curve as the lit shader).
-            float fog = SmoothStep(SceneLook.FogStart, SceneLook.FogEnd, Vector3.Distance(anchor, view.Position));
+            float fog = SmoothStep(SceneLook.FogStart, SceneLook.FogEnd, depth);
             var c = t.Color;
             var color = SceneLook.ToRaylib(Vector3.Lerp(new Vector3(c.R, c.G, c.B), fogColor, fog), c.A * (1f - fog * 0.6f));
             var font = text.FontFor(pixels);

@@ -134,11 +134,11 @@ public sealed class PngImage
         return sum / (Width * Height);
     }
 
-    /// <summary>The box around the pixels that match: its corners (x right, y down) and how many pixels matched.</summary>
-    public (int MinX, int MinY, int MaxX, int MaxY, int Count) Bounds(Func<byte, byte, byte, bool> match)
+    /// <summary>The box around the pixels from row <paramref name="fromRow"/> down that match: its corners (x right, y down) and how many matched.</summary>
+    public (int MinX, int MinY, int MaxX, int MaxY, int Count) Bounds(Func<byte, byte, byte, bool> match, int fromRow = 0)
     {
         int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1, n = 0;
-        for (int y = 0; y < Height; y++)
+        for (int y = fromRow; y < Height; y++)
             for (int x = 0; x < Width; x++)
             {
                 int i = (y * Width + x) * 4;
@@ -150,12 +150,12 @@ public sealed class PngImage
         return (minX, minY, maxX, maxY, n);
     }
 
-    /// <summary>The centre of the pixels that match, and how many there are.</summary>
-    public (double X, double Y, int Count) Centroid(Func<byte, byte, byte, bool> match)
+    /// <summary>The centre of the pixels from row <paramref name="fromRow"/> down that match, and how many there are.</summary>
+    public (double X, double Y, int Count) Centroid(Func<byte, byte, byte, bool> match, int fromRow = 0)
     {
         double sx = 0, sy = 0;
         int n = 0;
-        for (int y = 0; y < Height; y++)
+        for (int y = fromRow; y < Height; y++)
             for (int x = 0; x < Width; x++)
             {
                 int i = (y * Width + x) * 4;
