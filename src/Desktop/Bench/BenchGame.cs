@@ -5,7 +5,7 @@ namespace TwinRunner.Desktop;
 
 /// <summary>
 /// The heaviest scene the window has to draw, built for <c>--bench</c>: the whole 240-unit track with curbs
-/// and lane marks, 300 obstacles and spinning coins, a running crowd of 62 with shadows, the two runners,
+/// and lane marks, 300 obstacles and spinning coins, a running crowd of 62 figures with shadows, the two runners,
 /// the bonus walls, and bursts of 64 red cubes flying apart, while the camera runs down the track.
 /// </summary>
 public sealed class BenchGame : IGameDefinition
@@ -184,8 +184,14 @@ public sealed class BenchGame : IGameDefinition
     {
         var runner = scene.CreateObject(name);
         runner.Transform.Position = position;
-        Part(scene, runner, "Body", PrimitiveMesh.Capsule, color, new Vector3(0f, 0.45f, 0f), new Vector3(0.5f, 0.55f, 0.5f), shadow: true);
-        Part(scene, runner, "Head", PrimitiveMesh.Sphere, color, new Vector3(0f, 1.15f, 0f), new Vector3(0.4f));
+        // Built like the game's figures: a body, a head and four limbs.
+        Part(scene, runner, "Body", PrimitiveMesh.Capsule, color, new Vector3(0f, 0.45f, 0f), new Vector3(0.42f, 0.38f, 0.32f), shadow: true);
+        Part(scene, runner, "Head", PrimitiveMesh.Sphere, Color.FromBytes(240, 200, 170), new Vector3(0f, 1.07f, 0f), new Vector3(0.36f));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Part(scene, runner, "Arm", PrimitiveMesh.Cylinder, color, new Vector3(0.29f * side, 0.5f, 0f), new Vector3(0.11f, 0.25f, 0.11f));
+            Part(scene, runner, "Leg", PrimitiveMesh.Cylinder, color, new Vector3(0.11f * side, -0.15f, 0f), new Vector3(0.15f, 0.35f, 0.15f));
+        }
         return runner;
     }
 
