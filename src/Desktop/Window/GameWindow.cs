@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Raylib_cs;
 using TwinRunner.Engine;
 
@@ -130,7 +129,6 @@ public sealed class GameWindow : IDisposable
             Raylib.EndDrawing();
             if (last) break;
         }
-        _host.Settings.Save();
         _output.WriteLine($"TwinRunner: closed after {frame} frames.");
         return 0;
     }
