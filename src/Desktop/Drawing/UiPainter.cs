@@ -89,11 +89,14 @@ public sealed class UiPainter(TextPainter text)
         Rounded(rect, radius, SceneLook.ToRaylib(color));
         if (b.IsHovered && !b.IsPressed)
         {
-            // A thin bright rim says "this one" a little louder than the colour change alone.
-            float half = MathF.Min(rect.Width, rect.Height) * 0.5f;
+            // A thin bright rim says "this one" a little louder than the colour change alone. raylib draws
+            // the lines outside the rectangle it is given, so it gets one shrunk by the rim's width.
+            float rim = MathF.Max(2f, rect.Height * 0.045f);
+            var inner = new Rectangle(rect.X + rim, rect.Y + rim, rect.Width - 2 * rim, rect.Height - 2 * rim);
+            float half = MathF.Min(inner.Width, inner.Height) * 0.5f;
             if (half > 0f)
-                Raylib.DrawRectangleRoundedLinesEx(rect, Math.Clamp(radius / half, 0f, 1f), CornerSegments, MathF.Max(2f, rect.Height * 0.04f),
-                    new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(150 * color.A)));
+                Raylib.DrawRectangleRoundedLinesEx(inner, Math.Clamp((radius - rim) / half, 0f, 1f), CornerSegments, rim,
+                    new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(160 * color.A)));
         }
         if (b.Label.Length == 0) return;
         var lines = LinesOf(b, b.LabelVersion, b.Label);
