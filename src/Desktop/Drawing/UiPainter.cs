@@ -13,6 +13,7 @@ namespace TwinRunner.Desktop;
 public sealed class UiPainter(TextPainter text)
 {
     private const int CornerSegments = 10;
+    private const int MaxCachedTexts = 4096;
 
     private readonly Dictionary<Component, Lines> _lines = new(ReferenceEqualityComparer.Instance);
     private Scene? _scene;
@@ -130,6 +131,8 @@ public sealed class UiPainter(TextPainter text)
     {
         if (!_lines.TryGetValue(owner, out var cached))
         {
+            // Texts of destroyed objects stay until the scene changes; a scene that keeps making new ones is cut back here.
+            if (_lines.Count >= MaxCachedTexts) _lines.Clear();
             cached = new Lines();
             _lines[owner] = cached;
         }
