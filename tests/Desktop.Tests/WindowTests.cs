@@ -186,7 +186,7 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
     }
 
     [WindowFact]
-    public void P_pauses_with_a_dimmed_overlay_and_input_then_waits()
+    public void P_pauses_the_game_under_a_dimmed_overlay_and_holds_back_input()
     {
         var before = Untouched();
         var paused = RunGame("paused", ["--frames", "150", "--seed", "5"], window =>
