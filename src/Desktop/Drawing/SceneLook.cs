@@ -11,11 +11,14 @@ public static class SceneLook
     /// <summary>How far the sky pales from its top colour to white at the horizon.</summary>
     public const float HorizonHaze = 0.72f;
 
-    /// <summary>Towards the sun: high, a little from the right and from behind the camera.</summary>
-    public static readonly Vector3 TowardsSun = Vector3.Normalize(new Vector3(0.35f, 1f, -0.45f));
-    public static readonly Vector3 SunColor = new(0.56f, 0.54f, 0.50f);
-    public static readonly Vector3 SkyAmbient = new(0.44f, 0.47f, 0.54f);
-    public static readonly Vector3 GroundAmbient = new(0.30f, 0.29f, 0.28f);
+    /// <summary>
+    /// Towards the sun: high, a little from the right and well behind the camera, so that what faces the
+    /// player down the track (coins, walls, the runners' backs) is lit nearly as well as the road.
+    /// </summary>
+    public static readonly Vector3 TowardsSun = Vector3.Normalize(new Vector3(0.3f, 0.8f, -0.7f));
+    public static readonly Vector3 SunColor = new(0.46f, 0.44f, 0.40f);
+    public static readonly Vector3 SkyAmbient = new(0.60f, 0.62f, 0.68f);
+    public static readonly Vector3 GroundAmbient = new(0.50f, 0.48f, 0.46f);
 
     public const float FogStart = 55f;
     public const float FogEnd = 170f;
