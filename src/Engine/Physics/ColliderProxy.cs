@@ -27,14 +27,13 @@ internal sealed class ColliderProxy(Collider collider) : IDynamicTreeProxy
     private bool _placed;
 
     public int SeenVersion;
-    public bool ShapeChanged;
     public bool Removed;
     public int ListIndex;    // place in the world's list, for removal in constant time
 
     // Moved since the last pair test: only pairs with a moved side are tested again.
     public bool Dirty;
-    public int TestedInPass;
     public int FoundMark;
+    public int Slot;         // place in TriggerContacts' packed arrays while in play
 
     // First of this proxy's pairs in TriggerContacts' pool: every proxy whose filed box overlaps this
     // one's and that may touch it.
@@ -61,7 +60,6 @@ internal sealed class ColliderProxy(Collider collider) : IDynamicTreeProxy
         _velocity = dt > 0f && _placed ? PhysicsMath.ToJ((_position - oldPosition) * (1f / dt)) : JVector.Zero;
         SeenVersion = Transform.Version;
         _seenParent = Transform.Parent;
-        ShapeChanged = false;
         _placed = true;
     }
 

@@ -65,7 +65,7 @@ public abstract class Collider : Component
 
     private protected void ShapeChanged()
     {
-        if (Proxy != null) Proxy.ShapeChanged = true;
+        if (Proxy != null) SceneObject.Scene.Physics.ShapeChanged(Proxy);
     }
 
     private protected override void EnabledChanged(bool enabled)

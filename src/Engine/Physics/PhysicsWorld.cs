@@ -27,6 +27,9 @@ public sealed class PhysicsWorld : IDisposable
     // empty: keeping it costs a hash-set walk every step and its filter a call per candidate.
     private readonly DynamicTree _tree = new(static (_, _) => false);
     private readonly List<ColliderProxy> _proxies = new();
+    // Beside each proxy, the transform it follows and the version it last read: the scan for moves
+    // runs through this packed list and touches only the transforms, not the proxies.
+    private readonly List<Watched> _watched = new();
     private readonly TriggerContacts _contacts = new();
     private readonly List<IDynamicTreeProxy> _queryHits = new();
     private readonly List<ColliderProxy> _found = new();
@@ -113,8 +116,10 @@ public sealed class PhysicsWorld : IDisposable
             ListIndex = _proxies.Count,
         };
         proxy.Refresh(0f);
+        _contacts.Add(proxy);
         collider.Proxy = proxy;
         _proxies.Add(proxy);
+        _watched.Add(new Watched(proxy.Transform, proxy.SeenVersion));
         proxy.Widen();
         _tree.AddProxy(proxy, false);
         LinkNeighbours(proxy);
@@ -133,8 +138,18 @@ public sealed class PhysicsWorld : IDisposable
         int last = _proxies.Count - 1;
         var moved = _proxies[last];
         _proxies[proxy.ListIndex] = moved;
+        _watched[proxy.ListIndex] = _watched[last];
         moved.ListIndex = proxy.ListIndex;
         _proxies.RemoveAt(last);
+        _watched.RemoveAt(last);
+    }
+
+    /// <summary>The collider's size or centre changed: it is read again at the next scan, like a move.</summary>
+    internal void ShapeChanged(ColliderProxy proxy)
+    {
+        if (_disposed || proxy.Removed) return;
+        // Versions only grow, so the one before the current is never seen again.
+        CollectionsMarshal.AsSpan(_watched)[proxy.ListIndex].SeenVersion = proxy.Transform.Version - 1;
     }
 
     /// <summary>The trigger flag or the body of a collider changed: its pairs are chosen again.</summary>
@@ -184,12 +199,16 @@ public sealed class PhysicsWorld : IDisposable
     /// </summary>
     private void SyncProxies(float dt)
     {
-        for (int i = 0; i < _proxies.Count; i++)
+        // Nothing below adds or removes a proxy, so the span stays valid.
+        var watched = CollectionsMarshal.AsSpan(_watched);
+        for (int i = 0; i < watched.Length; i++)
         {
+            ref var w = ref watched[i];
+            if (w.Transform.Version == w.SeenVersion) continue;
             var p = _proxies[i];
-            if (p.Transform.Version == p.SeenVersion && !p.ShapeChanged) continue;
             bool mayHaveNewBody = p.HasOrHadParent;
             p.Refresh(dt);
+            w.SeenVersion = p.SeenVersion;
             _contacts.MarkDirty(p);
             if (mayHaveNewBody && BodyOf(p.Collider) != p.Body) RefreshFilter(p);   // moved under or away from a body
             if (p.FitsFiled) continue;
@@ -333,6 +352,7 @@ public sealed class PhysicsWorld : IDisposable
         _disposed = true;
         foreach (var p in _proxies) { p.Removed = true; p.Collider.Proxy = null; }
         _proxies.Clear();
+        _watched.Clear();
         _contacts.Clear();
         foreach (var b in _dynamic) { b.Jitter = null; b.Registered = false; }
         foreach (var b in _kinematic) b.Registered = false;
@@ -341,6 +361,12 @@ public sealed class PhysicsWorld : IDisposable
         _world?.Dispose();
         _world = null;
         _ground = null;
+    }
+
+    private struct Watched(Transform transform, int seenVersion)
+    {
+        public readonly Transform Transform = transform;
+        public int SeenVersion = seenVersion;
     }
 
     private readonly struct CreationOrder : IComparer<Collider>

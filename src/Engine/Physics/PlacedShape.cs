@@ -62,7 +62,7 @@ internal readonly struct PlacedShape
             {
                 ShapeKind.Box => BoxBox(a, b),
                 ShapeKind.Sphere => a.DistanceSquaredToPoint(b.Center) <= b.Radius * b.Radius,
-                _ => a.DistanceSquaredToSegment(b.SegmentA, b.SegmentB) <= b.Radius * b.Radius,
+                _ => a.SegmentWithin(b.SegmentA, b.SegmentB, b.Radius),
             };
         }
         float reach = a.Radius + b.Radius;
@@ -87,6 +87,33 @@ internal readonly struct PlacedShape
     {
         var outside = Vector3.Max(Vector3.Abs(p) - half, Vector3.Zero);
         return outside.LengthSquared();
+    }
+
+    /// <summary>
+    /// Box only: whether a segment comes within <paramref name="radius"/> of the solid box. Two cheap
+    /// bounds settle almost every case, a runner's upright capsule beside a turned or upright coin
+    /// exactly: the distance to the segment's own box can only be smaller, the distance from the segment's
+    /// point nearest the centre only larger. The full search (several times dearer) decides the rest, and
+    /// the slack leaves every case near the surface to it, so touching is judged as before.
+    /// </summary>
+    public bool SegmentWithin(Vector3 worldA, Vector3 worldB, float radius)
+    {
+        var p = ToLocal(worldA);
+        var q = ToLocal(worldB);
+        float r2 = radius * radius;
+        float slack = 1e-5f * (r2 + Half.LengthSquared() + p.LengthSquared() + q.LengthSquared());
+
+        var lo = Vector3.Min(p, q);
+        var hi = Vector3.Max(p, q);
+        var gap = Vector3.Max(Vector3.Max(lo - Half, -Half - hi), Vector3.Zero);
+        if (gap.LengthSquared() > r2 + slack) return false;
+
+        var d = q - p;
+        float length2 = d.LengthSquared();
+        float t = length2 > 0f ? Math.Clamp(-Vector3.Dot(p, d) / length2, 0f, 1f) : 0f;
+        if (LocalBoxDistanceSquared(p + d * t, Half) < r2 - slack) return true;
+
+        return DistanceSquaredToSegment(worldA, worldB) <= r2;
     }
 
     /// <summary>

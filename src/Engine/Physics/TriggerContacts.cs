@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace TwinRunner.Engine;
@@ -21,6 +22,14 @@ internal sealed class TriggerContacts
     private PairNode[] _pairs = new PairNode[256];
     private int _pairsUsed;
     private int _freePair = -1;
+    // What the pair test reads of each proxy, packed by slot: walking a mover's pairs touches these
+    // small arrays instead of every neighbour's object, which was most of the test's cost. The shapes
+    // are read only for the pairs whose exact boxes overlap.
+    private ColliderProxy?[] _bySlot = new ColliderProxy?[256];
+    private SlotBox[] _boxes = new SlotBox[256];
+    private PlacedShape[] _shapes = new PlacedShape[256];
+    private readonly Stack<int> _freeSlots = new();
+    private int _slotsUsed;
     private int _open;
     private int _pass;
     private int _mark;
@@ -28,9 +37,35 @@ internal sealed class TriggerContacts
     /// <summary>Open contacts: pairs that touched at the last test.</summary>
     public int Count => _open;
 
-    /// <summary>The proxy moved or was put in play: its pairs are tested at the next step.</summary>
+    /// <summary>Gives a proxy that comes into play its slot; its shape is stored at once.</summary>
+    public void Add(ColliderProxy proxy)
+    {
+        int slot;
+        if (_freeSlots.Count > 0) slot = _freeSlots.Pop();
+        else
+        {
+            if (_slotsUsed == _bySlot.Length)
+            {
+                int size = _bySlot.Length * 2;
+                Array.Resize(ref _bySlot, size);
+                Array.Resize(ref _boxes, size);
+                Array.Resize(ref _shapes, size);
+            }
+            slot = _slotsUsed++;
+        }
+        proxy.Slot = slot;
+        _bySlot[slot] = proxy;
+        _boxes[slot] = default;
+        Store(proxy);
+    }
+
+    /// <summary>
+    /// The proxy moved or was put in play: its new shape is stored for the pair test and its pairs are
+    /// tested at the next step.
+    /// </summary>
     public void MarkDirty(ColliderProxy proxy)
     {
+        Store(proxy);
         if (proxy.Dirty) return;
         proxy.Dirty = true;
         _dirty.Add(proxy);
@@ -44,13 +79,14 @@ internal sealed class TriggerContacts
     {
         int mark = ++_mark;
         for (int i = 0; i < found.Count; i++) found[i].FoundMark = mark;
+        int slot = proxy.Slot;
         ref int cursor = ref proxy.FirstPair;
         while (cursor >= 0)
         {
             int n = cursor;
             ref var node = ref _pairs[n];
-            bool isA = node.A == proxy;
-            var other = isA ? node.B! : node.A!;
+            bool isA = node.A == slot;
+            var other = _bySlot[isA ? node.B : node.A]!;
             if (other.FoundMark == mark)
             {
                 other.FoundMark = 0;   // already linked
@@ -73,20 +109,24 @@ internal sealed class TriggerContacts
         }
     }
 
-    /// <summary>The proxy left play: its pairs go without an event.</summary>
+    /// <summary>The proxy left play: its pairs go without an event, and its slot is free for another.</summary>
     public void Forget(ColliderProxy proxy)
     {
+        int slot = proxy.Slot;
         for (int n = proxy.FirstPair; n >= 0;)
         {
             ref var node = ref _pairs[n];
-            bool isA = node.A == proxy;
+            bool isA = node.A == slot;
             int next = isA ? node.NextA : node.NextB;
-            Unlink(isA ? node.B! : node.A!, n);
+            Unlink(_bySlot[isA ? node.B : node.A]!, n);
             if (node.Touching) _open--;
             Free(n);
             n = next;
         }
         proxy.FirstPair = -1;
+        _bySlot[slot] = null;
+        _shapes[slot] = default;
+        _freeSlots.Push(slot);
     }
 
     /// <summary>Tests again every pair with a side that moved and notes the pairs that began or ended.</summary>
@@ -94,25 +134,31 @@ internal sealed class TriggerContacts
     {
         int pass = ++_pass;
         var pairs = _pairs;
+        var boxes = _boxes;
+        var shapes = _shapes;
         for (int i = 0; i < _dirty.Count; i++)
         {
             var p = _dirty[i];
             p.Dirty = false;
             if (p.Removed) continue;
+            int s = p.Slot;
+            ref var own = ref boxes[s];
             for (int n = p.FirstPair; n >= 0;)
             {
                 ref var node = ref pairs[n];
-                bool isA = node.A == p;
-                var q = isA ? node.B! : node.A!;
+                bool isA = node.A == s;
+                int q = isA ? node.B : node.A;
                 n = isA ? node.NextA : node.NextB;
-                if (q.TestedInPass == pass) continue;   // moved too, and this pair was tested from its side
-                bool touching = p.Overlaps(q);
+                ref var other = ref boxes[q];
+                if (other.TestedInPass == pass) continue;   // moved too, and this pair was tested from its side
+                bool touching = own.Overlaps(other) && PlacedShape.Overlap(shapes[s], shapes[q]);
                 if (touching == node.Touching) continue;
                 node.Touching = touching;
-                if (touching) { _began.Add(ContactPair.Of(p, q)); _open++; }
-                else { _ended.Add(ContactPair.Of(p, q)); _open--; }
+                var pq = _bySlot[q]!;
+                if (touching) { _began.Add(ContactPair.Of(p, pq)); _open++; }
+                else { _ended.Add(ContactPair.Of(p, pq)); _open--; }
             }
-            p.TestedInPass = pass;
+            own.TestedInPass = pass;
         }
         _dirty.Clear();
     }
@@ -157,6 +203,9 @@ internal sealed class TriggerContacts
         _pairsUsed = 0;
         _freePair = -1;
         _open = 0;
+        Array.Clear(_bySlot, 0, _slotsUsed);
+        _freeSlots.Clear();
+        _slotsUsed = 0;
     }
 
     private void AddPair(ColliderProxy a, ColliderProxy b, bool touching)
@@ -172,7 +221,7 @@ internal sealed class TriggerContacts
             if (_pairsUsed == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
             n = _pairsUsed++;
         }
-        _pairs[n] = new PairNode { A = a, B = b, NextA = a.FirstPair, NextB = b.FirstPair, Touching = touching };
+        _pairs[n] = new PairNode { A = a.Slot, B = b.Slot, NextA = a.FirstPair, NextB = b.FirstPair, Touching = touching };
         a.FirstPair = n;
         b.FirstPair = n;
     }
@@ -180,20 +229,29 @@ internal sealed class TriggerContacts
     /// <summary>Takes pair <paramref name="n"/> out of the list of <paramref name="proxy"/>.</summary>
     private void Unlink(ColliderProxy proxy, int n)
     {
+        int slot = proxy.Slot;
         ref int cursor = ref proxy.FirstPair;
         while (cursor != n)
         {
             ref var node = ref _pairs[cursor];
-            cursor = ref node.A == proxy ? ref node.NextA : ref node.NextB;
+            cursor = ref node.A == slot ? ref node.NextA : ref node.NextB;
         }
         ref var gone = ref _pairs[n];
-        cursor = gone.A == proxy ? gone.NextA : gone.NextB;
+        cursor = gone.A == slot ? gone.NextA : gone.NextB;
     }
 
     private void Free(int n)
     {
-        _pairs[n] = new PairNode { NextA = _freePair, NextB = -1 };
+        _pairs[n] = new PairNode { A = -1, B = -1, NextA = _freePair, NextB = -1 };
         _freePair = n;
+    }
+
+    private void Store(ColliderProxy proxy)
+    {
+        ref var box = ref _boxes[proxy.Slot];
+        box.Min = proxy.Min;
+        box.Max = proxy.Max;
+        _shapes[proxy.Slot] = proxy.Placed;
     }
 
     private bool TakeLost(ContactPair pair)
@@ -224,9 +282,22 @@ internal sealed class TriggerContacts
 /// <summary>A pair that may touch, in the lists of both its proxies, with whether it touched at the last test.</summary>
 internal struct PairNode
 {
-    public ColliderProxy? A, B;
+    public int A, B;           // the proxies' slots
     public int NextA, NextB;   // next pair in A's list and in B's
     public bool Touching;
+}
+
+/// <summary>A proxy's exact world box and the last pass that tested its pairs, in 32 bytes.</summary>
+internal struct SlotBox
+{
+    public Vector3 Min;
+    public int TestedInPass;
+    public Vector3 Max;
+
+    public readonly bool Overlaps(in SlotBox other) =>
+        Min.X <= other.Max.X && other.Min.X <= Max.X &&
+        Min.Y <= other.Max.Y && other.Min.Y <= Max.Y &&
+        Min.Z <= other.Max.Z && other.Min.Z <= Max.Z;
 }
 
 /// <summary>Two overlapping proxies, the one created first in <see cref="A"/>; the ids are copied in so that sorting stays in the list.</summary>
