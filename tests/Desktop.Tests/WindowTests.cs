@@ -65,20 +65,20 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
 
     private void Xdo(params string[] args) => GameProcess.RunTool("xdotool", Display, args);
 
-    /// <summary>Presses the left button in the middle of the window and drags sideways by <paramref name="dx"/> pixels, slowly, then lets go.</summary>
+    /// <summary>
+    /// Presses the left button in the middle of the window and drags sideways by <paramref name="dx"/> pixels,
+    /// slowly, then lets go: one xdotool run with its own pauses, so the timing does not wait on process starts.
+    /// </summary>
     private void Drag(string window, int dx)
     {
-        Xdo("mousemove", "--window", window, "640", "420");
-        Thread.Sleep(150);
-        Xdo("mousedown", "1");
-        Thread.Sleep(150);
+        var script = new List<string> { "mousemove", "--window", window, "640", "420", "sleep", "0.15", "mousedown", "1", "sleep", "0.15" };
         for (int step = 1; step <= 12; step++)
         {
-            Xdo("mousemove", "--window", window, (640 + dx * step / 12).ToString(CultureInfo.InvariantCulture), "420");
-            Thread.Sleep(60);
+            script.AddRange(["mousemove", "--window", window, (640 + dx * step / 12).ToString(CultureInfo.InvariantCulture), "420"]);
+            script.AddRange(["sleep", "0.05"]);
         }
-        Thread.Sleep(150);
-        Xdo("mouseup", "1");
+        script.AddRange(["sleep", "0.1", "mouseup", "1"]);
+        Xdo(script.ToArray());
     }
 
     private void Press(string window, string key)
@@ -155,13 +155,7 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
     {
         var before = Untouched();
         var after = RunGame("held-" + key, ["--frames", "150", "--seed", "5"], window =>
-        {
-            Xdo("mousemove", "--window", window, "20", "20");
-            Thread.Sleep(100);
-            Xdo("keydown", key);
-            Thread.Sleep(700);
-            Xdo("keyup", key);
-        });
+            Xdo("mousemove", "--window", window, "20", "20", "sleep", "0.1", "keydown", key, "sleep", "0.7", "keyup", key));
 
         var (beforeGap, _) = Lanes(before.Screenshot!);
         var (afterGap, afterMiddle) = Lanes(after.Screenshot!);
