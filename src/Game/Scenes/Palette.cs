@@ -24,7 +24,7 @@ public static class Palette
     public static readonly Color Skin = Color.FromBytes(255, 214, 180);
     public static readonly Color HudText = Color.FromBytes(255, 255, 255);
     public static readonly Color Dim = Color.FromBytes(10, 14, 30, 150);
-    public static readonly Color Card = Color.FromBytes(255, 255, 255, 245);
+    public static readonly Color Card = Color.FromBytes(250, 250, 252);
     public static readonly Color CardTitle = Color.FromBytes(40, 44, 70);
     public static readonly Color GameOverTitle = Color.FromBytes(225, 40, 45);
     public static readonly Color WinTitle = Color.FromBytes(40, 170, 80);
