@@ -32,8 +32,12 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
 
     private sealed record Run(int ExitCode, string Output, string Error, PngImage? Screenshot);
 
-    /// <summary>Runs the game to its last frame; <paramref name="drive"/> gets the window's id once it is open.</summary>
-    private Run RunGame(string name, string[] args, Action<string>? drive = null, string? dataDir = null)
+    /// <summary>
+    /// Runs the game to its last frame; <paramref name="drive"/> gets the window's id once it is open. With
+    /// <paramref name="closeAfterDrive"/> the game is asked to close as soon as the driving is done, so its
+    /// last frame shows the scene right after the input, however fast this machine draws.
+    /// </summary>
+    private Run RunGame(string name, string[] args, Action<string>? drive = null, string? dataDir = null, bool closeAfterDrive = false)
     {
         var shot = Path.Combine(_folder, name + ".png");
         var all = new List<string>(args) { "--screenshot", shot, "--data-dir", dataDir ?? Path.Combine(_folder, name + "-data") };
@@ -43,6 +47,11 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
             Assert.True(game.WaitForOutput(OpenLine, TimeSpan.FromSeconds(60)), $"The window did not open.\n{game.Output}\n{game.Error}");
             var window = GameProcess.RunTool("xdotool", Display, "search", "--sync", "--onlyvisible", "--name", "^TwinRunner$").Split('\n')[0].Trim();
             drive(window);
+            if (closeAfterDrive)
+            {
+                Thread.Sleep(100);
+                game.AskToClose();
+            }
         }
         int code = game.WaitForExit();
         _log.WriteLine($"{name}: the game on {Display} ran {string.Join(' ', all)} and exited with {code}");
@@ -57,7 +66,7 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
     {
         lock (UntouchedGate)
         {
-            _untouched ??= RunGame("untouched", ["--frames", "150", "--seed", "5"]);
+            _untouched ??= RunGame("untouched", ["--frames", "60", "--seed", "5"]);
             Assert.Equal(0, _untouched.ExitCode);
             return _untouched;
         }
@@ -65,20 +74,20 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
 
     private void Xdo(params string[] args) => GameProcess.RunTool("xdotool", Display, args);
 
-    /// <summary>Presses the left button in the middle of the window and drags sideways by <paramref name="dx"/> pixels, slowly, then lets go.</summary>
+    /// <summary>
+    /// Presses the left button in the middle of the window and drags sideways by <paramref name="dx"/> pixels,
+    /// slowly, then lets go: one xdotool run with its own pauses, so the timing does not wait on process starts.
+    /// </summary>
     private void Drag(string window, int dx)
     {
-        Xdo("mousemove", "--window", window, "640", "420");
-        Thread.Sleep(150);
-        Xdo("mousedown", "1");
-        Thread.Sleep(150);
+        var script = new List<string> { "mousemove", "--window", window, "640", "420", "sleep", "0.15", "mousedown", "1", "sleep", "0.15" };
         for (int step = 1; step <= 12; step++)
         {
-            Xdo("mousemove", "--window", window, (640 + dx * step / 12).ToString(CultureInfo.InvariantCulture), "420");
-            Thread.Sleep(60);
+            script.AddRange(["mousemove", "--window", window, (640 + dx * step / 12).ToString(CultureInfo.InvariantCulture), "420"]);
+            script.AddRange(["sleep", "0.05"]);
         }
-        Thread.Sleep(150);
-        Xdo("mouseup", "1");
+        script.AddRange(["sleep", "0.1", "mouseup", "1"]);
+        Xdo(script.ToArray());
     }
 
     private void Press(string window, string key)
@@ -129,7 +138,7 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
     public void A_sideways_drag_reaches_the_game_and_swerves_the_runners_in_mirror_image()
     {
         var before = Untouched();
-        var after = RunGame("after-drag", ["--frames", "150", "--seed", "5"], window => Drag(window, 260));
+        var after = RunGame("after-drag", ["--frames", "3000", "--seed", "5"], window => Drag(window, 260), closeAfterDrive: true);
 
         Assert.Equal(0, before.ExitCode);
         Assert.Equal(0, after.ExitCode);
@@ -154,14 +163,8 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
     public void Holding_a_steering_key_reaches_the_game_and_steers_both_runners_outwards(string key)
     {
         var before = Untouched();
-        var after = RunGame("held-" + key, ["--frames", "150", "--seed", "5"], window =>
-        {
-            Xdo("mousemove", "--window", window, "20", "20");
-            Thread.Sleep(100);
-            Xdo("keydown", key);
-            Thread.Sleep(700);
-            Xdo("keyup", key);
-        });
+        var after = RunGame("held-" + key, ["--frames", "3000", "--seed", "5"], window =>
+            Xdo("mousemove", "--window", window, "20", "20", "sleep", "0.1", "keydown", key, "sleep", "0.7", "keyup", key), closeAfterDrive: true);
 
         var (beforeGap, _) = Lanes(before.Screenshot!);
         var (afterGap, afterMiddle) = Lanes(after.Screenshot!);
@@ -189,11 +192,11 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
     public void P_pauses_the_game_under_a_dimmed_overlay_and_holds_back_input()
     {
         var before = Untouched();
-        var paused = RunGame("paused", ["--frames", "150", "--seed", "5"], window =>
+        var paused = RunGame("paused", ["--frames", "3000", "--seed", "5"], window =>
         {
             Press(window, "p");
             Drag(window, 260);
-        });
+        }, closeAfterDrive: true);
 
         Assert.Equal(0, paused.ExitCode);
         Assert.Contains("TwinRunner: paused.", paused.Output);
@@ -207,11 +210,11 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
     [WindowFact]
     public void Escape_pauses_and_goes_on()
     {
-        var run = RunGame("escape", ["--frames", "120"], window =>
+        var run = RunGame("escape", ["--frames", "3000"], window =>
         {
             Press(window, "Escape");
             Press(window, "Escape");
-        });
+        }, closeAfterDrive: true);
 
         Assert.Equal(0, run.ExitCode);
         int paused = run.Output.IndexOf("TwinRunner: paused.", StringComparison.Ordinal);
@@ -222,7 +225,7 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
     public void M_mutes_and_the_choice_is_kept_for_the_next_start_but_mute_on_the_command_line_is_not()
     {
         var kept = Path.Combine(_folder, "kept-data");
-        var muting = RunGame("mute", ["--frames", "90"], window => Press(window, "m"), kept);
+        var muting = RunGame("mute", ["--frames", "3000"], window => Press(window, "m"), kept, closeAfterDrive: true);
         var next = RunGame("mute-next", ["--frames", "3"], dataDir: kept);
 
         var session = Path.Combine(_folder, "session-data");
@@ -239,11 +242,11 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
     [WindowFact]
     public void A_resized_window_draws_at_its_new_size()
     {
-        var run = RunGame("resized", ["--frames", "90"], window =>
+        var run = RunGame("resized", ["--frames", "3000"], window =>
         {
             Xdo("windowsize", window, "600", "900");
-            Thread.Sleep(300);
-        });
+            Thread.Sleep(700);
+        }, closeAfterDrive: true);
 
         Assert.Equal(0, run.ExitCode);
         Assert.Equal((600, 900), (run.Screenshot!.Width, run.Screenshot.Height));
@@ -257,16 +260,17 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
     [InlineData("--fullscreen, then F11", true, 1, 1280, 720)]
     public void Full_screen_fills_the_screen_and_F11_switches_it(string name, bool startFullscreen, int presses, int width, int height)
     {
-        var args = new List<string> { "--frames", "100" };
+        var args = new List<string> { "--frames", presses == 0 ? "30" : "3000" };
         if (startFullscreen) args.Add("--fullscreen");
         var run = RunGame(name.Replace(' ', '-').Replace(",", ""), args.ToArray(), presses == 0 ? null : window =>
         {
             for (int i = 0; i < presses; i++)
             {
                 Press(window, "F11");
-                Thread.Sleep(300);
+                // The window system resizes the window after the key; give it a few frames to show.
+                Thread.Sleep(700);
             }
-        });
+        }, closeAfterDrive: true);
 
         Assert.Equal(0, run.ExitCode);
         Assert.Equal((width, height), (run.Screenshot!.Width, run.Screenshot.Height));

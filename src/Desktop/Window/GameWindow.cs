@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using TwinRunner.Engine;
 
@@ -27,6 +28,7 @@ public sealed class GameWindow : IDisposable
     private readonly WindowInput _input = new();
     private GameHost _host = null!;
     private bool _paused;
+    private volatile bool _closeAsked;
 
     private GameWindow(LaunchOptions options, TextWriter output)
     {
@@ -103,11 +105,16 @@ public sealed class GameWindow : IDisposable
         _output.WriteLine($"TwinRunner: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open, text in {_text.FontDescription}, "
             + $"sound {(_audio.Ready ? "on" : "off (no sound device)")}{(_audio.Muted ? ", muted" : "")}.");
 
+        // Ctrl+C in a terminal or a polite kill closes like the window's close button: the last frame is
+        // drawn (and written, with --screenshot) and the process exits normally.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToClose);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToClose);
+
         int frame = 0;
         bool closing = false;
         while (true)
         {
-            closing |= Raylib.WindowShouldClose();
+            closing |= Raylib.WindowShouldClose() || _closeAsked;
             HandleWindowKeys();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             _host.SetScreenSize(width, height);
@@ -131,6 +138,12 @@ public sealed class GameWindow : IDisposable
         }
         _output.WriteLine($"TwinRunner: closed after {frame} frames.");
         return 0;
+    }
+
+    private void AskToClose(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _closeAsked = true;
     }
 
     private void HandleWindowKeys()

@@ -1,31 +1,10 @@
-using System.Numerics;
-using TwinRunner.Engine;
-
 namespace TwinRunner.Game;
 
-/// <summary>A spare splat mark on "Player 1" for scene bindings; no behaviour of the game calls it.</summary>
-public sealed class SplatterRight : Behaviour
+/// <summary>A splat mark that follows "Player 1", there to be bound in the scene.</summary>
+public sealed class SplatterRight : SplatMark
 {
-    // Height at which the mark lies, just above the road.
-    private readonly float Ypos = 0.6f;
-    [SceneReference] public SoundPlayer splatFX = null!;
+    protected override string RunnerName => "Player 1";
 
-    /// <summary>Lays the mark flat on the ground where "Player 1" stands now, shows it and plays the splat.</summary>
-    public void player1Splatted()
-    {
-        var runner = Scene.Find("Player 1")
-            ?? throw new SceneSetupException($"{nameof(SplatterRight)} on \"{SceneObject.Name}\" finds no active \"Player 1\" to splat.");
-        Transform.Position = runner.Transform.Position;
-        var placed = Transform.Position;
-        Transform.Position = new Vector3(placed.X, Ypos, placed.Z);
-        SceneObject.SetActive(true);
-        splatFX.Play();
-    }
-
-    /// <summary>Parks the mark 30 units behind the start of the track; it stays shown.</summary>
-    public void Restart()
-    {
-        var at = Transform.Position;
-        Transform.Position = new Vector3(at.X, Ypos, -30f);
-    }
+    /// <summary>Lays the mark where "Player 1" stands now, shows it and plays the splat.</summary>
+    public void player1Splatted() => Splat();
 }

@@ -1,17 +1,4 @@
-using TwinRunner.Engine;
-
 namespace TwinRunner.Game;
 
-/// <summary>A one-shot splat sound: plays the first time anything touches it, then hides.</summary>
-public sealed class SplatterSFX : Behaviour
-{
-    [SceneReference] public SoundPlayer splatFX = null!;
-
-    protected override void OnTriggerBegin(Collider other)
-    {
-        // Several contacts can begin in one physics step; once hidden, the trigger is spent.
-        if (!SceneObject.ActiveInHierarchy) return;
-        splatFX.Play();
-        SceneObject.SetActive(false);
-    }
-}
+/// <summary>A one-shot splat sound by the track.</summary>
+public sealed class SplatterSFX : OneShotSplatSound;

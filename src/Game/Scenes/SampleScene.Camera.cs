@@ -7,7 +7,7 @@ public static partial class SampleScene
 {
     /// <summary>The camera's place on the rig: behind and above the runners, looking down the track at both lanes.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 10f, -12f);
-    public const float CameraPitch = 35f;
+    public const float CameraPitch = 27f;
     public const string CameraHeightName = "Camera Height";
     /// <summary>Local height of a firework before the bonus stage ends: well below the road.</summary>
     public const float ParkedFireworkHeight = -60f;

@@ -22,7 +22,7 @@ public static partial class SampleScene
     internal static GenerateLevel BuildTrack(Scene scene, SceneObject finishLine, ProgressBar progress)
     {
         var ground = scene.CreateObject("Ground");
-        Shape(scene, ground, "Grass", PrimitiveMesh.Plane, Palette.Ground, new Vector3(0f, -0.02f, 150f), new Vector3(80f, 1f, 600f));
+        Shape(scene, ground, "Grass", PrimitiveMesh.Plane, Palette.Ground, new Vector3(0f, -0.02f, 150f), new Vector3(600f, 1f, 900f));   // wide enough that its edges are lost in the fog
         BuildRoad(scene, scene.CreateObject("Start Road"), -40f, SectionLength);
 
         var generator = scene.CreateObject("Level Generator").AddComponent<GenerateLevel>();

@@ -58,7 +58,7 @@ public static partial class SampleScene
         var title = scene.CreateObject("Title", card.Transform);
         title.AddComponent(new UiText
         {
-            Text = text, FontSize = 110f, Anchor = new Vector2(0.5f, 0.85f), Size = new Vector2(800f, 140f), Color = color,
+            Text = text, FontSize = 92f, Anchor = new Vector2(0.5f, 0.85f), Size = new Vector2(800f, 140f), Color = color,
         });
     }
 

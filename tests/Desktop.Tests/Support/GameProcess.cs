@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace TwinRunner.Desktop.Tests;
@@ -74,6 +75,16 @@ public sealed class GameProcess : IDisposable
         }
         _process.WaitForExit();   // lets the output readers finish
         return _process.ExitCode;
+    }
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
+
+    /// <summary>Asks the game to close as a terminal's kill does (SIGTERM): it finishes its frame and exits.</summary>
+    public void AskToClose()
+    {
+        const int sigterm = 15;
+        if (!_process.HasExited) SendSignal(_process.Id, sigterm);
     }
 
     private void Kill()

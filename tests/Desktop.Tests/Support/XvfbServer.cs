@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace TwinRunner.Desktop.Tests;
 
@@ -57,7 +58,7 @@ public sealed class XvfbServer : IDisposable
         if (!WindowTools.Available) return;
         for (int n = 91; n < 160 && _process == null; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var start = new ProcessStartInfo("Xvfb")
             {
                 UseShellExecute = false,
@@ -87,10 +88,47 @@ public sealed class XvfbServer : IDisposable
     /// <summary>The display to give the game, or null when no server could be started.</summary>
     public string? Display { get; }
 
+    /// <summary>
+    /// A display number is taken while the server in its lock file lives. A server that was killed leaves
+    /// its lock and socket behind; a new server on that number clears them, so such numbers count as free.
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        // A socket with no lock file belongs to a server we cannot judge: leave that number alone.
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || IsAlive(pid);
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+    }
+
+    private static bool IsAlive(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
+
     public void Dispose()
     {
         if (_process == null) return;
-        try { if (!_process.HasExited) _process.Kill(); }
+        try
+        {
+            // SIGTERM lets the server remove its lock file and socket; a killed one leaves them behind.
+            const int sigterm = 15;
+            if (!_process.HasExited) SendSignal(_process.Id, sigterm);
+            if (!_process.WaitForExit(5000)) _process.Kill();
+        }
         catch (InvalidOperationException) { }
         _process.WaitForExit(5000);
         _process.Dispose();
