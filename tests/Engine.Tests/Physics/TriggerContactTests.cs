@@ -54,6 +54,43 @@ public class TriggerContactTests
         Assert.Equal(expected ? new[] { "A+B", "B+A" } : Array.Empty<string>(), journal);
     }
 
+    public enum Reshape { GrowSize, ShiftCenter, GrowRadius }
+
+    /// <summary>Neither object moves: only the change of the trigger's shape can begin and end the contact.</summary>
+    [Theory]
+    [InlineData(Reshape.GrowSize)]
+    [InlineData(Reshape.ShiftCenter)]
+    [InlineData(Reshape.GrowRadius)]
+    public void A_still_trigger_that_changes_shape_begins_and_ends_contacts(Reshape how)
+    {
+        var journal = new List<string>();
+        using var host = Host(s =>
+        {
+            s.Box("Runner", new Vector3(2, 0, 0), journal, body: SceneBuilding.Kinematic());
+            if (how == Reshape.GrowRadius) s.Ball("Gate", Vector3.Zero, 0.5f, journal, trigger: true);
+            else s.Box("Gate", Vector3.Zero, journal, trigger: true);
+        });
+        var gate = host.Scene.Find("Gate")!;
+        void Set(bool reach)
+        {
+            switch (how)
+            {
+                case Reshape.GrowSize: gate.GetComponent<BoxCollider>()!.Size = new Vector3(reach ? 3f : 1f); break;
+                case Reshape.ShiftCenter: gate.GetComponent<BoxCollider>()!.Center = new Vector3(reach ? 1f : 0f, 0, 0); break;
+                default: gate.GetComponent<SphereCollider>()!.Radius = reach ? 1.6f : 0.5f; break;
+            }
+        }
+        Steps(host, 2);
+        Assert.Empty(journal);
+        Set(reach: true);
+        Steps(host, 2);
+        Assert.Equal(new[] { "Runner+Gate", "Gate+Runner" }, journal);
+        journal.Clear();
+        Set(reach: false);
+        Steps(host, 2);
+        Assert.Equal(new[] { "Runner-Gate", "Gate-Runner" }, journal);
+    }
+
     public enum LeaveBy { Deactivate, DeactivateParent, DisableCollider }
 
     [Theory]
