@@ -108,6 +108,39 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
     private static (double X, double Y, int Count) Twin(PngImage shot) => shot.Centroid(TwinOrange, shot.Height / 4);
 
     [WindowFact]
+    public void A_malformed_track_layout_is_refused_with_its_file_line_and_column_and_the_stored_progress_is_kept()
+    {
+        // A copy of the game whose first section layout has one row too many.
+        var game = Path.Combine(_folder, "game");
+        CopyFolder(AppContext.BaseDirectory, game);
+        File.AppendAllText(Path.Combine(game, "Level", "Sections", "section01.txt"), "..........\n");
+        var data = Path.Combine(_folder, "kept-data");
+        Directory.CreateDirectory(data);
+        var settings = Path.Combine(data, "settings.json");
+        File.WriteAllText(settings, "{ \"Coins\": 120, \"Level\": 4 }");
+
+        using var process = GameProcess.Start(["--frames", "5", "--data-dir", data], Display, Path.Combine(_folder, "cache"), game);
+        int code = process.WaitForExit();
+
+        Assert.Equal(1, code);
+        Assert.Contains("TwinRunner cannot build its scene: section01.txt, line ", process.Error);
+        Assert.Contains(", column ", process.Error);
+        Assert.DoesNotContain("Unhandled exception", process.Error);
+        Assert.Equal("{ \"Coins\": 120, \"Level\": 4 }", File.ReadAllText(settings));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    [WindowFact]
     public void The_game_opens_its_window_and_writes_a_screenshot_of_a_drawn_scene()
     {
         var run = RunGame("plain", ["--frames", "20", "--seed", "3"]);

@@ -75,6 +75,13 @@ public sealed class GameWindow : IDisposable
             using var window = new GameWindow(options, output);
             return options.Bench ? window.RunBench() : window.RunGame();
         }
+        catch (Exception fault) when (fault is SceneSetupException or TwinRunner.Game.SectionLayoutException)
+        {
+            // A scene or a track layout that cannot be built is the installation's fault, not the player's:
+            // say what is wrong and where, and leave the stored progress as it was.
+            Console.Error.WriteLine($"TwinRunner cannot build its scene: {fault.Message}");
+            return 1;
+        }
         finally
         {
             Raylib.CloseWindow();

@@ -31,16 +31,18 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <param name="display">The X display to run on; null runs with no display at all.</param>
-    public static GameProcess Start(IEnumerable<string> args, string? display, string? cacheFolder = null)
+    /// <param name="gameFolder">A copy of the game's folder to run instead of the one next to the tests.</param>
+    public static GameProcess Start(IEnumerable<string> args, string? display, string? cacheFolder = null, string? gameFolder = null)
     {
+        var folder = gameFolder ?? AppContext.BaseDirectory;
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = folder,
         };
-        start.ArgumentList.Add(GameAssembly);
+        start.ArgumentList.Add(Path.Combine(folder, "TwinRunner.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
