@@ -91,7 +91,7 @@ public sealed class CameraMove : Behaviour
                 bonusStarted = 1f;
             }
             PlayerMove.Levelnum = PlayerMove.Level.ToString(CultureInfo.InvariantCulture);
-            PlatformServices.Analytics(Host).GameFinished(true, BodyControl.BodyCount, PlayerMove.Levelnum);
+            PlatformServices.Analytics(Host).GameFinished(true, (float)BodyControl.BodyCount, PlayerMove.Levelnum);
             CameraSwerveMovement.swerveSpeed = 0f;
         }
     }

@@ -4,5 +4,5 @@ namespace TwinRunner.Game;
 public interface IAnalytics
 {
     void GameStarted(string? level);
-    void GameFinished(bool success, int score, string? level);
+    void GameFinished(bool success, float score, string? level);
 }

@@ -34,9 +34,9 @@ public sealed class JsonLinesAnalytics : IAnalytics
 
     public void GameStarted(string? level) => Append(Event("game_started", null, null, level));
 
-    public void GameFinished(bool success, int score, string? level) => Append(Event("game_finished", success, score, level));
+    public void GameFinished(bool success, float score, string? level) => Append(Event("game_finished", success, score, level));
 
-    private string Event(string name, bool? success, int? score, string? level)
+    private string Event(string name, bool? success, float? score, string? level)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))

@@ -42,7 +42,7 @@ public sealed class RecordingHaptics(bool isAndroid = false) : IHapticsBackend, 
 /// <summary>Analytics that remember every report, for tests.</summary>
 public sealed class RecordingAnalytics : IAnalytics
 {
-    public readonly record struct Report(string Event, bool? Success, int? Score, string? Level);
+    public readonly record struct Report(string Event, bool? Success, float? Score, string? Level);
 
     private readonly List<Report> _reports = new();
 
@@ -50,5 +50,5 @@ public sealed class RecordingAnalytics : IAnalytics
 
     public void GameStarted(string? level) => _reports.Add(new Report("game_started", null, null, level));
 
-    public void GameFinished(bool success, int score, string? level) => _reports.Add(new Report("game_finished", success, score, level));
+    public void GameFinished(bool success, float score, string? level) => _reports.Add(new Report("game_finished", success, score, level));
 }
