@@ -168,17 +168,9 @@ public sealed class BenchGame : IGameDefinition
     private static SceneObject Box(Scene scene, string name, Vector3 position, Vector3 scale, Color color) =>
         Part(scene, null, name, PrimitiveMesh.Cube, color, position, scale);
 
-    private static SceneObject Part(Scene scene, SceneObject? parent, string name, PrimitiveMesh mesh, Color color, Vector3 position, Vector3 scale, bool shadow = false)
-    {
-        var obj = scene.CreateObject(name, parent?.Transform);
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalScale = scale;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Color = color;
-        renderer.CastsShadow = shadow;
-        return obj;
-    }
+    // The bench builds its pieces as the game's own scene does.
+    private static SceneObject Part(Scene scene, SceneObject? parent, string name, PrimitiveMesh mesh, Color color, Vector3 position, Vector3 scale, bool shadow = false) =>
+        TwinRunner.Game.SampleScene.Shape(scene, parent, name, mesh, color, position, scale, shadow);
 
     private static SceneObject Runner(Scene scene, string name, Vector3 position, Color color)
     {

@@ -5,12 +5,15 @@ namespace TwinRunner.Game;
 
 /// <summary>
 /// A counter's text, rewritten every frame from its value but formatted only when the value changed, so a
-/// frame update allocates nothing while the count stands still.
+/// frame update allocates nothing while the count stands still. The display's text component is looked up
+/// once, not every frame.
 /// </summary>
 internal sealed class CounterText
 {
     private int _value;
     private string? _text;
+    private SceneObject? _display;
+    private UiText? _target;
 
     public void Show(SceneObject display, int value)
     {
@@ -19,6 +22,11 @@ internal sealed class CounterText
             _value = value;
             _text = value.ToString(CultureInfo.InvariantCulture);
         }
-        UiTextAccess.SetText(display, _text);
+        if (display != _display)
+        {
+            _display = display;
+            _target = display.RequireComponent<UiText>();
+        }
+        _target!.Text = _text;
     }
 }

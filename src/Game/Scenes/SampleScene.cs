@@ -29,11 +29,11 @@ public static partial class SampleScene
         WireGameOverButtons(scene, screens.GameOver, cameraRig.RequireComponent<CameraMove>(), progress);
     }
 
-    /// <summary>A visible part: a child object with a primitive mesh in one colour.</summary>
-    internal static SceneObject Shape(Scene scene, SceneObject parent, string name, PrimitiveMesh mesh, Color color,
+    /// <summary>A visible part: an object with a primitive mesh in one colour, under <paramref name="parent"/> or at the root.</summary>
+    internal static SceneObject Shape(Scene scene, SceneObject? parent, string name, PrimitiveMesh mesh, Color color,
         Vector3 localPosition, Vector3 localScale, bool castsShadow = false)
     {
-        var part = scene.CreateObject(name, parent.Transform);
+        var part = scene.CreateObject(name, parent?.Transform);
         part.Transform.LocalPosition = localPosition;
         part.Transform.LocalScale = localScale;
         var renderer = part.AddComponent<MeshRenderer>();
