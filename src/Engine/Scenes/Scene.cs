@@ -25,7 +25,7 @@ public sealed partial class Scene
         Host = host;
         Name = name;
         ScheduledCalls = new ScheduledCalls(host.Clock);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Navigation = new NavigationSystem(this);
         Animation = new AnimationSystem(this);
         Particles = new ParticleSystem(this);
