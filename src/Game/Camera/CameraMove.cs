@@ -41,10 +41,16 @@ public sealed class CameraMove : Behaviour
         bonusZero = 0;
     }
 
-    /// <summary>Back to the start of the track at the run speed; rotation and bonus flags stay.</summary>
+    /// <summary>
+    /// Back to the start view at the run speed; rotation and bonus flags stay. The drag and the lane clamp
+    /// lift the camera through the object it hangs from: that goes back to the start height first, or the
+    /// lift it had at the death would stay in the camera's own offset and the next lane clamp would leave
+    /// the camera that much too low or too high for the rest of the level.
+    /// </summary>
     public void Restart()
     {
         moveSpeed = RunState.ReadySpeed;
+        if (Transform.Parent is { } lift) lift.Position = lift.Position with { Y = StartPosition.Y };
         Transform.Position = StartPosition;
     }
 
