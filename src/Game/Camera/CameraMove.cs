@@ -14,7 +14,7 @@ namespace TwinRunner.Game;
 public sealed class CameraMove : Behaviour
 {
     /// <summary>The camera's forward speed, units per second.</summary>
-    public static float moveSpeed = 10f;
+    public static float moveSpeed = RunState.ReadySpeed;
     /// <summary>Flag: the camera runs forward.</summary>
     public static float gameStarted;
     /// <summary>Flag: the camera reached the bonus stage's end marker with a crowd.</summary>
@@ -49,7 +49,7 @@ public sealed class CameraMove : Behaviour
     /// </summary>
     public void Restart()
     {
-        moveSpeed = 10f;
+        moveSpeed = RunState.ReadySpeed;
         if (Transform.Parent is { } lift) lift.Position = lift.Position with { Y = StartPosition.Y };
         Transform.Position = StartPosition;
     }
@@ -78,13 +78,13 @@ public sealed class CameraMove : Behaviour
     protected override void OnTriggerBegin(Collider other)
     {
         var tagged = other.SceneObject;
-        if (tagged.CompareTag("BonusObstacle"))
+        if (tagged.CompareTag(Tags.BonusObstacle))
         {
             // With a crowd the camera waits at the wall until the wall bursts and moves away.
             if (BodyControl.BodyCount >= 1) moveSpeed = 0f;
             bonusZero = 0;
         }
-        if (tagged.CompareTag("BonusFinish"))
+        if (tagged.CompareTag(Tags.BonusFinish))
         {
             moveSpeed = 30f;
             if (BodyControl.BodyCount <= 0)
@@ -104,6 +104,6 @@ public sealed class CameraMove : Behaviour
 
     protected override void OnTriggerEnd(Collider other)
     {
-        if (other.SceneObject.CompareTag("BonusObstacle")) moveSpeed = 16f;
+        if (other.SceneObject.CompareTag(Tags.BonusObstacle)) moveSpeed = 16f;
     }
 }

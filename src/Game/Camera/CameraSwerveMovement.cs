@@ -13,7 +13,7 @@ namespace TwinRunner.Game;
 public sealed class CameraSwerveMovement : Behaviour
 {
     /// <summary>Gain of the camera swerve; 0 switches it off.</summary>
-    public static float swerveSpeed = 0.1f;
+    public static float swerveSpeed = RunState.ReadyCameraSwerveGain;
 
     private CameraSwerveInputSytem _CameraSwerveInputSytem = null!;
     /// <summary>Largest height change per frame, world units.</summary>

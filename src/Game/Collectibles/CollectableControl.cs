@@ -27,5 +27,5 @@ public sealed class CollectableControl : Behaviour
     protected override void OnUpdate() => _shown.Show(coinCountDisplay, coinCount);
 
     /// <summary>Pops the coin display, from the start of the pop even while one is playing.</summary>
-    public void Scored() => TextAnim.Play("Pop", -1, 0f);
+    public void Scored() => TextAnim.Play(CounterText.PopState, -1, 0f);
 }

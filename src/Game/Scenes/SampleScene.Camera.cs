@@ -44,7 +44,7 @@ public static partial class SampleScene
         camera.FireWorks = bonus.FireWorks;
 
         var view = scene.CreateObject("Main Camera", rig.Transform);
-        view.Tag = "MainCamera";
+        view.Tag = UiSystem.MainCameraTag;
         view.Transform.LocalPosition = CameraOffset;
         view.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
         view.AddComponent(new Camera { FieldOfView = 60f, FarClip = 400f, BackgroundColor = Palette.Sky });

@@ -106,7 +106,7 @@ public static partial class SampleScene
     private static void BuildObstacle(Scene scene, SceneObject section, float x, float z)
     {
         var obstacle = scene.CreateObject("Obstacle", section.Transform);
-        obstacle.Tag = "Obstacle";
+        obstacle.Tag = Tags.Obstacle;
         obstacle.Transform.LocalPosition = new Vector3(x, 0.6f, z);
         var box = obstacle.AddComponent<BoxCollider>();
         box.IsTrigger = true;
