@@ -14,7 +14,7 @@ internal sealed class ColliderProxy(Collider collider) : IDynamicTreeProxy
     public readonly Transform Transform = collider.Transform;
     public readonly long Id = collider.CreationId;
 
-    // What decides whether a pair may touch (see PhysicsWorld.MayTouch); the links are rebuilt when they change.
+    // What decides whether a pair may touch (see TriggerWorld.MayTouch); the links are rebuilt when they change.
     public bool IsTrigger;
     public RigidBody? Body;
 

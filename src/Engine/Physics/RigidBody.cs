@@ -181,7 +181,7 @@ public sealed class RigidBody : Component
         {
             ShapeScale = t.LossyScale;
             j.ClearShapes(Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
-            j.AddShape(PhysicsWorld.ShapeFor(this), Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+            j.AddShape(BodyWorld.ShapeFor(this), Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
             j.SetMassInertia(_mass);
         }
         j.Position = PhysicsMath.ToJ(t.Position);

@@ -25,7 +25,7 @@ public sealed partial class Scene
         Host = host;
         Name = name;
         ScheduledCalls = new ScheduledCalls(host.Clock);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Navigation = new NavigationSystem(this);
         Animation = new AnimationSystem(this);
         Particles = new ParticleSystem(this);
@@ -200,6 +200,15 @@ public sealed partial class Scene
         {
             var b = _behaviours[i];
             if (b.Started && b.IsActiveAndEnabled) b.OnUpdate();
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.IsActiveAndEnabled) b.OnLateUpdate();
         }
     }
 
