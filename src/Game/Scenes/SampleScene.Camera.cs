@@ -16,17 +16,20 @@ public static partial class SampleScene
     /// The camera rig: the object the follow camera runs down the track and the drag lifts and lowers. Its
     /// trigger box meets the bonus walls and the end marker of the bonus stage. The camera halts when a runner
     /// finishes, so it must meet the marker, which stands on the finish line, no later than the lead runner
-    /// meets the line: the rig starts a frame after the runners (the run is started after the camera's update
-    /// in that frame) and trails them by that frame, so its box reaches half a unit ahead, where the runner's
-    /// capsule reaches 0.3. The fireworks ride on the rig, so they rise in view wherever the camera halts.
+    /// meets the line: the rig moves after the frame updates, level with the runners from the run's first
+    /// frame, and its box reaches half a unit ahead, where the runner's capsule reaches 0.3. The fireworks
+    /// ride on the rig, so they rise in view wherever the camera halts.
     /// </summary>
     internal static SceneObject BuildCameraRig(Scene scene, BonusStage bonus)
     {
         // The lane clamp lifts "Camera Height" to 2 or drops it to 1 while the lead runner is held at a lane
-        // end. It stands above the rig rather than being the rig, so that the follow camera's own moves (the
+        // end, and the drag moves it between. It stands above the rig rather than being the rig, so that the follow camera's own moves (the
         // run, the restart, the bonus-stage lowering) are never undone by a finger still held at the finish.
         var height = scene.CreateObject(CameraHeightName);
         height.Transform.Position = new Vector3(0f, CameraMove.StartPosition.Y, 0f);
+        // The drag lifts and lowers the same object within the band whose ends the lane clamp jumps to.
+        height.AddComponent<CameraSwerveInputSytem>();
+        height.AddComponent<CameraSwerveMovement>();
         var rig = scene.CreateObject("Camera Rig", height.Transform);
         rig.Transform.Position = CameraMove.StartPosition;
         var trigger = rig.AddComponent<BoxCollider>();
@@ -41,7 +44,7 @@ public static partial class SampleScene
         camera.FireWorks = bonus.FireWorks;
 
         var view = scene.CreateObject("Main Camera", rig.Transform);
-        view.Tag = "MainCamera";
+        view.Tag = UiSystem.MainCameraTag;
         view.Transform.LocalPosition = CameraOffset;
         view.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
         view.AddComponent(new Camera { FieldOfView = 60f, FarClip = 400f, BackgroundColor = Palette.Sky });
