@@ -20,7 +20,7 @@ public class TrackBenchmarks
     public void Setup()
     {
         _layouts = SectionLayout.LoadFolder(SampleScene.SectionFolder);
-        _host = GameHost.Headless(new GameOptions { Seed = 7 });
+        _host = GameHost.Headless(new GameOptions { Game = new TwinRunnerGame(), Seed = 7 });
         _templates = _host.Scene.Objects.Where(o => o.IsTemplate && o.Name.StartsWith("Section ", StringComparison.Ordinal)).ToArray();
     }
 
@@ -33,7 +33,7 @@ public class TrackBenchmarks
     [Benchmark(Description = "load the scene and lay the track (10 frames)")]
     public int LoadAndLay()
     {
-        using var host = GameHost.Headless(new GameOptions { Seed = 7 });
+        using var host = GameHost.Headless(new GameOptions { Game = new TwinRunnerGame(), Seed = 7 });
         host.Run(10);
         return host.Scene.Objects.Count;
     }

@@ -1,3 +1,8 @@
+using TwinRunner.Engine;
+
+// The game this program runs: a host made without GameOptions.Game starts it.
+[assembly: GameDefinition(typeof(TwinRunner.Game.TwinRunnerGame))]
+
 namespace TwinRunner.Desktop;
 
 public static class Program

@@ -27,7 +27,7 @@ public sealed class GameHost : IDisposable
         _inputSource = Input;
         options.Services.CopyTo(Services);
 
-        var game = options.Game ?? GameDiscovery.Find();
+        var game = options.Game ?? GameDiscovery.FromEntryAssembly();
         game.Configure(this, _scenes);
         Scene = BuildScene(options.StartScene ?? game.FirstScene);
     }

@@ -3,7 +3,7 @@ namespace TwinRunner.Engine;
 /// <summary>How a host is set up: the game, the seed, the screen, where settings are kept, and overrides of services.</summary>
 public sealed class GameOptions
 {
-    /// <summary>The game to run; null finds the game definition of a loaded game assembly.</summary>
+    /// <summary>The game to run; null runs the one named by the entry assembly's <see cref="GameDefinitionAttribute"/>.</summary>
     public IGameDefinition? Game { get; init; }
 
     /// <summary>The scene loaded first; null means the game's own first scene.</summary>

@@ -1,7 +1,5 @@
 using TwinRunner.Engine;
 
-[assembly: GameDefinition(typeof(TwinRunner.Game.TwinRunnerGame))]
-
 namespace TwinRunner.Game;
 
 /// <summary>The game as the engine sees it: its one scene, its services, a fresh run state per session.</summary>

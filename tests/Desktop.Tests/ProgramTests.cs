@@ -1,3 +1,5 @@
+using TwinRunner.Engine;
+
 namespace TwinRunner.Desktop.Tests;
 
 /// <summary>The built program run as a player runs it, where no window is needed.</summary>
@@ -32,5 +34,12 @@ public class ProgramTests
 
         Assert.Equal(0, game.WaitForExit());
         Assert.Contains("--screenshot", game.Output);
+    }
+
+    [Fact]
+    public void The_program_names_the_game_it_runs_on_its_own_assembly()
+    {
+        var game = GameDiscovery.From(typeof(Program).Assembly);
+        Assert.Equal("TwinRunner.Game.TwinRunnerGame", game.GetType().FullName);
     }
 }

@@ -8,7 +8,7 @@ public static class Play
     public const float Frame = 1f / 60f;
 
     public static GameHost Start(int seed = 7, string? dataDirectory = null, ServiceRegistry? services = null) =>
-        GameHost.Headless(new GameOptions { Seed = seed, DataDirectory = dataDirectory, Services = services ?? new ServiceRegistry() });
+        GameHost.Headless(new GameOptions { Game = new TwinRunnerGame(), Seed = seed, DataDirectory = dataDirectory, Services = services ?? new ServiceRegistry() });
 
     public static void Frames(this GameHost game, int count = 1) => game.Run(count, Frame);
 

@@ -14,7 +14,7 @@ namespace TwinRunner.Game;
 public sealed class CameraMove : Behaviour
 {
     /// <summary>The camera's forward speed, units per second.</summary>
-    public static float moveSpeed = 10f;
+    public static float moveSpeed = RunState.ReadySpeed;
     /// <summary>Flag: the camera runs forward.</summary>
     public static float gameStarted;
     /// <summary>Flag: the camera reached the bonus stage's end marker with a crowd.</summary>
@@ -41,10 +41,16 @@ public sealed class CameraMove : Behaviour
         bonusZero = 0;
     }
 
-    /// <summary>Back to the start of the track at the run speed; rotation and bonus flags stay.</summary>
+    /// <summary>
+    /// Back to the start view at the run speed; rotation and bonus flags stay. The drag and the lane clamp
+    /// lift the camera through the object it hangs from: that goes back to the start height first, or the
+    /// lift it had at the death would stay in the camera's own offset and the next lane clamp would leave
+    /// the camera that much too low or too high for the rest of the level.
+    /// </summary>
     public void Restart()
     {
-        moveSpeed = 10f;
+        moveSpeed = RunState.ReadySpeed;
+        if (Transform.Parent is { } lift) lift.Position = lift.Position with { Y = StartPosition.Y };
         Transform.Position = StartPosition;
     }
 
@@ -72,13 +78,13 @@ public sealed class CameraMove : Behaviour
     protected override void OnTriggerBegin(Collider other)
     {
         var tagged = other.SceneObject;
-        if (tagged.CompareTag("BonusObstacle"))
+        if (tagged.CompareTag(Tags.BonusObstacle))
         {
             // With a crowd the camera waits at the wall until the wall bursts and moves away.
             if (BodyControl.BodyCount >= 1) moveSpeed = 0f;
             bonusZero = 0;
         }
-        if (tagged.CompareTag("BonusFinish"))
+        if (tagged.CompareTag(Tags.BonusFinish))
         {
             moveSpeed = 30f;
             if (BodyControl.BodyCount <= 0)
@@ -98,6 +104,6 @@ public sealed class CameraMove : Behaviour
 
     protected override void OnTriggerEnd(Collider other)
     {
-        if (other.SceneObject.CompareTag("BonusObstacle")) moveSpeed = 16f;
+        if (other.SceneObject.CompareTag(Tags.BonusObstacle)) moveSpeed = 16f;
     }
 }

@@ -4,14 +4,14 @@ namespace TwinRunner.Game;
 
 /// <summary>
 /// The twin runner's touch control: starts the run on a held touch, measures the drag like the lead
-/// runner's, and reports it negated, so the twin steers against the finger within its lane −4.5 to −0.5.
+/// runner's, and reports it negated, so the twin steers against the finger within its lane.
 /// </summary>
 public sealed class SwerveInputSystem2 : Behaviour
 {
     private float _lastFrameFingerPositionX;
     private float _moveFactorX;
-    private readonly float _rightBoundary2 = -0.5f;
-    private readonly float _leftBoundary2 = -4.5f;
+    private readonly float _rightBoundary2 = PlayerMove2.LaneRight;
+    private readonly float _leftBoundary2 = PlayerMove2.LaneLeft;
 
     public float MoveFactorX => -_moveFactorX;
 
@@ -24,12 +24,7 @@ public sealed class SwerveInputSystem2 : Behaviour
         }
         else if (input.PointerHeld)
         {
-            if (PlayerMove.gameStarted == 0f && PlayerMove.playerDie == 0f && PlayerMove2.playerDie == 0f)
-            {
-                PlayerMove.gameStarted = 1f;
-                MobMoveLeft.gameStarted = 1f;
-                CameraMove.gameStarted = 1f;
-            }
+            RunState.StartRun();
             _moveFactorX = input.PointerPosition.X - _lastFrameFingerPositionX;
             _lastFrameFingerPositionX = input.PointerPosition.X;
         }

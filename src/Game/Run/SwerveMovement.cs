@@ -9,8 +9,8 @@ namespace TwinRunner.Game;
 /// </summary>
 public sealed class SwerveMovement : Behaviour
 {
-    /// <summary>Gain of the lead runner's swerve: 0 on death, finish and the end screens, 0.5 when ready.</summary>
-    public static float swerveSpeed = 0.5f;
+    /// <summary>Gain of the lead runner's swerve: 0 on death, finish and the end screens, the ready gain when ready.</summary>
+    public static float swerveSpeed = RunState.ReadySwerveGain;
 
     private SwerveInputSystem _swerveInputSystem = null!;
     // Scene settings.

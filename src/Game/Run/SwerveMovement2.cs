@@ -9,7 +9,7 @@ namespace TwinRunner.Game;
 public sealed class SwerveMovement2 : Behaviour
 {
     /// <summary>Gain of the twin runner's swerve, switched like <see cref="SwerveMovement.swerveSpeed"/>.</summary>
-    public static float swerveSpeed2 = 0.5f;
+    public static float swerveSpeed2 = RunState.ReadySwerveGain;
 
     private SwerveInputSystem2 _swerveInputSystem2 = null!;
     // Scene settings.

@@ -8,8 +8,9 @@ namespace TwinRunner.Game;
 /// </summary>
 public sealed class SwerveMovementLeft : Behaviour
 {
-    /// <summary>Fixed gain; nothing changes it.</summary>
-    public static float swerveSpeed2 = 0.5f;
+    /// <summary>The gain this swerve keeps: nothing changes it.</summary>
+    public const float FixedGain = 0.5f;
+    public static float swerveSpeed2 = FixedGain;
 
     private SwerveInputSystem _swerveInputSystem2 = null!;
     [SceneReference] public PlayerMove2 playerMove2 = null!;

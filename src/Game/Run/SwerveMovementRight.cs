@@ -5,8 +5,9 @@ namespace TwinRunner.Game;
 /// <summary>A swerve like <see cref="SwerveMovement"/> with its own fixed class-level gain.</summary>
 public sealed class SwerveMovementRight : Behaviour
 {
-    /// <summary>Fixed gain; nothing changes it.</summary>
-    public static float swerveSpeed = 0.5f;
+    /// <summary>The gain this swerve keeps: nothing changes it.</summary>
+    public const float FixedGain = 0.5f;
+    public static float swerveSpeed = FixedGain;
 
     private SwerveInputSystem _swerveInputSystem = null!;
     // Scene settings.

@@ -45,7 +45,7 @@ public static partial class SampleScene
     private static SceneObject BuildCrowdAgentTemplate(Scene scene, string name, Color color, SceneObject end)
     {
         var agent = scene.CreateTemplate(name, active: false);
-        agent.Tag = "Enemy";
+        agent.Tag = Tags.Enemy;
         agent.AddComponent(new CapsuleCollider { IsTrigger = true, Center = new Vector3(0f, 0.6f, 0f), Radius = 0.25f, Height = 1.2f });
         agent.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
         agent.AddComponent(new NavMeshAgent { Radius = 0.24f, StoppingDistance = 0.5f, Speed = 16f, Acceleration = 100f });

@@ -23,10 +23,13 @@ public static partial class SampleScene
     internal static SceneObject BuildCameraRig(Scene scene, BonusStage bonus)
     {
         // The lane clamp lifts "Camera Height" to 2 or drops it to 1 while the lead runner is held at a lane
-        // end. It stands above the rig rather than being the rig, so that the follow camera's own moves (the
+        // end, and the drag moves it between. It stands above the rig rather than being the rig, so that the follow camera's own moves (the
         // run, the restart, the bonus-stage lowering) are never undone by a finger still held at the finish.
         var height = scene.CreateObject(CameraHeightName);
         height.Transform.Position = new Vector3(0f, CameraMove.StartPosition.Y, 0f);
+        // The drag lifts and lowers the same object within the band whose ends the lane clamp jumps to.
+        height.AddComponent<CameraSwerveInputSytem>();
+        height.AddComponent<CameraSwerveMovement>();
         var rig = scene.CreateObject("Camera Rig", height.Transform);
         rig.Transform.Position = CameraMove.StartPosition;
         var trigger = rig.AddComponent<BoxCollider>();
@@ -41,7 +44,7 @@ public static partial class SampleScene
         camera.FireWorks = bonus.FireWorks;
 
         var view = scene.CreateObject("Main Camera", rig.Transform);
-        view.Tag = "MainCamera";
+        view.Tag = UiSystem.MainCameraTag;
         view.Transform.LocalPosition = CameraOffset;
         view.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
         view.AddComponent(new Camera { FieldOfView = 60f, FarClip = 400f, BackgroundColor = Palette.Sky });

@@ -33,7 +33,7 @@ public static partial class SampleScene
     internal static BonusStage BuildFinishLine(Scene scene)
     {
         var finish = scene.CreateObject(FinishLineName);
-        finish.Tag = "Finish";
+        finish.Tag = Tags.Finish;
         finish.Transform.Position = new Vector3(0f, 0f, FinishZ);
         var line = finish.AddComponent<BoxCollider>();
         line.IsTrigger = true;
@@ -48,7 +48,7 @@ public static partial class SampleScene
         Shape(scene, finish, "Arch Top", PrimitiveMesh.Cube, Palette.FinishArch, new Vector3(0f, 4.1f, 0f), new Vector3(11f, 0.5f, 0.4f));
 
         var bonusFinish = scene.CreateObject("Bonus Finish", finish.Transform);
-        bonusFinish.Tag = "BonusFinish";
+        bonusFinish.Tag = Tags.BonusFinish;
         var marker = bonusFinish.AddComponent<BoxCollider>();
         marker.IsTrigger = true;
         marker.Center = new Vector3(0f, 2f, 0f);

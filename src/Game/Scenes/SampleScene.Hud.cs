@@ -5,7 +5,7 @@ namespace TwinRunner.Game;
 
 public static partial class SampleScene
 {
-    public const string PopState = "Pop";
+    public const string PopState = CounterText.PopState;
 
     internal readonly record struct HudParts(CollectableControl CoinControl, SceneObject LevelText, ControlInfo StartHint, SceneObject Canvas);
 

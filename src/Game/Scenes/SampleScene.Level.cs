@@ -26,8 +26,8 @@ public static partial class SampleScene
         BuildRoad(scene, scene.CreateObject("Start Road"), -40f, SectionLength);
 
         var generator = scene.CreateObject("Level Generator").AddComponent<GenerateLevel>();
-        var folder = scene.Host.Services.TryGet<SectionSource>(out var source) ? source.Folder : SectionFolder;
-        generator.testsection = BuildSectionTemplates(scene, SectionLayout.LoadFolder(folder));
+        var source = scene.Host.Services.TryGet<SectionSource>(out var set) ? set : new SectionSource(SectionFolder);
+        generator.testsection = BuildSectionTemplates(scene, source.LoadLayouts());
         generator.FinishLine = finishLine;
         generator.ProgressBar = progress;
         return generator;
@@ -106,7 +106,7 @@ public static partial class SampleScene
     private static void BuildObstacle(Scene scene, SceneObject section, float x, float z)
     {
         var obstacle = scene.CreateObject("Obstacle", section.Transform);
-        obstacle.Tag = "Obstacle";
+        obstacle.Tag = Tags.Obstacle;
         obstacle.Transform.LocalPosition = new Vector3(x, 0.6f, z);
         var box = obstacle.AddComponent<BoxCollider>();
         box.IsTrigger = true;

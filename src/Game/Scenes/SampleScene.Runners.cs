@@ -5,7 +5,7 @@ namespace TwinRunner.Game;
 
 public static partial class SampleScene
 {
-    public const string IsMoving = "IsMoving";
+    public const string IsMoving = Runner.IsMoving;
     public const string RunningState = "Running";
     public const string IdleState = "Idle";
 
@@ -22,8 +22,8 @@ public static partial class SampleScene
         leadInput.ControlInfo = hud.StartHint;
         leadInput.CameraObject = cameraRig.Transform.Parent!.SceneObject;
         var leadSwerve = lead.AddComponent<SwerveMovement>();
-        leadSwerve._leftBoundary = 0.5f;
-        leadSwerve._rightBoundary = 4.5f;
+        leadSwerve._leftBoundary = PlayerMove.LaneLeft;
+        leadSwerve._rightBoundary = PlayerMove.LaneRight;
         var leadMove = lead.AddComponent<PlayerMove>();
         leadMove.GameOverScreen = screens.GameOver;
         leadMove.LevelCompleteScreen = screens.LevelComplete;
@@ -36,8 +36,8 @@ public static partial class SampleScene
         var twin = BuildRunner(scene, Player2, TwinStart, Palette.TwinRunner);
         twin.AddComponent<SwerveInputSystem2>();
         var twinSwerve = twin.AddComponent<SwerveMovement2>();
-        twinSwerve._leftBoundary2 = -4.5f;
-        twinSwerve._rightBoundary2 = -0.5f;
+        twinSwerve._leftBoundary2 = PlayerMove2.LaneLeft;
+        twinSwerve._rightBoundary2 = PlayerMove2.LaneRight;
         var twinMove = twin.AddComponent<PlayerMove2>();
         twinMove.GameOverScreen = screens.GameOver;
         twinMove.Splatter = twinSplat;
@@ -49,7 +49,7 @@ public static partial class SampleScene
     private static SceneObject BuildRunner(Scene scene, string name, Vector3 start, Color color)
     {
         var runner = scene.CreateObject(name);
-        runner.Tag = "Player";
+        runner.Tag = Tags.Player;
         runner.Transform.Position = start;
         runner.AddComponent(new CapsuleCollider { IsTrigger = true, Center = new Vector3(0f, 0.3f, 0f), Radius = 0.3f, Height = 1.6f });
         runner.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });

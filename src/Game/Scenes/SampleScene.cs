@@ -10,11 +10,11 @@ namespace TwinRunner.Game;
 /// </summary>
 public static partial class SampleScene
 {
-    public const string Player1 = "Player 1";
-    public const string Player2 = "Player 2";
+    public const string Player1 = PlayerMove.ObjectName;
+    public const string Player2 = PlayerMove2.ObjectName;
 
-    public static readonly Vector3 LeadStart = new(0.5f, 0.5f, 0f);
-    public static readonly Vector3 TwinStart = new(-0.5f, 0.5f, 0f);
+    public static readonly Vector3 LeadStart = PlayerMove.StartPosition;
+    public static readonly Vector3 TwinStart = PlayerMove2.StartPosition;
 
     public static void Build(Scene scene)
     {

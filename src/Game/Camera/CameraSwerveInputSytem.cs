@@ -1,0 +1,48 @@
+using TwinRunner.Engine;
+
+namespace TwinRunner.Game;
+
+/// <summary>
+/// The camera's touch input: turns the pointer's horizontal motion into this frame's drag
+/// (<see cref="MoveFactorX"/>, screen pixels, positive to the right) and holds its object in the band of
+/// heights 1 to 2 while a touch is active. It is blocked in the bonus stage and once a runner died or
+/// finished: a press then only records where the finger is, so a later drag starts from there.
+/// </summary>
+public sealed class CameraSwerveInputSytem : Behaviour
+{
+    private float _lastFrameFingerPositionX;
+    private float _moveFactorX;
+    private readonly float _topBoundary = 2f;
+    private readonly float _bottomBoundary = 1f;
+
+    public float MoveFactorX => _moveFactorX;
+
+    /// <summary>No camera swerve in the bonus view or after a death or the finish.</summary>
+    public static bool Blocked =>
+        CameraMove.bonusStarted == 1f || CameraMove.bonusZero == 1 || PlayerMove.playerDie == 1f || PlayerMove2.playerDie == 1f;
+
+    protected override void OnUpdate()
+    {
+        var input = Input;
+        bool blocked = Blocked;
+        // The frame in which the button goes down is never a held frame: no drag yet.
+        if (input.PointerWentDown)
+        {
+            if (!blocked) CameraSwerveMovement.ClampToBand(Transform, _topBoundary, _bottomBoundary);
+            _lastFrameFingerPositionX = input.PointerPosition.X;
+        }
+        else if (input.PointerHeld)
+        {
+            if (blocked) return;
+            CameraSwerveMovement.ClampToBand(Transform, _topBoundary, _bottomBoundary);
+            _moveFactorX = input.PointerPosition.X - _lastFrameFingerPositionX;
+            _lastFrameFingerPositionX = input.PointerPosition.X;
+        }
+        else if (input.PointerReleased)
+        {
+            if (blocked) return;
+            CameraSwerveMovement.ClampToBand(Transform, _topBoundary, _bottomBoundary);
+            _moveFactorX = 0f;
+        }
+    }
+}
