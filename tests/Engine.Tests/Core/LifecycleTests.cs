@@ -154,15 +154,15 @@ public class LifecycleTests
         });
         host.Step(1f / 60);
         host.Scene.Destroy(host.Scene.Find("Now")!);
-        host.Scene.Destroy(host.Scene.Find("Later")!, 0.5f);
+        host.Scene.Destroy(host.Scene.Find("Later")!, 0.15f);
         journal.Clear();
 
-        host.Step(0.25f);
+        host.Step(0.1f);
         Assert.Equal(["Now.update", "Later.update", "Now.disable", "Now.destroyed"], journal);
         Assert.Null(host.Scene.Find("Now"));
 
         journal.Clear();
-        host.Step(0.25f);
+        host.Step(0.1f);
         Assert.Equal(["Later.update", "Later.disable", "Later.destroyed"], journal);
     }
 }
