@@ -80,7 +80,7 @@ public sealed class GameHost : IDisposable
     public void SetScreenSize(int width, int height) => Screen.Set(width, height);
 
     /// <summary>
-    /// One frame: input, fixed physics steps, starts, frame updates, due delayed calls, animation,
+    /// One frame: input, fixed physics steps, starts, frame updates, late updates, due delayed calls, animation,
     /// navigation and particles, due destructions, then a requested scene load.
     /// </summary>
     public void Step(float dt)
@@ -114,10 +114,11 @@ public sealed class GameHost : IDisposable
         if (_physicsOwed < 0) _physicsOwed = 0;
         Clock.DeltaTime = dt;
 
-        // 3. Starts, 4. frame updates, 5. delayed calls, 6. systems.
+        // 3. Starts, 4. frame updates then late updates, 5. delayed calls, 6. systems.
         Scene.RunStarts();
         Scene.Ui.Update();
         Scene.RunUpdates();
+        Scene.RunLateUpdates();
         Scene.ScheduledCalls.RunDue();
         Scene.AdvanceSystems(dt);
 

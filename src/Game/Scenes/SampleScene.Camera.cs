@@ -16,9 +16,9 @@ public static partial class SampleScene
     /// The camera rig: the object the follow camera runs down the track and the drag lifts and lowers. Its
     /// trigger box meets the bonus walls and the end marker of the bonus stage. The camera halts when a runner
     /// finishes, so it must meet the marker, which stands on the finish line, no later than the lead runner
-    /// meets the line: the rig starts a frame after the runners (the run is started after the camera's update
-    /// in that frame) and trails them by that frame, so its box reaches half a unit ahead, where the runner's
-    /// capsule reaches 0.3. The fireworks ride on the rig, so they rise in view wherever the camera halts.
+    /// meets the line: the rig moves after the frame updates, level with the runners from the run's first
+    /// frame, and its box reaches half a unit ahead, where the runner's capsule reaches 0.3. The fireworks
+    /// ride on the rig, so they rise in view wherever the camera halts.
     /// </summary>
     internal static SceneObject BuildCameraRig(Scene scene, BonusStage bonus)
     {
