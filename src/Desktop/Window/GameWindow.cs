@@ -178,6 +178,9 @@ public sealed class GameWindow : IDisposable
                 case KeyboardKey.F11:
                     Raylib.ToggleBorderlessWindowed();
                     break;
+                default:
+                    if (!_paused) _input.Pressed(key);
+                    break;
             }
         }
     }
