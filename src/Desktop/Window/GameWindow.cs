@@ -128,7 +128,7 @@ public sealed class GameWindow : IDisposable
             if (!_paused)
             {
                 _input.Feed(_host.Input, height);
-                _host.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f));
+                _host.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, _host.Options.MaxFrameTime));   // a hitch in the window is normal: held here without a log line
             }
 
             frame++;

@@ -204,6 +204,15 @@ public sealed partial class Scene
         }
     }
 
+    internal void RunLateUpdates()
+    {
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.IsActiveAndEnabled) b.OnLateUpdate();
+        }
+    }
+
     internal void AdvanceSystems(float dt)
     {
         Animation.Advance(dt);

@@ -21,7 +21,7 @@ public sealed class CollectableControl : Behaviour
     protected override void OnStart()
     {
         TextAnim = coinCountDisplay.RequireComponent<AnimationController>();
-        coinCount = Settings.GetInt(PlayerMove.CoinsKey, 0);
+        coinCount = StoredProgress.LoadCoins(Settings);
     }
 
     protected override void OnUpdate() => _shown.Show(coinCountDisplay, coinCount);

@@ -66,31 +66,11 @@ public sealed class SectionLayout
         _cells[row, MedianColumn + leadColumn] != SectionMark.Obstacle
         && _cells[row, MedianColumn - leadColumn] != SectionMark.Obstacle;
 
-    public static SectionLayout Load(string path)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SectionLayoutException(Path.GetFileName(path), 0, 0, $"cannot be read ({e.Message})");
-        }
-        return Parse(Path.GetFileName(path), text);
-    }
+    /// <summary>Reads one section file; see <see cref="SectionSource.ReadFile"/>.</summary>
+    public static SectionLayout Load(string path) => SectionSource.ReadFile(path);
 
-    /// <summary>Every "section*.txt" of a folder, in the order of their names.</summary>
-    public static List<SectionLayout> LoadFolder(string directory)
-    {
-        if (!Directory.Exists(directory))
-            throw new SectionLayoutException(directory, 0, 0, "the folder of section layouts is missing");
-        var files = Directory.GetFiles(directory, "section*.txt");
-        Array.Sort(files, StringComparer.Ordinal);
-        var layouts = new List<SectionLayout>(files.Length);
-        foreach (var file in files) layouts.Add(Load(file));
-        return layouts;
-    }
+    /// <summary>Every "section*.txt" of a folder, in the order of their names; see <see cref="SectionSource.ReadFolder"/>.</summary>
+    public static List<SectionLayout> LoadFolder(string directory) => SectionSource.ReadFolder(directory);
 
     /// <summary>
     /// Reads a layout. Blank lines and lines starting with '#' are skipped; every other line is a grid row.

@@ -51,7 +51,7 @@ public sealed class PlayerMove : Behaviour
         _animator = SceneObject.RequireComponent<AnimationController>();
         moveSpeed = RunState.ReadySpeed;
         Transform.Position = StartPosition;
-        Level = Settings.GetInt(LevelKey, 1);
+        Level = StoredProgress.LoadLevel(Settings);
         UiTextAccess.SetText(LevelCountText, Level.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -128,7 +128,7 @@ public sealed class PlayerMove : Behaviour
         {
             if (playerDie == 0f)
             {
-                Level += 1;
+                Level = StoredProgress.NextLevel(Level, Log);
                 Settings.SetInt(LevelKey, Level);
                 Settings.SetInt(CoinsKey, CollectableControl.coinCount);
                 Settings.Save();

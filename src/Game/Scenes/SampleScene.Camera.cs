@@ -38,9 +38,8 @@ public static partial class SampleScene
     /// <summary>
     /// The rig carries a trigger box that meets the bonus walls and the end marker of the bonus stage. The
     /// camera halts when a runner finishes, so it must meet the marker, which stands on the finish line, no
-    /// later than the lead runner meets the line: the rig starts a frame after the runners (the run is started
-    /// after the camera's update in that frame) and trails them by that frame, so its box reaches half a unit
-    /// ahead, where the runner's capsule reaches 0.3.
+    /// later than the lead runner meets the line: the rig moves after the frame updates, level with the runners
+    /// from the run's first frame, and its box reaches half a unit ahead, where the runner's capsule reaches 0.3.
     /// </summary>
     private static CameraMove BuildRig(SceneObject height)
     {

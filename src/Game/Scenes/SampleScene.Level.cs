@@ -21,8 +21,8 @@ public static partial class SampleScene
         BuildRoad(scene, scene.CreateObject("Start Road"), -40f, SectionLength);
 
         var generator = scene.CreateObject("Level Generator").AddComponent<GenerateLevel>();
-        var folder = scene.Host.Services.TryGet<SectionSource>(out var source) ? source.Folder : SectionFolder;
-        generator.testsection = BuildSectionTemplates(scene, SectionLayout.LoadFolder(folder));
+        var source = scene.Host.Services.TryGet<SectionSource>(out var set) ? set : new SectionSource(SectionFolder);
+        generator.testsection = BuildSectionTemplates(scene, source.LoadLayouts());
         return generator;
     }
 

@@ -22,8 +22,7 @@ public static partial class SampleScene
 
     public static void Build(Scene scene)
     {
-        // Create. Frame updates run in this order, and the rules rely on it: the follow camera updates
-        // before the touch that starts the run, so it starts a frame after the runners (see the camera rig).
+        // Create. Frame updates run in creation order, so this list is also the frame's update order.
         var stage = BuildFinishLine(scene);
         var camera = BuildCameraRig(scene);
         var hud = BuildHud(scene);

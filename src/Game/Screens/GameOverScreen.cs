@@ -58,7 +58,7 @@ public sealed class GameOverScreen : Behaviour
         float y = Transform.Position.Y, z = PlayerMove.Transform.Position.Z - 20f;
         if (Enemies != null)
             foreach (var enemy in Enemies) enemy.Transform.Position = new Vector3(0f, y, z);
-        CollectableControl.coinCount -= CollectableControl.coinCountLevel;
+        CollectableControl.coinCount = StoredProgress.AddCoins(CollectableControl.coinCount, -CollectableControl.coinCountLevel, Log);
         CollectableControl.coinCountLevel = 0;
         BodyControl.BodyCount = 0;
         SceneObject.SetActive(false);
