@@ -1,4 +1,5 @@
 using System.Text;
+using TwinRunner.Engine;
 
 namespace TwinRunner.Game;
 
@@ -165,7 +166,7 @@ public sealed class SectionLayout
 
 /// <summary>A section layout that cannot be read: the file, the line and the column (from 1; 0 when the whole file is at fault).</summary>
 public sealed class SectionLayoutException(string file, int line, int column, string problem)
-    : Exception(line > 0 ? $"{file}, line {line}, column {column}: {problem}." : $"{file}: {problem}.")
+    : SceneSetupException(line > 0 ? $"{file}, line {line}, column {column}: {problem}." : $"{file}: {problem}.")
 {
     public string File { get; } = file;
     public int Line { get; } = line;

@@ -59,5 +59,5 @@ public static partial class SampleScene
     }
 
     internal static SoundPlayer Sound(SceneObject owner, string clip) =>
-        owner.AddComponent(new SoundPlayer { Clip = new SoundClip(clip) });
+        owner.AddComponent(new SoundPlayer { Clip = GameSounds.Named(clip) });
 }
