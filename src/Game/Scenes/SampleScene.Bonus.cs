@@ -17,21 +17,23 @@ public static partial class SampleScene
         var pools = scene.CreateObject("Pools");
         AddPool<ObjectPool>(pools, "Hit Blood Pool", BuildBloodTemplate(scene, "Hit Blood", HitBloodParticles), HitPoolSize);
         AddPool<Plus1ObjectPool>(pools, "Plus One Pool", BuildPlusOneTemplate(scene), HitPoolSize);
-        AddPool<SplatObjectPool>(pools, "Red Splat Pool", BuildRedSplatTemplate(scene), HitPoolSize);
+        var redSplat = BuildRedSplat(scene);
+        AddPool<SplatObjectPool>(pools, "Red Splat Pool", redSplat.SceneObject, HitPoolSize);
         var blue = BuildCrowdAgentTemplate(scene, "Blue Agent", Palette.CrowdBlue);
         AddPool<BlueObjectPool>(pools, "Blue Crowd Pool", blue.SceneObject, CrowdPoolSize);
         var green = BuildCrowdAgentTemplate(scene, "Green Agent", Palette.CrowdGreen);
         AddPool<GreenObjectPool>(pools, "Green Crowd Pool", green.SceneObject, CrowdPoolSize);
 
         var generate = scene.CreateObject("Bonus Crowd").AddComponent<GenerateFinish>();
-        return new BonusParts(generate, [blue, green]);
+        return new BonusParts(generate, [blue, green], redSplat);
     }
 
-    /// <summary>The crowd spawns at the finish line and runs to the end of the bonus track.</summary>
-    private static void WireBonus(BonusParts bonus, BonusStage stage)
+    /// <summary>The crowd spawns at the finish line and runs to the end of the bonus track; red splats hide behind the lead runner.</summary>
+    private static void WireBonus(BonusParts bonus, BonusStage stage, RunnerParts runners)
     {
         bonus.GenerateFinish.finishGo = stage.FinishLine;
         foreach (var agent in bonus.CrowdAgents) agent.target = stage.End.Transform;
+        bonus.RedSplat.Player1 = runners.Lead.SceneObject;
     }
 
     private static void AddPool<TPool>(SceneObject pools, string name, SceneObject template, int count)
@@ -66,24 +68,35 @@ public static partial class SampleScene
         return graph;
     }
 
-    /// <summary>The "+1" that rises where a chaser is hit.</summary>
-    private static SceneObject BuildPlusOneTemplate(Scene scene)
+    /// <summary>The "+1" of a chaser hit: it swells in and rises by itself until it hides above its height limit.</summary>
+    internal static SceneObject BuildPlusOneTemplate(Scene scene)
     {
         var plus = scene.CreateTemplate("Plus One", active: false);
         plus.AddComponent(new WorldText { Text = "+1", Size = 0.9f, Color = Palette.HudText });
+        var swell = new AnimationClip("Swell", 0.3f)
+            .AddScale("", new(0f, new Vector3(0.4f)), new(0.12f, new Vector3(1.35f)), new(0.3f, Vector3.One));
+        var graph = new AnimationGraph();
+        graph.AddState("Swell", swell);
+        plus.AddComponent(new AnimationController { Graph = graph });
+        plus.AddComponent<PopUpRise>();
+        plus.AddComponent<Plus1Text>();
         return plus;
     }
 
     /// <summary>
-    /// The red splat of a hit chaser. Its user turns the object to Euler (90, 0, 0); the decal lies in its
-    /// object's x-z plane, so it sits on a child turned back by -90 to stay flat on the road.
+    /// The red splat of a hit chaser. Its user turns the object to Euler (90, 0, 0) at height 0.6; the decal
+    /// lies in its object's x-z plane, so it sits on a child turned back by -90 and lowered onto the road.
     /// </summary>
-    private static SceneObject BuildRedSplatTemplate(Scene scene)
+    internal static SceneObject BuildRedSplatTemplate(Scene scene) => BuildRedSplat(scene).SceneObject;
+
+    private static SplatMin BuildRedSplat(Scene scene)
     {
         var splat = scene.CreateTemplate("Red Splat", active: false);
-        var mark = scene.CreateObject("Mark", splat.Transform);
+        var turned = MathUtil.FromEulerDegrees(new Vector3(90f, 0f, 0f));
+        var mark = Child(splat, "Mark");
         mark.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        mark.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, -0.59f, 0f), Quaternion.Inverse(turned));
         mark.AddComponent(new Decal { Color = Palette.Chaser, Size = new Vector2(1.4f, 1.4f) });
-        return splat;
+        return splat.AddComponent<SplatMin>();
     }
 }

@@ -29,14 +29,16 @@ public static partial class SampleScene
         var screens = BuildScreens(scene);
         var bonus = BuildBonus(scene);
         var runners = BuildRunners(scene);
+        var chasers = BuildChasers(scene);
         var progress = BuildProgressBar(scene, hud);
         var track = BuildTrack(scene);
 
         // Wire.
         WireCameraRig(camera, stage);
         WireScreens(screens, hud, runners, camera, progress);
-        WireBonus(bonus, stage);
+        WireBonus(bonus, stage, runners);
         WireRunners(runners, camera, hud, screens, bonus);
+        WireChasers(chasers, runners, hud);
         WireProgressBar(progress, runners, stage);
         WireTrack(track, stage, progress);
     }
