@@ -6,6 +6,11 @@ namespace TwinRunner.Game;
 public static partial class SampleScene
 {
     public const string FinishLineName = "Finish Line";
+    /// <summary>
+    /// Half the finish line's width: past the road, since a frame's swerve can carry a runner up to one unit
+    /// beyond its lane end before the next frame holds it, and the line must meet every place a runner can be.
+    /// </summary>
+    public const float FinishHalfWidth = PlayerMove.LaneRight + 2f;
 
     /// <summary>
     /// The finish line, with the bonus stage built as its children so that moving the line to the end of the
@@ -16,7 +21,7 @@ public static partial class SampleScene
         var finish = scene.CreateObject(FinishLineName);
         finish.Tag = Tags.Finish;
         finish.Transform.Position = new Vector3(0f, 0f, FinishZ);
-        finish.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 1f, 0f), Size = new Vector3(2f * TrackHalfWidth, 2f, 0.5f) });
+        finish.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 1f, 0f), Size = new Vector3(2f * FinishHalfWidth, 2f, 0.5f) });
         BuildFinishLook(finish);
         BuildBonusFinish(finish);
         BuildBonusTrack(finish);

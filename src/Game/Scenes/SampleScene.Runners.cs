@@ -29,7 +29,7 @@ public static partial class SampleScene
         leadMove.Blood = [blood];
 
         var twin = BuildRunner(scene, Player2, TwinStart, Palette.TwinRunner);
-        twin.AddComponent<SwerveInputSystem2>();
+        var twinInput = twin.AddComponent<SwerveInputSystem2>();
         var twinSwerve = twin.AddComponent<SwerveMovement2>();
         twinSwerve._leftBoundary2 = PlayerMove2.LaneLeft;
         twinSwerve._rightBoundary2 = PlayerMove2.LaneRight;
@@ -38,12 +38,13 @@ public static partial class SampleScene
         twinMove.Player1 = lead;
         twinMove.Blood = [blood];
 
-        return new RunnerParts(leadMove, leadInput, twinMove);
+        return new RunnerParts(leadMove, leadInput, twinMove, twinInput);
     }
 
     /// <summary>
-    /// The runners show the end screens, hide the start hint, start the bonus stage and show the level; the
-    /// lead's touch control lifts and lowers the camera.
+    /// The runners show the end screens, hide the start hint (the lead's touch and keys, the twin's touch when
+    /// it starts the run), start the bonus stage and show the level; the lead's touch control lifts and lowers
+    /// the camera.
     /// </summary>
     private static void WireRunners(RunnerParts runners, CameraRigParts camera, HudParts hud, ScreenParts screens, BonusParts bonus)
     {
@@ -56,6 +57,7 @@ public static partial class SampleScene
         lead.LevelCountText = hud.LevelText;
         lead.ControlInfo = hud.StartHint;
         runners.Twin.GameOverScreen = screens.GameOver;
+        runners.TwinInput.ControlInfo = hud.StartHint;
     }
 
     /// <summary>A runner: a trigger capsule on a kinematic body, so obstacles and the finish line report contacts.</summary>

@@ -4,4 +4,5 @@ namespace TwinRunner.Game;
 /// <param name="Lead">The lead runner, "Player 1".</param>
 /// <param name="LeadInput">The lead runner's touch control.</param>
 /// <param name="Twin">The twin runner, "Player 2".</param>
-internal sealed record RunnerParts(PlayerMove Lead, SwerveInputSystem LeadInput, PlayerMove2 Twin);
+/// <param name="TwinInput">The twin runner's touch control, which starts the run.</param>
+internal sealed record RunnerParts(PlayerMove Lead, SwerveInputSystem LeadInput, PlayerMove2 Twin, SwerveInputSystem2 TwinInput);
