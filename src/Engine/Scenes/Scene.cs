@@ -71,6 +71,7 @@ public sealed partial class Scene
     internal void EndBuild()
     {
         SceneReferences.Validate(_objects);
+        UpdateOrder.Validate(_objects);
         _building = false;
         for (int i = 0; i < _objects.Count; i++)
         {

@@ -39,7 +39,7 @@ internal static class SceneReferences
         return false;
     }
 
-    private static string PathOf(SceneObject obj)
+    internal static string PathOf(SceneObject obj)
     {
         var path = obj.Name;
         for (var t = obj.Transform.Parent; t != null; t = t.Parent) path = t.SceneObject.Name + "/" + path;
