@@ -1,9 +1,4 @@
-using System.Numerics;
-
 namespace TwinRunner.Engine;
-
-/// <summary>How a scene is loaded; the game only replaces the whole scene.</summary>
-public enum SceneLoadMode { Single }
 
 /// <summary>
 /// The objects of one loaded scene, the behaviours among them in creation order, their delayed calls
@@ -77,6 +72,7 @@ public sealed partial class Scene
     internal void EndBuild()
     {
         SceneReferences.Validate(_objects);
+        UpdateOrder.Validate(_objects);
         _building = false;
         for (int i = 0; i < _objects.Count; i++)
         {
@@ -190,6 +186,15 @@ public sealed partial class Scene
 
     // Behaviours added during the walk are not started yet, so they wait for the next frame.
     internal void RunUpdates() => Live.RunUpdates();
+
+    internal void RunLateUpdates()
+    {
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.IsActiveAndEnabled) b.OnLateUpdate();
+        }
+    }
 
     internal void AdvanceSystems(float dt)
     {

@@ -54,7 +54,10 @@ public sealed class CameraMove : Behaviour
         Transform.Position = StartPosition;
     }
 
-    protected override void OnUpdate()
+    // After the frame updates: the touch or key that starts the run does so in an update, and the runners take
+    // their first step in that same frame. Moving later keeps the camera level with them from that first frame,
+    // whatever its length, so its box meets the bonus stage's end marker with the lead runner's finish.
+    protected override void OnLateUpdate()
     {
         // The death stop holds also before the run starts; once the bonus view runs, deaths no longer matter.
         if ((PlayerMove.playerDie == 1f || PlayerMove2.playerDie == 1f) && bonusStarted != 1f) moveSpeed = 0f;
