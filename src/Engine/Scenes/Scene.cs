@@ -1,9 +1,4 @@
-using System.Numerics;
-
 namespace TwinRunner.Engine;
-
-/// <summary>How a scene is loaded; the game only replaces the whole scene.</summary>
-public enum SceneLoadMode { Single }
 
 /// <summary>
 /// The objects of one loaded scene, the behaviours among them in creation order, their delayed calls
