@@ -20,18 +20,22 @@ public sealed class OverlayPainter(TextPainter text)
     private static readonly Raylib_cs.Color Hint = new(230, 238, 250, 255);
     private static readonly Raylib_cs.Color Pill = new(24, 34, 60, 200);
 
-    /// <summary>The sound's state as a short line: what M switches, or that there is nothing to switch.</summary>
-    public static string SoundState(bool muted, bool deviceReady) =>
-        !deviceReady ? NoSoundDevice : muted ? SoundOff : SoundOn;
+    /// <summary>What M switched to: kept for the next start even where there is no device to hear it.</summary>
+    public static string SoundState(bool muted) => muted ? SoundOff : SoundOn;
 
-    public void DrawPaused(int width, int height, string soundState)
+    /// <summary>The sound's line on the pause card: its state and the key that switches it, or that there is no sound.</summary>
+    public static string PausedSoundLine(bool muted, bool deviceReady) => !deviceReady ? NoSoundDevice : muted ? SoundOff + SwitchKey : SoundOn + SwitchKey;
+
+    private const string SwitchKey = " (M)";
+
+    public void DrawPaused(int width, int height, string soundLine)
     {
         Raylib.DrawRectangle(0, 0, width, height, Dim);
         float unit = MathF.Min(width, height);
         float titleSize = unit * 0.11f, hintSize = unit * 0.045f;
         var title = text.Measure(PausedTitle, titleSize);
         var hint = text.Measure(PausedHint, hintSize);
-        string sound = soundState + " (M)";
+        string sound = soundLine;
         var soundSize = text.Measure(sound, hintSize);
 
         // The card holds its three lines with a margin, and never more than the window.
@@ -43,7 +47,7 @@ public sealed class OverlayPainter(TextPainter text)
 
         float top = card.Y + pad;
         text.DrawShadowed(PausedTitle, new Vector2((width - title.X) * 0.5f, top), titleSize, Raylib_cs.Color.White);
-        top += title.Y;
+        top += title.Y * 1.1f;
         text.DrawShadowed(PausedHint, new Vector2((width - hint.X) * 0.5f, top), hintSize, Hint);
         top += hint.Y * 1.6f;
         text.DrawShadowed(sound, new Vector2((width - soundSize.X) * 0.5f, top), hintSize, Hint);
@@ -56,7 +60,7 @@ public sealed class OverlayPainter(TextPainter text)
         float size = MathF.Min(width, height) * 0.05f;
         var measured = text.Measure(soundState, size);
         float padX = size * 0.8f, padY = size * 0.35f;
-        var pill = new Rectangle((width - measured.X) * 0.5f - padX, height * 0.86f - padY, measured.X + 2f * padX, measured.Y + 2f * padY);
+        var pill = new Rectangle((width - measured.X) * 0.5f - padX, height * 0.9f - padY, measured.X + 2f * padX, measured.Y + 2f * padY);
         byte alpha(byte a) => (byte)(a * Math.Clamp(opacity, 0f, 1f));
         Raylib.DrawRectangleRounded(pill, 1f, 10, Pill with { A = alpha(Pill.A) });
         text.Draw(soundState, new Vector2(pill.X + padX, pill.Y + padY), size, Raylib_cs.Color.White with { A = alpha(255) });

@@ -58,7 +58,9 @@ public sealed class GameWindow : IDisposable
     public static int Run(LaunchOptions options, TextWriter output)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | (options.Bench ? 0 : ConfigFlags.VSyncHint);
+        // Always running: raylib would otherwise wait for the window system's next event while minimised, where
+        // neither our own pause nor Ctrl+C could reach the loop; the game pauses itself instead.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (options.Bench ? 0 : ConfigFlags.VSyncHint);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -175,6 +177,7 @@ public sealed class GameWindow : IDisposable
             }
             Raylib.EndDrawing();
             if (last) break;
+            if (Raylib.IsWindowMinimized()) Raylib.WaitTime(0.1);   // nothing to see: draw a few frames a second
         }
         _output.WriteLine($"TwinRunner: closed after {frame} frames.");
         return 0;
@@ -243,14 +246,14 @@ public sealed class GameWindow : IDisposable
     {
         _renderer.Draw(_host.Scene, width, height);
         _ui.Draw(_host.Scene, height);
-        string sound = OverlayPainter.SoundState(_audio.Muted, _audio.Ready);
         if (_paused)
         {
-            _overlay.DrawPaused(width, height, sound);
+            _overlay.DrawPaused(width, height, OverlayPainter.PausedSoundLine(_audio.Muted, _audio.Ready));
             return;
         }
         double shown = Raylib.GetTime() - _soundShownSince;
-        if (shown < SoundStateSeconds) _overlay.DrawSoundState(width, height, sound, (float)Math.Min(1.0, (SoundStateSeconds - shown) / 0.4));
+        if (shown < SoundStateSeconds)
+            _overlay.DrawSoundState(width, height, OverlayPainter.SoundState(_audio.Muted), (float)Math.Min(1.0, (SoundStateSeconds - shown) / 0.4));
     }
 
     private bool WriteScreenshot(string path)
