@@ -36,7 +36,7 @@ public sealed class CollectCoin : Behaviour
 
     protected override void OnTriggerBegin(Collider collider)
     {
-        if (!collider.SceneObject.CompareTag("Player")) return;
+        if (!collider.SceneObject.CompareTag(Tags.Player)) return;
         if (coinCollected == 0)
         {
             CollectableControl.coinCount += 1;

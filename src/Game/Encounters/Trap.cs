@@ -38,7 +38,7 @@ public sealed class Trap : Behaviour
 
     protected override void OnTriggerBegin(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Player")) return;
+        if (!other.SceneObject.CompareTag(Tags.Player)) return;
         Log.Write(Number.ToString(CultureInfo.InvariantCulture));
         if (Number == 0) TrapOpen();
         if (Number == 1)
@@ -51,7 +51,7 @@ public sealed class Trap : Behaviour
 
     protected override void OnTriggerEnd(Collider other)
     {
-        if (other.SceneObject.CompareTag("Player")) Schedule(nameof(button1clicked), 0.5f);
+        if (other.SceneObject.CompareTag(Tags.Player)) Schedule(nameof(button1clicked), 0.5f);
     }
 
     private void button1clicked() => Number = 1;

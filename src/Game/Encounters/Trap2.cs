@@ -26,7 +26,7 @@ public sealed class Trap2 : Behaviour
 
     protected override void OnTriggerBegin(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Player")) return;
+        if (!other.SceneObject.CompareTag(Tags.Player)) return;
         TrapClose();
         Haptics.Of(this).Play(HapticPreset.HeavyImpact);
     }

@@ -81,7 +81,7 @@ public static partial class SampleScene
                 Shape(scene, rise, "Spike", PrimitiveMesh.Cylinder, SpikeGrey,
                     new Vector3(-0.28f + 0.28f * i, 0.35f, -0.12f + 0.24f * j), new Vector3(0.09f, 0.35f, 0.09f), castsShadow: true);
         var block = scene.CreateObject("Spike Obstacle", rise.Transform);
-        block.Tag = "Obstacle";
+        block.Tag = Tags.Obstacle;
         block.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 0.35f, 0f), Size = new Vector3(0.8f, 0.7f, 0.5f) });
         spikes.AddComponent(new AnimationController { Graph = SpikesGraph() });
         return spikes;
