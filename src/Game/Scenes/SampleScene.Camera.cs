@@ -5,9 +5,26 @@ namespace TwinRunner.Game;
 
 public static partial class SampleScene
 {
-    /// <summary>The camera's place on the rig: behind and above the runners, looking down the track at both lanes.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 10f, -12f);
-    public const float CameraPitch = 27f;
+    /// <summary>
+    /// How a camera hangs on the rig and sees: its offset from the rig, how far it looks down, its vertical
+    /// field of view, and the narrowest field across it keeps on a narrower screen (all in degrees).
+    /// </summary>
+    public readonly record struct CameraFraming(Vector3 Offset, float Pitch, float FieldOfView, float MinAcross);
+
+    /// <summary>
+    /// On an upright screen: high behind the runners, both lanes edge to edge and the track up to the far end
+    /// that the fog leaves, just below the HUD's top bar.
+    /// </summary>
+    public static readonly CameraFraming PortraitFraming = new(new Vector3(0f, 10f, -12f), 26f, 60f, 36f);
+
+    /// <summary>
+    /// On a wide screen: low and close behind the runners, so that they stand large, the lanes reach across
+    /// the screen and the next two sections lie between them and the horizon, below the HUD's top bar.
+    /// </summary>
+    public static readonly CameraFraming LandscapeFraming = new(new Vector3(0f, 3f, -5f), 20f, 58f, 89f);
+
+    public const string PortraitCameraName = "Portrait Camera";
+    public const string LandscapeCameraName = "Landscape Camera";
     public const string CameraHeightName = "Camera Height";
     /// <summary>Local height of a firework before the bonus stage ends: well below the road.</summary>
     public const float ParkedFireworkHeight = -60f;
@@ -43,12 +60,17 @@ public static partial class SampleScene
         camera.target = bonus.View;
         camera.FireWorks = bonus.FireWorks;
 
-        var view = scene.CreateObject("Main Camera", rig.Transform);
-        view.Tag = "MainCamera";
-        view.Transform.LocalPosition = CameraOffset;
-        view.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
-        view.AddComponent(new Camera { FieldOfView = 60f, FarClip = 400f, BackgroundColor = Palette.Sky });
-        view.AddComponent<AudioListener>();   // the scene hears through the main camera
+        // One camera for each shape of the screen; the live one is the main camera and hears the scene.
+        var cameras = rig.AddComponent<ResponsiveCamera>();
+        cameras.PortraitCamera = BuildCamera(scene, rig, PortraitCameraName, PortraitFraming);
+        cameras.LandscapeCamera = BuildCamera(scene, rig, LandscapeCameraName, LandscapeFraming);
+        // The low wide framing would sit in the road once the rig lowers into the bonus view: the wide camera
+        // ends the level from where the upright one watches it.
+        var ending = cameras.LandscapeCamera.SceneObject.AddComponent<BonusFraming>();
+        ending.RunOffset = LandscapeFraming.Offset;
+        ending.RunPitch = LandscapeFraming.Pitch;
+        ending.BonusOffset = PortraitFraming.Offset;
+        ending.BonusPitch = PortraitFraming.Pitch;
 
         // Local height 1 of a firework is one wall broken: the anchor's scale keeps twenty walls in the picture,
         // and its height keeps none broken above the road once the rig has lowered into the bonus view.
@@ -58,6 +80,19 @@ public static partial class SampleScene
         bonus.FireWorks.Fireworks1 = BuildFirework(scene, anchor, "Fireworks 1", Palette.Coin);
         bonus.FireWorks.Fireworks2 = BuildFirework(scene, anchor, "Fireworks 2", Palette.CrowdGreen);
         return rig;
+    }
+
+    private static Camera BuildCamera(Scene scene, SceneObject rig, string name, CameraFraming framing)
+    {
+        var view = scene.CreateObject(name, rig.Transform);
+        view.Tag = UiSystem.MainCameraTag;
+        view.Transform.LocalPosition = framing.Offset;
+        view.Transform.LocalEulerAngles = new Vector3(framing.Pitch, 0f, 0f);
+        view.AddComponent<AudioListener>();
+        return view.AddComponent(new Camera
+        {
+            FieldOfView = framing.FieldOfView, MinHorizontalFieldOfView = framing.MinAcross, FarClip = 400f, BackgroundColor = Palette.Sky,
+        });
     }
 
     private static SceneObject BuildFirework(Scene scene, SceneObject anchor, string name, Color color)
