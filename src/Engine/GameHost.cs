@@ -11,14 +11,26 @@ public sealed class GameHost : IDisposable
     /// <summary>At most this many fixed physics steps run in one frame; time owed beyond them is dropped.</summary>
     public const int MaxPhysicsStepsPerFrame = 5;
 
+    /// <summary>
+    /// The longest frame the game runs unless its options say otherwise: as long as the physics steps of one
+    /// frame. A longer frame time is run as this (and logged once), since a frame update that moves things
+    /// further than the physics followed would carry them through obstacles and the finish line untouched.
+    /// </summary>
+    public const float DefaultMaxFrameTime = 0.1f;
+
     private readonly SceneRegistry _scenes = new();
     private readonly IInputSource _inputSource;
     private double _physicsOwed;
     private string? _requestedScene;
     private long _nextCreationId = 1;
 
+    private bool _longFrameReported;
+
     private GameHost(GameOptions options, IAudioOutput audio)
     {
+        CheckDataDirectory(options.DataDirectory);
+        if (!(options.MaxFrameTime > 0f) || float.IsInfinity(options.MaxFrameTime))
+            throw new ArgumentOutOfRangeException(nameof(options), options.MaxFrameTime, "GameOptions.MaxFrameTime is a positive number of seconds.");
         Options = options;
         Audio = audio;
         Screen = new ScreenSize(options.ScreenWidth, options.ScreenHeight);
@@ -68,12 +80,19 @@ public sealed class GameHost : IDisposable
     public void SetScreenSize(int width, int height) => Screen.Set(width, height);
 
     /// <summary>
-    /// One frame: input, fixed physics steps, starts, frame updates, due delayed calls, animation,
+    /// One frame: input, fixed physics steps, starts, frame updates, late updates, due delayed calls, animation,
     /// navigation and particles, due destructions, then a requested scene load.
     /// </summary>
     public void Step(float dt)
     {
         if (!(dt >= 0f) || float.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "A frame lasts zero seconds or more.");
+        if (dt > Options.MaxFrameTime)
+        {
+            if (!_longFrameReported)
+                Log.Write($"Frame: a frame time of {dt:0.###} s is longer than the {Options.MaxFrameTime} s one frame can take; such frames run as {Options.MaxFrameTime} s.");
+            _longFrameReported = true;
+            dt = Options.MaxFrameTime;
+        }
         Clock.FrameCount++;
         Clock.TimeExact += dt;
 
@@ -95,10 +114,11 @@ public sealed class GameHost : IDisposable
         if (_physicsOwed < 0) _physicsOwed = 0;
         Clock.DeltaTime = dt;
 
-        // 3. Starts, 4. frame updates, 5. delayed calls, 6. systems.
+        // 3. Starts, 4. frame updates then late updates, 5. delayed calls, 6. systems.
         Scene.RunStarts();
         Scene.Ui.Update();
         Scene.RunUpdates();
+        Scene.RunLateUpdates();
         Scene.ScheduledCalls.RunDue();
         Scene.AdvanceSystems(dt);
 
@@ -120,6 +140,28 @@ public sealed class GameHost : IDisposable
     }
 
     internal long NextCreationId() => _nextCreationId++;
+
+    // Every data file is named inside this folder: one that is not a path would fail later, in whichever writer came first.
+    private static void CheckDataDirectory(string? directory)
+    {
+        if (directory is null) return;
+        string problem;
+        if (directory.Length == 0) problem = "it is empty (null keeps the data in memory)";
+        else if (directory.Contains('\0')) problem = "it holds a NUL character";
+        else
+        {
+            try
+            {
+                _ = Path.GetFullPath(directory);
+                return;
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                problem = e.Message;
+            }
+        }
+        throw new ArgumentException($"The data folder \"{directory.Replace("\0", "\\0")}\" is not a usable path: {problem}.", nameof(GameOptions.DataDirectory));
+    }
 
     private Scene BuildScene(string name)
     {

@@ -15,6 +15,9 @@ public sealed class GameOptions
     /// <summary>Folder of the stored settings and other data files; null keeps the settings in memory only.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>The longest frame time <see cref="GameHost.Step"/> runs; longer ones are run as this and logged once.</summary>
+    public float MaxFrameTime { get; init; } = GameHost.DefaultMaxFrameTime;
+
     public int ScreenWidth { get; init; } = 1080;
     public int ScreenHeight { get; init; } = 1920;
 

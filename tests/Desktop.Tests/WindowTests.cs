@@ -161,6 +161,19 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
     }
 
     [WindowFact]
+    public void The_bench_draws_the_game_s_own_bench_scene_and_reports_its_frame_times()
+    {
+        var run = RunGame("bench", ["--bench", "--frames", "20"]);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("bench: 20 frames at 1280x720", run.Output);
+        var shot = Assert.IsType<PngImage>(run.Screenshot);
+        // The game's runners in its colours, among the crowd and debris the game's bench scene builds.
+        Assert.True(Lead(shot).Count > 50 && Twin(shot).Count > 50, "both runners are in view");
+        Assert.True(shot.DistinctColours() > 50, $"only {shot.DistinctColours()} colours: a flat frame");
+    }
+
+    [WindowFact]
     public void A_portrait_window_gives_a_portrait_picture()
     {
         var run = RunGame("portrait", ["--frames", "10", "--window", "540x960"]);
@@ -348,10 +361,10 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
         _log.WriteLine($"runners' middle at y {untouched:F0} untouched, {up:F0} and {higher:F0} after drags to the right, {down:F0} after one to the left");
         // Lifted, the camera sees the runners lower on the screen; both long drags end on the band's top, the
         // one to the left on its bottom, where the camera starts. The top is some 80 pixels below the bottom
-        // here; the running pose of the moment moves the runners by a few.
+        // here; the running pose of the moment (or the idle one, untouched) moves the runners by a few.
         Assert.True(up > untouched + 40, $"after a drag to the right the runners stand at y {up:F0}, before at {untouched:F0}");
-        Assert.Equal(up, higher, 10.0);
-        Assert.Equal(untouched, down, 10.0);
+        Assert.Equal(up, higher, 12.0);
+        Assert.Equal(untouched, down, 12.0);
     }
 
     [WindowFact]

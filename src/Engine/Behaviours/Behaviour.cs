@@ -11,6 +11,7 @@ namespace TwinRunner.Engine;
 /// <item><see cref="OnPhysicsStep"/>: at each fixed physics step (0.02 s) of a frame, before contacts are found.</item>
 /// <item><see cref="OnTriggerBegin"/> / <see cref="OnTriggerEnd"/>: a contact with a trigger began or ended in a physics step.</item>
 /// <item><see cref="OnUpdate"/>: once per frame, in creation order, while active and enabled.</item>
+/// <item><see cref="OnLateUpdate"/>: once per frame after every behaviour's update, in creation order.</item>
 /// <item><see cref="OnDisable"/>: when switched off, deactivated, destroyed or unloaded.</item>
 /// <item><see cref="OnDestroyed"/>: once, when its object is destroyed or its scene unloaded.</item>
 /// </list>
@@ -22,6 +23,8 @@ public abstract class Behaviour : Component
     internal bool Woken;
     internal bool Started;
     internal bool QueuedForStart;
+    // In the scene's list of live behaviours (started, enabled, on an active object).
+    internal bool IsLive;
 
     /// <summary>Called once, when the object first becomes active.</summary>
     protected internal virtual void OnWake() { }
@@ -34,6 +37,12 @@ public abstract class Behaviour : Component
 
     /// <summary>Called every frame while active and enabled.</summary>
     protected internal virtual void OnUpdate() { }
+
+    /// <summary>
+    /// Called every frame after all frame updates, while active and enabled: for what must follow this
+    /// frame's moves and flags, such as a camera that keeps step with a run started in an update.
+    /// </summary>
+    protected internal virtual void OnLateUpdate() { }
 
     /// <summary>Called at every fixed physics step while active and enabled; <see cref="GameClock.DeltaTime"/> is the fixed step.</summary>
     protected internal virtual void OnPhysicsStep() { }
@@ -91,11 +100,14 @@ public abstract class Behaviour : Component
     {
         if (enabled)
         {
+            // Joined first: an enable callback that switches it off again takes it out at once.
+            if (Started) Scene.Live.Join(this);
             OnEnable();
             if (!Started) Scene.QueueStart(this);
         }
         else
         {
+            Scene.Live.Leave(this);
             OnDisable();
         }
     }

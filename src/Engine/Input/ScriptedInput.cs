@@ -17,8 +17,8 @@ public sealed class ScriptedInput : IInputSource
     private readonly Dictionary<int, TouchPhase> _fingerPhase = new();
     private readonly List<int> _fingerOrder = new();
 
-    public void PointerDown(float x, float y) => _pending.Add(new Event(Kind.PointerDown, new Vector2(x, y), default, 0));
-    public void PointerMove(float x, float y) => _pending.Add(new Event(Kind.PointerMove, new Vector2(x, y), default, 0));
+    public void PointerDown(float x, float y) => _pending.Add(new Event(Kind.PointerDown, Finite(x, y), default, 0));
+    public void PointerMove(float x, float y) => _pending.Add(new Event(Kind.PointerMove, Finite(x, y), default, 0));
     public void PointerUp() => _pending.Add(new Event(Kind.PointerUp, default, default, 0));
     public void HoldKey(Key key) => _pending.Add(new Event(Kind.KeyDown, default, key, 0));
     public void ReleaseKey(Key key) => _pending.Add(new Event(Kind.KeyUp, default, key, 0));
@@ -26,7 +26,7 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>A finger touches the screen; it reports Began in the next frame, then Stationary or Moved.</summary>
     public void TouchBegin(int fingerId, float x, float y)
     {
-        _fingers[fingerId] = new Vector2(x, y);
+        _fingers[fingerId] = Finite(x, y);
         _fingerPhase[fingerId] = TouchPhase.Began;
         if (!_fingerOrder.Contains(fingerId)) _fingerOrder.Add(fingerId);
     }
@@ -34,7 +34,7 @@ public sealed class ScriptedInput : IInputSource
     public void TouchMove(int fingerId, float x, float y)
     {
         if (!_fingers.ContainsKey(fingerId)) throw new InvalidOperationException($"Finger {fingerId} is not down.");
-        _fingers[fingerId] = new Vector2(x, y);
+        _fingers[fingerId] = Finite(x, y);
         if (_fingerPhase[fingerId] != TouchPhase.Began) _fingerPhase[fingerId] = TouchPhase.Moved;
     }
 
@@ -43,6 +43,14 @@ public sealed class ScriptedInput : IInputSource
     {
         if (!_fingers.ContainsKey(fingerId)) throw new InvalidOperationException($"Finger {fingerId} is not down.");
         _fingerPhase[fingerId] = TouchPhase.Ended;
+    }
+
+    // A position that is not a number would spread through every position steered from it, for good: refused where it is given.
+    private static Vector2 Finite(float x, float y)
+    {
+        if (!float.IsFinite(x)) throw new ArgumentOutOfRangeException(nameof(x), x, "A screen position is a finite number of pixels.");
+        if (!float.IsFinite(y)) throw new ArgumentOutOfRangeException(nameof(y), y, "A screen position is a finite number of pixels.");
+        return new Vector2(x, y);
     }
 
     public void Poll(InputFrame frame)

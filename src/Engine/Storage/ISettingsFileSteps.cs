@@ -14,18 +14,7 @@ internal interface ISettingsFileSteps
 
     /// <summary>Moves the finished temporary file over the settings file in one step.</summary>
     void Replace(string tempPath, string filePath);
-}
 
-internal sealed class DiskSettingsFileSteps : ISettingsFileSteps
-{
-    public static readonly DiskSettingsFileSteps Instance = new();
-
-    public FileStream CreateTemp(string tempPath) =>
-        new(tempPath, FileMode.Create, FileAccess.Write, FileShare.None);
-
-    public void Write(FileStream temp, ReadOnlySpan<byte> contents) => temp.Write(contents);
-
-    public void FlushToDisk(FileStream temp) => temp.Flush(flushToDisk: true);
-
-    public void Replace(string tempPath, string filePath) => File.Move(tempPath, filePath, overwrite: true);
+    /// <summary>Forces the folder's entries to the disk, so that the rename itself survives a power loss.</summary>
+    void FlushFolder(string directory);
 }

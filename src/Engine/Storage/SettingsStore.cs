@@ -45,6 +45,9 @@ public sealed class SettingsStore
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    // For settings that only fit under the size limit without the indentation: a file read can always be saved.
+    private static readonly JsonWriterOptions CompactWriteOptions = WriteOptions with { Indented = false };
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly GameLog _log;
     private readonly ISettingsFileSteps _steps;
@@ -107,6 +110,22 @@ public sealed class SettingsStore
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
+    /// <summary>
+    /// The value of a key that must lie in <paramref name="min"/> to <paramref name="max"/>. A stored value outside
+    /// is held to the nearer end, logged once, and the held value replaces it, so the next save writes it; a value
+    /// inside, or a missing key (<paramref name="defaultValue"/>), is given exactly as it is.
+    /// </summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+    {
+        if (min > max) throw new ArgumentException($"The range {min} to {max} of \"{key}\" is empty.", nameof(max));
+        if (!_values.TryGetValue(key, out var stored)) return defaultValue;
+        if (stored >= min && stored <= max) return stored;
+        int held = Math.Clamp(stored, min, max);
+        _values[key] = held;
+        _log.Write($"Settings: {JsonSerializer.Serialize(key)} was {stored}, outside {min} to {max}; using {held}.");
+        return held;
+    }
+
     public void SetInt(string key, int value)
     {
         CheckKey(key);
@@ -127,7 +146,8 @@ public sealed class SettingsStore
         if (_saveBlocked) return false;
         if (FilePath is null || _directory is null || _tempPath is null) return true;
 
-        var contents = Serialize();
+        var contents = Serialize(WriteOptions);
+        if (contents.Length > MaxFileBytes) contents = Serialize(CompactWriteOptions);
         if (contents.Length > MaxFileBytes)
         {
             // Writing it would make the next start move the file aside as not ours, and lose every value.
@@ -147,10 +167,17 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (Directory.Exists(_tempPath))
+            {
+                ReportSaveFailure($"cannot write {FilePath}: {_tempPath}, where a save writes its temporary file, is a folder; move it away to save again");
+                return false;
+            }
             TryDelete(_tempPath);
             ReportSaveFailure($"cannot write {FilePath} ({e.Message})");
             return false;
         }
+        // The rename lives in the folder's own entries; until they reach the disk a power loss can bring back the old file.
+        _steps.FlushFolder(_directory);
 
         _saveFailureReported = false;
         return true;
@@ -173,7 +200,7 @@ public sealed class SettingsStore
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(FilePath!, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = DataFile.OpenRead(FilePath!);
             long length = stream.Length;
             if (length > MaxFileBytes)
             {
@@ -187,6 +214,12 @@ public sealed class SettingsStore
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             return; // first start: the defaults are the settings
+        }
+        catch (NotARegularFileException)
+        {
+            // Reading a pipe would wait for ever; it holds no settings, so it goes aside like any file that is not ours.
+            MoveAside("it is not a regular file but a named pipe, device or socket", utcNow());
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -295,6 +328,12 @@ public sealed class SettingsStore
     /// <summary>A temporary file left by a save that never finished may be cut short anywhere; it is dropped unread.</summary>
     private void RemoveUnfinishedSave()
     {
+        if (Directory.Exists(_tempPath))
+        {
+            _log.Write($"Settings: {_tempPath}, where a save writes its temporary file, is a folder; saving fails until it is moved away.");
+            _saveFailureReported = true;
+            return;
+        }
         if (!File.Exists(_tempPath)) return;
         if (TryDelete(_tempPath!))
             _log.Write($"Settings: removed {_tempPath}, left by a save that did not finish.");
@@ -320,12 +359,12 @@ public sealed class SettingsStore
         _log.Write($"Settings: {reason}; the game goes on without saving.");
     }
 
-    private ReadOnlyMemory<byte> Serialize()
+    private ReadOnlyMemory<byte> Serialize(JsonWriterOptions options)
     {
         var keys = new List<string>(_values.Keys);
         keys.Sort(StringComparer.Ordinal);
         var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, WriteOptions))
+        using (var writer = new Utf8JsonWriter(buffer, options))
         {
             writer.WriteStartObject();
             foreach (var key in keys) writer.WriteNumber(key, _values[key]);

@@ -14,7 +14,7 @@ namespace TwinRunner.Game;
 public sealed class CameraMove : Behaviour
 {
     /// <summary>The camera's forward speed, units per second.</summary>
-    public static float moveSpeed = 10f;
+    public static float moveSpeed = RunState.ReadySpeed;
     /// <summary>Flag: the camera runs forward.</summary>
     public static float gameStarted;
     /// <summary>Flag: the camera reached the bonus stage's end marker with a crowd.</summary>
@@ -49,12 +49,15 @@ public sealed class CameraMove : Behaviour
     /// </summary>
     public void Restart()
     {
-        moveSpeed = 10f;
+        moveSpeed = RunState.ReadySpeed;
         if (Transform.Parent is { } lift) lift.Position = lift.Position with { Y = StartPosition.Y };
         Transform.Position = StartPosition;
     }
 
-    protected override void OnUpdate()
+    // After the frame updates: the touch or key that starts the run does so in an update, and the runners take
+    // their first step in that same frame. Moving later keeps the camera level with them from that first frame,
+    // whatever its length, so its box meets the bonus stage's end marker with the lead runner's finish.
+    protected override void OnLateUpdate()
     {
         // The death stop holds also before the run starts; once the bonus view runs, deaths no longer matter.
         if ((PlayerMove.playerDie == 1f || PlayerMove2.playerDie == 1f) && bonusStarted != 1f) moveSpeed = 0f;
@@ -78,13 +81,13 @@ public sealed class CameraMove : Behaviour
     protected override void OnTriggerBegin(Collider other)
     {
         var tagged = other.SceneObject;
-        if (tagged.CompareTag("BonusObstacle"))
+        if (tagged.CompareTag(Tags.BonusObstacle))
         {
             // With a crowd the camera waits at the wall until the wall bursts and moves away.
             if (BodyControl.BodyCount >= 1) moveSpeed = 0f;
             bonusZero = 0;
         }
-        if (tagged.CompareTag("BonusFinish"))
+        if (tagged.CompareTag(Tags.BonusFinish))
         {
             moveSpeed = 30f;
             if (BodyControl.BodyCount <= 0)
@@ -104,6 +107,6 @@ public sealed class CameraMove : Behaviour
 
     protected override void OnTriggerEnd(Collider other)
     {
-        if (other.SceneObject.CompareTag("BonusObstacle")) moveSpeed = 16f;
+        if (other.SceneObject.CompareTag(Tags.BonusObstacle)) moveSpeed = 16f;
     }
 }

@@ -10,10 +10,11 @@ namespace TwinRunner.Game;
 /// frame up to one cap outside it and is put back on the edge the next frame. With the gain at 0 the drag
 /// does nothing but the band still holds.
 /// </summary>
+[UpdatesAfter(typeof(CameraSwerveInputSytem))]   // moves by the drag its input measured this frame
 public sealed class CameraSwerveMovement : Behaviour
 {
     /// <summary>Gain of the camera swerve; 0 switches it off.</summary>
-    public static float swerveSpeed = 0.1f;
+    public static float swerveSpeed = RunState.ReadyCameraSwerveGain;
 
     private CameraSwerveInputSytem _CameraSwerveInputSytem = null!;
     /// <summary>Largest height change per frame, world units.</summary>

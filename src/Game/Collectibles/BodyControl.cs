@@ -18,5 +18,5 @@ public sealed class BodyControl : Behaviour
     protected override void OnUpdate() => _shown.Show(bodyCountDisplay, BodyCount <= 0 ? 0 : BodyCount);
 
     /// <summary>Pops the body count display, from the start of the pop even while one is playing.</summary>
-    public void Scored() => TextAnim.Play("Pop", -1, 0f);
+    public void Scored() => TextAnim.Play(CounterText.PopState, -1, 0f);
 }

@@ -21,11 +21,11 @@ public sealed class CollectableControl : Behaviour
     protected override void OnStart()
     {
         TextAnim = coinCountDisplay.RequireComponent<AnimationController>();
-        coinCount = Settings.GetInt(PlayerMove.CoinsKey, 0);
+        coinCount = StoredProgress.LoadCoins(Settings);
     }
 
     protected override void OnUpdate() => _shown.Show(coinCountDisplay, coinCount);
 
     /// <summary>Pops the coin display, from the start of the pop even while one is playing.</summary>
-    public void Scored() => TextAnim.Play("Pop", -1, 0f);
+    public void Scored() => TextAnim.Play(CounterText.PopState, -1, 0f);
 }

@@ -10,6 +10,9 @@ namespace TwinRunner.Game;
 /// </summary>
 internal sealed class CounterText
 {
+    /// <summary>The animation state a counter's display plays when its count scores.</summary>
+    public const string PopState = "Pop";
+
     private int _value;
     private string? _text;
     private SceneObject? _display;

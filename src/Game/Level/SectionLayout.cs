@@ -1,21 +1,7 @@
 using System.Text;
+using TwinRunner.Engine;
 
 namespace TwinRunner.Game;
-
-/// <summary>What a cell of a section layout holds.</summary>
-public enum SectionMark
-{
-    Road,
-    Obstacle,
-    Coin,
-    SpinningCoin,
-    Trap,
-    Chaser,
-    Pickup,
-}
-
-/// <summary>One thing a section lays, at its place relative to the section's start.</summary>
-public readonly record struct SectionItem(SectionMark Mark, float X, float Z);
 
 /// <summary>
 /// The layout of one track section, read from a small text grid that a designer edits without compiling
@@ -34,11 +20,14 @@ public sealed class SectionLayout
 
     // [row, column], row 0 at the start of the section (the bottom line of the grid).
     private readonly SectionMark[,] _cells;
+    // The line of the file each row came from, [row], row 0 at the start of the section.
+    private readonly int[] _lines;
 
-    private SectionLayout(string name, SectionMark[,] cells, List<SectionItem> items)
+    private SectionLayout(string name, SectionMark[,] cells, int[] lines, List<SectionItem> items)
     {
         Name = name;
         _cells = cells;
+        _lines = lines;
         Items = items;
     }
 
@@ -50,6 +39,9 @@ public sealed class SectionLayout
 
     /// <summary>The mark at a cell; row 0 is the start of the section, column 0 the twin lane's outer edge.</summary>
     public SectionMark this[int row, int column] => _cells[row, column];
+
+    /// <summary>The line of the file (from 1) that holds a row; row 0 is the start of the section, the file's last grid line.</summary>
+    public int LineOf(int row) => _lines[row];
 
     /// <summary>x of a column's centre: −4 at the twin lane's outer edge, 0 on the median, 4 at the lead lane's.</summary>
     public static float ColumnX(int column) => column - MedianColumn;
@@ -66,34 +58,14 @@ public sealed class SectionLayout
         _cells[row, MedianColumn + leadColumn] != SectionMark.Obstacle
         && _cells[row, MedianColumn - leadColumn] != SectionMark.Obstacle;
 
-    public static SectionLayout Load(string path)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SectionLayoutException(Path.GetFileName(path), 0, 0, $"cannot be read ({e.Message})");
-        }
-        return Parse(Path.GetFileName(path), text);
-    }
+    /// <summary>Reads one section file; see <see cref="SectionSource.ReadFile"/>.</summary>
+    public static SectionLayout Load(string path) => SectionSource.ReadFile(path);
 
-    /// <summary>Every "section*.txt" of a folder, in the order of their names.</summary>
-    public static List<SectionLayout> LoadFolder(string directory)
-    {
-        if (!Directory.Exists(directory))
-            throw new SectionLayoutException(directory, 0, 0, "the folder of section layouts is missing");
-        var files = Directory.GetFiles(directory, "section*.txt");
-        Array.Sort(files, StringComparer.Ordinal);
-        var layouts = new List<SectionLayout>(files.Length);
-        foreach (var file in files) layouts.Add(Load(file));
-        return layouts;
-    }
+    /// <summary>Every "section*.txt" of a folder, in the order of their names; see <see cref="SectionSource.ReadFolder"/>.</summary>
+    public static List<SectionLayout> LoadFolder(string directory) => SectionSource.ReadFolder(directory);
 
     /// <summary>
-    /// Reads a layout. Blank lines and lines starting with '#' are skipped; every other line is a grid row.
+    /// Reads a layout's grid (reading a file also holds it to <see cref="SectionFairness"/>). Blank lines and lines starting with '#' are skipped; every other line is a grid row.
     /// Anything else is refused with the file, the line and the column (both counted from 1).
     /// </summary>
     public static SectionLayout Parse(string fileName, string text)
@@ -115,6 +87,7 @@ public sealed class SectionLayout
                 $"the file ends after {rows.Count} rows; a section has {Rows}");
 
         var cells = new SectionMark[Rows, Columns];
+        var rowLines = new int[Rows];
         var items = new List<SectionItem>();
         // Rows are checked in the order of the file, so the first fault a designer sees is the topmost one;
         // the grid's top line is the far end of the section.
@@ -122,6 +95,7 @@ public sealed class SectionLayout
         {
             var (row, line) = rows[i];
             int r = Rows - 1 - i;
+            rowLines[r] = line;
             for (int c = 0; c < Math.Min(row.Length, Columns); c++)
             {
                 var mark = ReadMark(fileName, line, c, row[c]);
@@ -133,7 +107,7 @@ public sealed class SectionLayout
                     $"the row has {row.Length} cells; a row has {Columns}");
         }
 
-        var layout = new SectionLayout(fileName, cells, SortByRow(items));
+        var layout = new SectionLayout(fileName, cells, rowLines, SortByRow(items));
         for (int i = 0; i < Rows; i++)
         {
             int r = Rows - 1 - i;
@@ -181,14 +155,4 @@ public sealed class SectionLayout
         items.Sort(static (a, b) => a.Z != b.Z ? a.Z.CompareTo(b.Z) : a.X.CompareTo(b.X));
         return items;
     }
-}
-
-/// <summary>A section layout that cannot be read: the file, the line and the column (from 1; 0 when the whole file is at fault).</summary>
-public sealed class SectionLayoutException(string file, int line, int column, string problem)
-    : Exception(line > 0 ? $"{file}, line {line}, column {column}: {problem}." : $"{file}: {problem}.")
-{
-    public string File { get; } = file;
-    public int Line { get; } = line;
-    public int Column { get; } = column;
-    public string Problem { get; } = problem;
 }

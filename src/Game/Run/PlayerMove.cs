@@ -13,9 +13,9 @@ namespace TwinRunner.Game;
 public sealed class PlayerMove : Behaviour
 {
     /// <summary>The lead runner's speed value: non-zero lets "IsMoving" turn true; chasers copy it at a "Target".</summary>
-    public static float moveSpeed = 10f;
+    public static float moveSpeed = RunState.ReadySpeed;
     /// <summary>Sideways keyboard speed of the lead runner.</summary>
-    public static float leftRightSpeed = 10f;
+    public static float leftRightSpeed = RunState.ReadySpeed;
     /// <summary>Flag: the lead runner died on an obstacle or reached the finish line.</summary>
     public static float playerDie;
     /// <summary>Flag: the runners run forward.</summary>
@@ -25,9 +25,13 @@ public sealed class PlayerMove : Behaviour
     /// <summary><see cref="Level"/> as text, the level argument of the analytics reports.</summary>
     public static string? Levelnum;
 
+    /// <summary>The name of the lead runner's scene object, by which others find it.</summary>
+    public const string ObjectName = "Player 1";
     public const string LevelKey = "Level";
     public const string CoinsKey = "Coins";
     public static readonly Vector3 StartPosition = new(0.5f, 0.5f, 0f);
+    /// <summary>The lead runner's lane, world x: the steering keys and the touch control hold it inside.</summary>
+    public const float LaneLeft = 0.5f, LaneRight = 4.5f;
 
     [SceneReference] public GameOverScreen GameOverScreen = null!;
     [SceneReference] public LevelCompleteScreen LevelCompleteScreen = null!;
@@ -45,9 +49,9 @@ public sealed class PlayerMove : Behaviour
     protected override void OnStart()
     {
         _animator = SceneObject.RequireComponent<AnimationController>();
-        moveSpeed = 10f;
+        moveSpeed = RunState.ReadySpeed;
         Transform.Position = StartPosition;
-        Level = Settings.GetInt(LevelKey, 1);
+        Level = StoredProgress.LoadLevel(Settings);
         UiTextAccess.SetText(LevelCountText, Level.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -66,20 +70,14 @@ public sealed class PlayerMove : Behaviour
     public void OnSceneLoaded(Scene scene, SceneLoadMode mode)
     {
         Input.MultiTouchEnabled = false;
-        moveSpeed = 10f;
-        leftRightSpeed = 10f;
-        playerDie = 0f;
+        Runner.Ready(ref moveSpeed, ref leftRightSpeed, ref playerDie);
         gameStarted = 0f;
         CameraMove.gameStarted = 0f;
         FollowEnd.bonuStarted = 0f;
         BonusStart = 0;
-        SwerveMovement.swerveSpeed = 0.5f;
-        SwerveMovement2.swerveSpeed2 = 0.5f;
-        CameraSwerveMovement.swerveSpeed = 0.1f;
-        PlayerMove2.moveSpeed = 10f;
-        PlayerMove2.leftRightSpeed = 10f;
-        PlayerMove2.playerDie = 0f;
-        CameraMove.moveSpeed = 10f;
+        RunState.ReadySteering();
+        Runner.Ready(ref PlayerMove2.moveSpeed, ref PlayerMove2.leftRightSpeed, ref PlayerMove2.playerDie);
+        CameraMove.moveSpeed = RunState.ReadySpeed;
         CollectableControl.coinCountLevel = 0;
         Levelnum = Level.ToString(CultureInfo.InvariantCulture);
         PlatformServices.Analytics(Host).GameStarted(Levelnum);
@@ -87,88 +85,82 @@ public sealed class PlayerMove : Behaviour
 
     protected override void OnUpdate()
     {
-        if (PlayerMove2.playerDie == 1f)
-        {
-            moveSpeed = 0f;
-            leftRightSpeed = 0f;
-            gameStarted = 0f;
-            SwerveMovement.swerveSpeed = 0f;
-            SwerveMovement2.swerveSpeed2 = 0f;
-            CameraSwerveMovement.swerveSpeed = 0f;
-        }
+        if (PlayerMove2.playerDie == 1f) Runner.StopForTheOther(ref moveSpeed, ref leftRightSpeed);
 
         float dt = Time.DeltaTime;
-        if (Input.IsKeyHeld(Key.A) || Input.IsKeyHeld(Key.Left))
+        if (Runner.LeftHeld(Input))
         {
             KeyStart();
-            if (Transform.Position.X > 0.5f) Transform.Translate(-Vector3.UnitX * (dt * leftRightSpeed), Space.Self);
+            if (Transform.Position.X > LaneLeft) Runner.Sidestep(Transform, -Vector3.UnitX, dt, leftRightSpeed);
         }
-        if (Input.IsKeyHeld(Key.D) || Input.IsKeyHeld(Key.Right))
+        if (Runner.RightHeld(Input))
         {
             KeyStart();
-            if (Transform.Position.X < 4.5f) Transform.Translate(Vector3.UnitX * (dt * leftRightSpeed), Space.Self);
+            if (Transform.Position.X < LaneRight) Runner.Sidestep(Transform, Vector3.UnitX, dt, leftRightSpeed);
         }
 
-        if (gameStarted == 0f) _animator.SetBool("IsMoving", false);
-        else if (moveSpeed != 0f) _animator.SetBool("IsMoving", true);
+        Runner.Animate(_animator, moveSpeed);
+
+        // A lead carried past the line without touching it still finishes, rather than running on for ever.
+        if (playerDie == 0f && gameStarted == 1f && Transform.Position.Z > GenerateFinish.finishGo.Transform.Position.Z + FinishOverrun)
+            Finish();
     }
+
+    /// <summary>
+    /// How far past the finish line a lead that never touched it is taken to have finished: more than one frame's
+    /// stride, so that a contact always comes first when there is one.
+    /// </summary>
+    public const float FinishOverrun = 2f;
 
     /// <summary>A steering key starts a ready run and hides the start hint in one step.</summary>
     private void KeyStart()
     {
-        if (gameStarted != 0f || playerDie != 0f || PlayerMove2.playerDie != 0f) return;
-        gameStarted = 1f;
-        MobMoveLeft.gameStarted = 1f;
-        CameraMove.gameStarted = 1f;
-        ControlInfo.Started();
+        if (RunState.StartRun()) ControlInfo.Started();
     }
 
     protected override void OnTriggerBegin(Collider other)
     {
         var tagged = other.SceneObject;
-        if (tagged.CompareTag("Obstacle"))
+        if (tagged.CompareTag(Tags.Obstacle))
         {
             if (playerDie == 0f)
             {
                 Splatter.player1Splatted();
-                GameOverScreen.Setup();
-                CameraMove.gameStarted = 0f;
-                Haptics.Of(this).Play(HapticPreset.RigidImpact);
-                var at = Transform.Position;
-                Clone(Blood[0], new Vector3(at.X, 1.5f, at.Z), Quaternion.Identity).SetActive(true);
+                Runner.Fall(this, GameOverScreen);
+                Runner.Bleed(this, Blood);
                 CameraSwerveMovement.swerveSpeed = 0f;
                 Transform.Position = StartPosition;
             }
             playerDie = 1f;
-            moveSpeed = 0f;
-            leftRightSpeed = 0f;
+            Runner.Halt(ref moveSpeed, ref leftRightSpeed);
         }
-        if (tagged.CompareTag("Finish"))
+        if (tagged.CompareTag(Tags.Finish)) Finish();
+    }
+
+    /// <summary>
+    /// The finish: the first contact stores and saves the next level; every contact starts the bonus once,
+    /// halts the runners, ends the steering, and shows level complete when no bodies follow.
+    /// </summary>
+    private void Finish()
+    {
+        if (playerDie == 0f)
         {
-            if (playerDie == 0f)
-            {
-                Level += 1;
-                Settings.SetInt(LevelKey, Level);
-                Settings.SetInt(CoinsKey, CollectableControl.coinCount);
-                Settings.Save();
-                playerDie = 1f;
-                SwerveMovement.swerveSpeed = 0f;
-                SwerveMovement2.swerveSpeed2 = 0f;
-                CameraSwerveMovement.swerveSpeed = 0f;
-            }
-            PlayerMove2.playerDie = 1f;
-            if (BonusStart == 0)
-            {
-                GenerateFinish.StartBonus();
-                BonusStart = 1;
-            }
-            moveSpeed = 0f;
-            leftRightSpeed = 0f;
-            SwerveMovement.swerveSpeed = 0f;
-            SwerveMovement2.swerveSpeed2 = 0f;
-            CameraSwerveMovement.swerveSpeed = 0f;
-            if (BodyControl.BodyCount == 0) LevelCompleteScreen.Setup();
+            Level = StoredProgress.NextLevel(Level, Log);
+            Settings.SetInt(LevelKey, Level);
+            Settings.SetInt(CoinsKey, CollectableControl.coinCount);
+            Settings.Save();
+            playerDie = 1f;
+            RunState.StopSteering();
         }
+        PlayerMove2.playerDie = 1f;
+        if (BonusStart == 0)
+        {
+            GenerateFinish.StartBonus();
+            BonusStart = 1;
+        }
+        Runner.Halt(ref moveSpeed, ref leftRightSpeed);
+        RunState.StopSteering();
+        if (BodyControl.BodyCount == 0) LevelCompleteScreen.Setup();
     }
 
     /// <summary>The lead restart: parks its splat mark, back to the start and ready, start hint shown.</summary>
@@ -177,14 +169,12 @@ public sealed class PlayerMove : Behaviour
         Splatter.Restart();
         BonusStart = 0;
         Transform.Position = StartPosition;
-        moveSpeed = 10f;
-        leftRightSpeed = 10f;
-        playerDie = 0f;
+        Runner.Ready(ref moveSpeed, ref leftRightSpeed, ref playerDie);
         gameStarted = 0f;
         CameraMove.gameStarted = 0f;
         BodyControl.BodyCount = 0;
         FollowEnd.bonuStarted = 0f;
-        CameraSwerveMovement.swerveSpeed = 0.1f;
+        CameraSwerveMovement.swerveSpeed = RunState.ReadyCameraSwerveGain;
         ControlInfo.Restart();
     }
 }

@@ -12,13 +12,17 @@ namespace TwinRunner.Game;
 public sealed class PlayerMove2 : Behaviour
 {
     /// <summary>Forward speed of both runners.</summary>
-    public static float moveSpeed = 10f;
+    public static float moveSpeed = RunState.ReadySpeed;
     /// <summary>Sideways keyboard speed of the twin runner.</summary>
-    public static float leftRightSpeed = 10f;
+    public static float leftRightSpeed = RunState.ReadySpeed;
     /// <summary>Flag: the twin runner died, or a runner reached the finish line.</summary>
     public static float playerDie;
 
+    /// <summary>The name of the twin runner's scene object, by which others find it.</summary>
+    public const string ObjectName = "Player 2";
     public static readonly Vector3 StartPosition = new(-0.5f, 0.5f, 0f);
+    /// <summary>The twin runner's lane, world x, the mirror image of the lead runner's.</summary>
+    public const float LaneLeft = -PlayerMove.LaneRight, LaneRight = -PlayerMove.LaneLeft;
 
     [SceneReference] public GameOverScreen GameOverScreen = null!;
     [SceneReference] public SplatterGreen Splatter = null!;
@@ -35,25 +39,17 @@ public sealed class PlayerMove2 : Behaviour
 
     protected override void OnUpdate()
     {
-        if (PlayerMove.playerDie == 1f)
-        {
-            moveSpeed = 0f;
-            leftRightSpeed = 0f;
-            PlayerMove.gameStarted = 0f;
-            SwerveMovement.swerveSpeed = 0f;
-            SwerveMovement2.swerveSpeed2 = 0f;
-            CameraSwerveMovement.swerveSpeed = 0f;
-        }
+        if (PlayerMove.playerDie == 1f) Runner.StopForTheOther(ref moveSpeed, ref leftRightSpeed);
 
         float dt = Time.DeltaTime;
         // Mirror image of the lead runner: A brings the twin towards the middle, D takes it outwards.
-        if (Input.IsKeyHeld(Key.A) || Input.IsKeyHeld(Key.Left))
+        if (Runner.LeftHeld(Input))
         {
-            if (Transform.Position.X < -0.5f) Transform.Translate(Vector3.UnitX * (dt * leftRightSpeed), Space.Self);
+            if (Transform.Position.X < LaneRight) Runner.Sidestep(Transform, Vector3.UnitX, dt, leftRightSpeed);
         }
-        if (Input.IsKeyHeld(Key.D) || Input.IsKeyHeld(Key.Right))
+        if (Runner.RightHeld(Input))
         {
-            if (Transform.Position.X > -4.5f) Transform.Translate(-Vector3.UnitX * (dt * leftRightSpeed), Space.Self);
+            if (Transform.Position.X > LaneLeft) Runner.Sidestep(Transform, -Vector3.UnitX, dt, leftRightSpeed);
         }
 
         if (PlayerMove.gameStarted == 1f)
@@ -63,34 +59,25 @@ public sealed class PlayerMove2 : Behaviour
             Player1.Transform.Translate(step, Space.World);
         }
 
-        if (PlayerMove.gameStarted == 0f) _animator.SetBool("IsMoving", false);
-        else if (moveSpeed != 0f) _animator.SetBool("IsMoving", true);
+        Runner.Animate(_animator, moveSpeed);
     }
 
     protected override void OnTriggerBegin(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Obstacle")) return;
+        if (!other.SceneObject.CompareTag(Tags.Obstacle)) return;
         if (playerDie == 0f)
         {
             Splatter.player2Splatted();
-            GameOverScreen.Setup();
-            CameraMove.gameStarted = 0f;
-            Haptics.Of(this).Play(HapticPreset.RigidImpact);
-            CameraSwerveMovement.swerveSpeed = 0f;
-            SwerveMovement.swerveSpeed = 0f;
-            SwerveMovement2.swerveSpeed2 = 0f;
-            var at = Transform.Position;
-            Clone(Blood[0], new Vector3(at.X, 1.5f, at.Z), Quaternion.Identity).SetActive(true);
+            Runner.Fall(this, GameOverScreen);
+            RunState.StopSteering();
+            Runner.Bleed(this, Blood);
             Transform.Position = StartPosition;
         }
         playerDie = 1f;
-        moveSpeed = 0f;
-        leftRightSpeed = 0f;
+        Runner.Halt(ref moveSpeed, ref leftRightSpeed);
         PlayerMove.gameStarted = 0f;
         CameraMove.gameStarted = 0f;
-        SwerveMovement.swerveSpeed = 0f;
-        SwerveMovement2.swerveSpeed2 = 0f;
-        CameraSwerveMovement.swerveSpeed = 0f;
+        RunState.StopSteering();
     }
 
     /// <summary>The twin restart: parks its splat mark, back to the start, speeds and gains as when ready.</summary>
@@ -98,11 +85,7 @@ public sealed class PlayerMove2 : Behaviour
     {
         Splatter.Restart();
         Transform.Position = StartPosition;
-        moveSpeed = 10f;
-        leftRightSpeed = 10f;
-        playerDie = 0f;
-        SwerveMovement.swerveSpeed = 0.5f;
-        SwerveMovement2.swerveSpeed2 = 0.5f;
-        CameraSwerveMovement.swerveSpeed = 0.1f;
+        Runner.Ready(ref moveSpeed, ref leftRightSpeed, ref playerDie);
+        RunState.ReadySteering();
     }
 }

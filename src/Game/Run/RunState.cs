@@ -5,33 +5,68 @@ namespace TwinRunner.Game;
 /// run has started, whether a runner died or finished, the speeds and swerve gains, the counters and the
 /// reset broadcast. Each field lives on the class that owns it and survives scene reloads; flags are
 /// floats holding exactly 0 or 1. This puts every one of them back to its class-creation value, for tests
-/// and for a fresh game session — nothing else calls it.
+/// and for a fresh game session — nothing else calls it. The run rules that several behaviours apply stand
+/// here once: the ready values, the run start and the stop of all steering.
 /// </summary>
 public static class RunState
 {
+    /// <summary>Forward and keyboard speed of both runners, and the camera's speed, in a ready run.</summary>
+    public const float ReadySpeed = 10f;
+    /// <summary>Swerve gain of each runner in a ready run.</summary>
+    public const float ReadySwerveGain = 0.5f;
+    /// <summary>Gain of the camera swerve in a ready run.</summary>
+    public const float ReadyCameraSwerveGain = 0.1f;
+
+    /// <summary>
+    /// The run start, by the first held touch or a steering key: a ready run (not started, neither runner
+    /// dead or finished) starts the runners, the left mob runner and the camera. Returns whether it started.
+    /// </summary>
+    public static bool StartRun()
+    {
+        if (PlayerMove.gameStarted != 0f || PlayerMove.playerDie != 0f || PlayerMove2.playerDie != 0f) return false;
+        PlayerMove.gameStarted = 1f;
+        MobMoveLeft.gameStarted = 1f;
+        CameraMove.gameStarted = 1f;
+        return true;
+    }
+
+    /// <summary>A death, the finish or an end screen ends all steering: the three swerve gains to 0.</summary>
+    public static void StopSteering()
+    {
+        SwerveMovement.swerveSpeed = 0f;
+        SwerveMovement2.swerveSpeed2 = 0f;
+        CameraSwerveMovement.swerveSpeed = 0f;
+    }
+
+    /// <summary>The three swerve gains as a ready run has them.</summary>
+    public static void ReadySteering()
+    {
+        SwerveMovement.swerveSpeed = ReadySwerveGain;
+        SwerveMovement2.swerveSpeed2 = ReadySwerveGain;
+        CameraSwerveMovement.swerveSpeed = ReadyCameraSwerveGain;
+    }
+
     public static void ResetToClassCreation()
     {
-        PlayerMove.moveSpeed = 10f;
-        PlayerMove.leftRightSpeed = 10f;
+        PlayerMove.moveSpeed = ReadySpeed;
+        PlayerMove.leftRightSpeed = ReadySpeed;
         PlayerMove.playerDie = 0f;
         PlayerMove.gameStarted = 0f;
         PlayerMove.Level = 0;
         PlayerMove.Levelnum = null;
 
-        PlayerMove2.moveSpeed = 10f;
-        PlayerMove2.leftRightSpeed = 10f;
+        PlayerMove2.moveSpeed = ReadySpeed;
+        PlayerMove2.leftRightSpeed = ReadySpeed;
         PlayerMove2.playerDie = 0f;
 
-        CameraMove.moveSpeed = 10f;
+        CameraMove.moveSpeed = ReadySpeed;
         CameraMove.gameStarted = 0f;
         CameraMove.bonusStarted = 0f;
         CameraMove.bonusZero = 0;
 
-        SwerveMovement.swerveSpeed = 0.5f;
-        SwerveMovement2.swerveSpeed2 = 0.5f;
-        CameraSwerveMovement.swerveSpeed = 0.1f;
-        SwerveMovementLeft.swerveSpeed2 = 0.5f;
-        SwerveMovementRight.swerveSpeed = 0.5f;
+        ReadySteering();
+        SwerveMovementLeft.swerveSpeed2 = SwerveMovementLeft.FixedGain;
+        SwerveMovementRight.swerveSpeed = SwerveMovementRight.FixedGain;
 
         MobMoveLeft.moveSpeed = 4f;
         MobMoveLeft.leftRightSpeed = 4f;

@@ -5,15 +5,15 @@ namespace TwinRunner.Game;
 /// <summary>
 /// The lead runner's touch control: turns the pointer's horizontal motion into this frame's drag
 /// (<see cref="MoveFactorX"/>, screen pixels, positive to the right), hides the start hint on the first
-/// touch, and holds its runner in the lane 0.5 to 4.5 while a touch is active, lifting or lowering the
+/// touch, and holds its runner in its lane while a touch is active, lifting or lowering the
 /// camera object when the runner sits at a lane end.
 /// </summary>
 public sealed class SwerveInputSystem : Behaviour
 {
     private float _lastFrameFingerPositionX;
     private float _moveFactorX;
-    private readonly float _rightBoundary = 4.5f;
-    private readonly float _leftBoundary = 0.5f;
+    private readonly float _rightBoundary = PlayerMove.LaneRight;
+    private readonly float _leftBoundary = PlayerMove.LaneLeft;
     [SceneReference] public ControlInfo ControlInfo = null!;
     private readonly float _topBoundary = 2f;
     private readonly float _bottomBoundary = 1f;

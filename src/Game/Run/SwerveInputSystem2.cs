@@ -3,15 +3,16 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>
-/// The twin runner's touch control: starts the run on a held touch, measures the drag like the lead
-/// runner's, and reports it negated, so the twin steers against the finger within its lane −4.5 to −0.5.
+/// The twin runner's touch control: starts the run on a held touch (hiding the start hint), measures the drag like the lead
+/// runner's, and reports it negated, so the twin steers against the finger within its lane.
 /// </summary>
 public sealed class SwerveInputSystem2 : Behaviour
 {
     private float _lastFrameFingerPositionX;
     private float _moveFactorX;
-    private readonly float _rightBoundary2 = -0.5f;
-    private readonly float _leftBoundary2 = -4.5f;
+    private readonly float _rightBoundary2 = PlayerMove2.LaneRight;
+    private readonly float _leftBoundary2 = PlayerMove2.LaneLeft;
+    [SceneReference] public ControlInfo ControlInfo = null!;
 
     public float MoveFactorX => -_moveFactorX;
 
@@ -24,12 +25,8 @@ public sealed class SwerveInputSystem2 : Behaviour
         }
         else if (input.PointerHeld)
         {
-            if (PlayerMove.gameStarted == 0f && PlayerMove.playerDie == 0f && PlayerMove2.playerDie == 0f)
-            {
-                PlayerMove.gameStarted = 1f;
-                MobMoveLeft.gameStarted = 1f;
-                CameraMove.gameStarted = 1f;
-            }
+            // A pointer already held when a run is made ready (Enter on an end screen) starts it here, never having gone down.
+            if (RunState.StartRun()) ControlInfo.Started();
             _moveFactorX = input.PointerPosition.X - _lastFrameFingerPositionX;
             _lastFrameFingerPositionX = input.PointerPosition.X;
         }

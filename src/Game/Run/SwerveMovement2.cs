@@ -6,10 +6,11 @@ namespace TwinRunner.Game;
 /// Steers the twin runner like <see cref="SwerveMovement"/> steers the lead; its input's drag is already
 /// negated, so the twin moves against the finger, in mirror image.
 /// </summary>
+[UpdatesAfter(typeof(SwerveInputSystem2))]   // moves by the drag its input measured this frame
 public sealed class SwerveMovement2 : Behaviour
 {
     /// <summary>Gain of the twin runner's swerve, switched like <see cref="SwerveMovement.swerveSpeed"/>.</summary>
-    public static float swerveSpeed2 = 0.5f;
+    public static float swerveSpeed2 = RunState.ReadySwerveGain;
 
     private SwerveInputSystem2 _swerveInputSystem2 = null!;
     // Scene settings.

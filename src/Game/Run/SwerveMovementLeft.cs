@@ -6,10 +6,12 @@ namespace TwinRunner.Game;
 /// A swerve with a fixed gain and no lane clamp: it moves only while the twin runner stands at or
 /// inside one of this behaviour's lane ends.
 /// </summary>
+[UpdatesAfter(typeof(SwerveInputSystem))]   // moves by the drag its input measured this frame
 public sealed class SwerveMovementLeft : Behaviour
 {
-    /// <summary>Fixed gain; nothing changes it.</summary>
-    public static float swerveSpeed2 = 0.5f;
+    /// <summary>The gain this swerve keeps: nothing changes it.</summary>
+    public const float FixedGain = 0.5f;
+    public static float swerveSpeed2 = FixedGain;
 
     private SwerveInputSystem _swerveInputSystem2 = null!;
     [SceneReference] public PlayerMove2 playerMove2 = null!;

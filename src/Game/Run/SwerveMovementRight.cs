@@ -3,10 +3,12 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>A swerve like <see cref="SwerveMovement"/> with its own fixed class-level gain.</summary>
+[UpdatesAfter(typeof(SwerveInputSystem))]   // moves by the drag its input measured this frame
 public sealed class SwerveMovementRight : Behaviour
 {
-    /// <summary>Fixed gain; nothing changes it.</summary>
-    public static float swerveSpeed = 0.5f;
+    /// <summary>The gain this swerve keeps: nothing changes it.</summary>
+    public const float FixedGain = 0.5f;
+    public static float swerveSpeed = FixedGain;
 
     private SwerveInputSystem _swerveInputSystem = null!;
     // Scene settings.

@@ -5,35 +5,41 @@ namespace TwinRunner.Game;
 
 public static partial class SampleScene
 {
-    // Green and blue each fill two of the four columns: 16 + 15 of the 62 agents at most.
-    public const int CrowdPoolSize = 31;
-    public const int HitPoolSize = 20;
-
-    internal readonly record struct BonusParts(GenerateFinish GenerateFinish);
-
-    private static BonusParts BuildBonus(Scene scene, SceneObject finishLine, SceneObject end)
+    /// <summary>
+    /// The bonus crowd: the navigation area it walks, the five pools (the hit effects and the two crowd
+    /// colours), and the behaviour that spawns the crowd at the bonus start.
+    /// </summary>
+    private static BonusParts BuildBonus(Scene scene)
     {
         // The crowd walks the road from just before the finish line to the end of the bonus track.
         scene.Navigation.Mesh.AddRectangle(-5f, FinishZ - 20f, 5f, BonusEndZ + 10f);
 
         var pools = scene.CreateObject("Pools");
-        AddPool<ObjectPool>(scene, pools, "Hit Blood Pool", BuildBloodTemplate(scene, "Hit Blood", 18), HitPoolSize);
-        AddPool<Plus1ObjectPool>(scene, pools, "Plus One Pool", BuildPlusOneTemplate(scene), HitPoolSize);
-        AddPool<SplatObjectPool>(scene, pools, "Red Splat Pool", BuildRedSplatTemplate(scene), HitPoolSize);
-        AddPool<BlueObjectPool>(scene, pools, "Blue Crowd Pool", BuildCrowdAgentTemplate(scene, "Blue Agent", Palette.CrowdBlue, end), CrowdPoolSize);
-        AddPool<GreenObjectPool>(scene, pools, "Green Crowd Pool", BuildCrowdAgentTemplate(scene, "Green Agent", Palette.CrowdGreen, end), CrowdPoolSize);
+        AddPool<ObjectPool>(pools, "Hit Blood Pool", BuildBloodTemplate(scene, "Hit Blood", HitBloodParticles), HitPoolSize);
+        AddPool<Plus1ObjectPool>(pools, "Plus One Pool", BuildPlusOneTemplate(scene), HitPoolSize);
+        var redSplat = BuildRedSplat(scene);
+        AddPool<SplatObjectPool>(pools, "Red Splat Pool", redSplat.SceneObject, HitPoolSize);
+        var blue = BuildCrowdAgentTemplate(scene, "Blue Agent", Palette.CrowdBlue);
+        AddPool<BlueObjectPool>(pools, "Blue Crowd Pool", blue.SceneObject, CrowdPoolSize);
+        var green = BuildCrowdAgentTemplate(scene, "Green Agent", Palette.CrowdGreen);
+        AddPool<GreenObjectPool>(pools, "Green Crowd Pool", green.SceneObject, CrowdPoolSize);
 
-        var crowd = scene.CreateObject("Bonus Crowd");
-        var generate = crowd.AddComponent<GenerateFinish>();
-        generate.finishGo = finishLine;
-        return new BonusParts(generate);
+        var generate = scene.CreateObject("Bonus Crowd").AddComponent<GenerateFinish>();
+        return new BonusParts(generate, [blue, green], redSplat);
     }
 
-    private static void AddPool<TPool>(Scene scene, SceneObject parent, string name, SceneObject template, int count)
+    /// <summary>The crowd spawns at the finish line and runs to the end of the bonus track; red splats hide behind the lead runner.</summary>
+    private static void WireBonus(BonusParts bonus, BonusStage stage, RunnerParts runners)
+    {
+        bonus.GenerateFinish.finishGo = stage.FinishLine;
+        foreach (var agent in bonus.CrowdAgents) agent.target = stage.End.Transform;
+        bonus.RedSplat.Player1 = runners.Lead.SceneObject;
+    }
+
+    private static void AddPool<TPool>(SceneObject pools, string name, SceneObject template, int count)
         where TPool : PoolBehaviour<TPool>, new()
     {
-        var holder = scene.CreateObject(name, parent.Transform);
-        var pool = holder.AddComponent<TPool>();
+        var pool = Child(pools, name).AddComponent<TPool>();
         pool.objectToPool = template;
         pool.amountToPool = count;
     }
@@ -42,17 +48,16 @@ public static partial class SampleScene
     /// A crowd agent: a small figure on a navigation agent, steered by <see cref="FollowEnd"/>, with a trigger
     /// capsule on a kinematic body so the bonus walls can count it. Its object stands on the ground.
     /// </summary>
-    private static SceneObject BuildCrowdAgentTemplate(Scene scene, string name, Color color, SceneObject end)
+    private static FollowEnd BuildCrowdAgentTemplate(Scene scene, string name, Color color)
     {
         var agent = scene.CreateTemplate(name, active: false);
-        agent.Tag = "Enemy";
+        agent.Tag = Tags.Enemy;
         agent.AddComponent(new CapsuleCollider { IsTrigger = true, Center = new Vector3(0f, 0.6f, 0f), Radius = 0.25f, Height = 1.2f });
         agent.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
-        agent.AddComponent(new NavMeshAgent { Radius = 0.24f, StoppingDistance = 0.5f, Speed = 16f, Acceleration = 100f });
+        agent.AddComponent(new NavMeshAgent { Radius = 0.24f, StoppingDistance = 0.5f, Speed = CrowdAgentSpeed, Acceleration = CrowdAgentAcceleration });
         AddFigure(scene, agent, color, groundY: 0f, size: 0.8f);
         agent.AddComponent(new AnimationController { Graph = CrowdGraph() });
-        agent.AddComponent<FollowEnd>().target = end.Transform;
-        return agent;
+        return agent.AddComponent<FollowEnd>();
     }
 
     /// <summary>Crowd agents only ever run: the runners' running state, always on.</summary>
@@ -63,24 +68,35 @@ public static partial class SampleScene
         return graph;
     }
 
-    /// <summary>The "+1" that rises where a chaser is hit.</summary>
-    private static SceneObject BuildPlusOneTemplate(Scene scene)
+    /// <summary>The "+1" of a chaser hit: it swells in and rises by itself until it hides above its height limit.</summary>
+    internal static SceneObject BuildPlusOneTemplate(Scene scene)
     {
         var plus = scene.CreateTemplate("Plus One", active: false);
         plus.AddComponent(new WorldText { Text = "+1", Size = 0.9f, Color = Palette.HudText });
+        var swell = new AnimationClip("Swell", 0.3f)
+            .AddScale("", new(0f, new Vector3(0.4f)), new(0.12f, new Vector3(1.35f)), new(0.3f, Vector3.One));
+        var graph = new AnimationGraph();
+        graph.AddState("Swell", swell);
+        plus.AddComponent(new AnimationController { Graph = graph });
+        plus.AddComponent<PopUpRise>();
+        plus.AddComponent<Plus1Text>();
         return plus;
     }
 
     /// <summary>
-    /// The red splat of a hit chaser. Its user turns the object to Euler (90, 0, 0); the decal lies in its
-    /// object's x-z plane, so it sits on a child turned back by -90 to stay flat on the road.
+    /// The red splat of a hit chaser. Its user turns the object to Euler (90, 0, 0) at height 0.6; the decal
+    /// lies in its object's x-z plane, so it sits on a child turned back by -90 and lowered onto the road.
     /// </summary>
-    private static SceneObject BuildRedSplatTemplate(Scene scene)
+    internal static SceneObject BuildRedSplatTemplate(Scene scene) => BuildRedSplat(scene).SceneObject;
+
+    private static SplatMin BuildRedSplat(Scene scene)
     {
         var splat = scene.CreateTemplate("Red Splat", active: false);
-        var mark = scene.CreateObject("Mark", splat.Transform);
+        var turned = MathUtil.FromEulerDegrees(new Vector3(90f, 0f, 0f));
+        var mark = Child(splat, "Mark");
         mark.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        mark.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, -0.59f, 0f), Quaternion.Inverse(turned));
         mark.AddComponent(new Decal { Color = Palette.Chaser, Size = new Vector2(1.4f, 1.4f) });
-        return splat;
+        return splat.AddComponent<SplatMin>();
     }
 }

@@ -5,11 +5,6 @@ namespace TwinRunner.Game;
 
 public static partial class SampleScene
 {
-    public const float SectionLength = 20f;
-    public const float TrackHalfWidth = 5f;
-    /// <summary>Height at which coins float over the road.</summary>
-    public const float CoinHeight = 0.5149487f;
-
     /// <summary>Where the section layouts are read from: next to the game, so a designer can change them without compiling.</summary>
     public static string SectionFolder => Path.Combine(AppContext.BaseDirectory, "Level", "Sections");
 
@@ -19,36 +14,41 @@ public static partial class SampleScene
     /// generator that lays ten of them and moves the finish line beyond them. A layout that cannot be read
     /// refuses the scene, naming its file, line and column.
     /// </summary>
-    internal static GenerateLevel BuildTrack(Scene scene, SceneObject finishLine, ProgressBar progress)
+    internal static GenerateLevel BuildTrack(Scene scene)
     {
         var ground = scene.CreateObject("Ground");
         Shape(scene, ground, "Grass", PrimitiveMesh.Plane, Palette.Ground, new Vector3(0f, -0.02f, 150f), new Vector3(600f, 1f, 900f));   // wide enough that its edges are lost in the fog
         BuildRoad(scene, scene.CreateObject("Start Road"), -40f, SectionLength);
 
         var generator = scene.CreateObject("Level Generator").AddComponent<GenerateLevel>();
-        var folder = scene.Host.Services.TryGet<SectionSource>(out var source) ? source.Folder : SectionFolder;
-        generator.testsection = BuildSectionTemplates(scene, SectionLayout.LoadFolder(folder));
-        generator.FinishLine = finishLine;
-        generator.ProgressBar = progress;
+        var source = scene.Host.Services.TryGet<SectionSource>(out var set) ? set : new SectionSource(SectionFolder);
+        generator.testsection = BuildSectionTemplates(scene, source.LoadLayouts());
         return generator;
+    }
+
+    /// <summary>The generator moves the finish line beyond the sections and then starts the progress bar.</summary>
+    private static void WireTrack(GenerateLevel generator, BonusStage stage, ProgressBar progress)
+    {
+        generator.FinishLine = stage.FinishLine;
+        generator.ProgressBar = progress;
     }
 
     /// <summary>
     /// The progress bar at the top of the screen: an empty track shown from the start, and over it the fill,
     /// which the generator shows once the finish line is in place.
     /// </summary>
-    internal static ProgressBar BuildProgressBar(Scene scene, SceneObject canvas, SceneObject runner, SceneObject finishLine)
+    private static ProgressBar BuildProgressBar(Scene scene, HudParts hud)
     {
-        var frame = scene.CreateObject("Progress Track", canvas.Transform);
+        var frame = Child(hud.Canvas, "Progress Track");
         var back = frame.AddComponent<Panel>();
         back.Anchor = back.Pivot = new Vector2(0.5f, 1f);
         back.Offset = new Vector2(0f, -175f);   // under the level number
         back.Size = new Vector2(660f, 42f);
         back.CornerRadius = 21f;
         back.Color = new Color(0f, 0f, 0f, 0.3f);
-        canvas.RequireComponent<ResponsiveHud>().Landscape.Add(new(back, back.Anchor, new Vector2(0f, -115f), new Vector2(560f, 42f)));
+        hud.Canvas.RequireComponent<ResponsiveHud>().Landscape.Add(new(back, back.Anchor, new Vector2(0f, -115f), new Vector2(560f, 42f)));
 
-        var bar = scene.CreateObject("Progress Bar", frame.Transform);
+        var bar = Child(frame, "Progress Bar");
         var fill = bar.AddComponent<FillImage>();
         fill.Stretch = true;
         fill.Size = new Vector2(-12f, -12f);
@@ -56,28 +56,35 @@ public static partial class SampleScene
         fill.Color = Palette.LeadRunner;
         fill.FillAmount = 0f;
         var progress = bar.AddComponent<ProgressBar>();
-        progress.playerGo = runner;
-        progress.finishGo = finishLine;
         bar.SetActive(false);
         return progress;
+    }
+
+    /// <summary>The bar fills with the lead runner's way to the finish line.</summary>
+    private static void WireProgressBar(ProgressBar progress, RunnerParts runners, BonusStage stage)
+    {
+        progress.playerGo = runners.Lead.SceneObject;
+        progress.finishGo = stage.FinishLine;
     }
 
     /// <summary>One inactive template per layout, in the layouts' order; the generator clones them down the track.</summary>
     internal static SceneObject[] BuildSectionTemplates(Scene scene, IReadOnlyList<SectionLayout> layouts)
     {
         var templates = new SceneObject[layouts.Count];
-        for (int i = 0; i < layouts.Count; i++) templates[i] = BuildSectionTemplate(scene, layouts[i]);
+        for (int i = 0; i < layouts.Count; i++) templates[i] = BuildSectionTemplate(scene, layouts[i], i);
         return templates;
     }
 
     /// <summary>
-    /// A section's road with everything its layout lays, from z = 0 to 20 below the template's origin. The
-    /// traps, chasers and pickups of the layout get named empty spots for now, where those things will stand.
+    /// A section's road with everything its layout lays, from z = 0 to 20 below the template's origin: traps
+    /// on their "Trap Spot" places (the three kinds in turn, from the section's <paramref name="number"/> on),
+    /// body pickups on their "Pickup Spot" places; the chasers' places stay empty spots.
     /// </summary>
-    internal static SceneObject BuildSectionTemplate(Scene scene, SectionLayout layout)
+    internal static SceneObject BuildSectionTemplate(Scene scene, SectionLayout layout, int number = 0)
     {
         var section = scene.CreateTemplate("Section " + Path.GetFileNameWithoutExtension(layout.Name), active: false);
         BuildRoad(scene, section, 0f, SectionLength);
+        int traps = number;
         foreach (var item in layout.Items)
         {
             switch (item.Mark)
@@ -85,9 +92,9 @@ public static partial class SampleScene
                 case SectionMark.Obstacle: BuildObstacle(scene, section, item.X, item.Z); break;
                 case SectionMark.Coin: BuildCoin(scene, section, item.X, item.Z, spinning: false); break;
                 case SectionMark.SpinningCoin: BuildCoin(scene, section, item.X, item.Z, spinning: true); break;
-                case SectionMark.Trap: Spot(scene, section, "Trap Spot", item); break;
+                case SectionMark.Trap: BuildTrap(scene, Spot(scene, section, "Trap Spot", item), (TrapKind)(traps++ % 3)); break;
                 case SectionMark.Chaser: Spot(scene, section, "Chaser Spot", item); break;
-                case SectionMark.Pickup: Spot(scene, section, "Pickup Spot", item); break;
+                case SectionMark.Pickup: BuildBodyPickup(scene, Spot(scene, section, "Pickup Spot", item)); break;
             }
         }
         return section;
@@ -107,7 +114,7 @@ public static partial class SampleScene
     private static void BuildObstacle(Scene scene, SceneObject section, float x, float z)
     {
         var obstacle = scene.CreateObject("Obstacle", section.Transform);
-        obstacle.Tag = "Obstacle";
+        obstacle.Tag = Tags.Obstacle;
         obstacle.Transform.LocalPosition = new Vector3(x, 0.6f, z);
         var box = obstacle.AddComponent<BoxCollider>();
         box.IsTrigger = true;
@@ -122,15 +129,17 @@ public static partial class SampleScene
         var sphere = coin.AddComponent<SphereCollider>();
         sphere.IsTrigger = true;
         sphere.Radius = 0.4f;
-        // A disc standing across the road, facing the runners; a spinning coin turns it about the vertical.
+        // A disc standing across the road, facing the runners, turning about the vertical: a spinning coin fast.
         var face = Shape(scene, coin, "Face", PrimitiveMesh.Cylinder, Palette.Coin, Vector3.Zero, new Vector3(0.55f, 0.08f, 0.55f));
         face.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        if (spinning) coin.AddComponent<RotateObject>().rotateSpeed = 3;
+        coin.AddComponent<RotateObject>().rotateSpeed = spinning ? 6 : 2;
+        coin.AddComponent<CollectCoin>().coinFX = Sound(coin, "coin");
     }
 
-    private static void Spot(Scene scene, SceneObject section, string name, SectionItem item)
+    private static SceneObject Spot(Scene scene, SceneObject section, string name, SectionItem item)
     {
         var spot = scene.CreateObject(name, section.Transform);
         spot.Transform.LocalPosition = new Vector3(item.X, 0f, item.Z);
+        return spot;
     }
 }

@@ -29,14 +29,15 @@ public sealed class GameOverScreen : Behaviour
     public void Setup()
     {
         SceneObject.SetActive(true);
-        PlayerMovee = Scene.Find("Player 1") ?? throw new SceneSetupException("The game over screen finds no active \"Player 1\".");
-        PlayerMovee2 = Scene.Find("Player 2") ?? throw new SceneSetupException("The game over screen finds no active \"Player 2\".");
+        PlayerMovee = FindRunner(PlayerMove.ObjectName);
+        PlayerMovee2 = FindRunner(PlayerMove2.ObjectName);
         Haptics.Of(this).Play(HapticPreset.Failure);
-        CameraSwerveMovement.swerveSpeed = 0f;
-        SwerveMovement.swerveSpeed = 0f;
-        SwerveMovement2.swerveSpeed2 = 0f;
-        Enemies = Scene.FindAllWithTag("Enemy");
+        RunState.StopSteering();
+        Enemies = Scene.FindAllWithTag(Tags.Enemy);
     }
+
+    private SceneObject FindRunner(string name) =>
+        Scene.Find(name) ?? throw new SceneSetupException($"The game over screen finds no active \"{name}\".");
 
     /// <summary>
     /// The in-place restart, bound to the restart button: the same level again from the start, without a
@@ -57,7 +58,7 @@ public sealed class GameOverScreen : Behaviour
         float y = Transform.Position.Y, z = PlayerMove.Transform.Position.Z - 20f;
         if (Enemies != null)
             foreach (var enemy in Enemies) enemy.Transform.Position = new Vector3(0f, y, z);
-        CollectableControl.coinCount -= CollectableControl.coinCountLevel;
+        CollectableControl.coinCount = StoredProgress.AddCoins(CollectableControl.coinCount, -CollectableControl.coinCountLevel, Log);
         CollectableControl.coinCountLevel = 0;
         BodyControl.BodyCount = 0;
         SceneObject.SetActive(false);

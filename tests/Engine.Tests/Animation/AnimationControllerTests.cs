@@ -10,7 +10,8 @@ public class AnimationControllerTests
     private static AnimationClip Rise(string name = "Rise", bool loop = false, string path = "") =>
         new AnimationClip(name, 1f, loop).AddPosition(path, new(0f, Vector3.Zero), new(1f, new Vector3(0, 2, 0)));
 
-    private static GameHost EmptyHost() => TestGame.Host(static _ => { });
+    // Whole eighths of a second keep the keyframe arithmetic exact; nothing here moves under physics, so frames that long are fine.
+    private static GameHost EmptyHost() => GameHost.Headless(new GameOptions { Game = new TestGame(static _ => { }), Seed = 1, MaxFrameTime = Dt });
 
     private static AnimationController AddController(GameHost host, AnimationGraph graph, string name = "Animated")
     {

@@ -30,6 +30,23 @@ public class HostTests
         Assert.Equal(GameClock.FixedStep, counter.PhysicsDeltaTime);
     }
 
+    [Fact]
+    public void A_frame_longer_than_the_physics_can_follow_runs_as_the_longest_frame_and_is_logged_once()
+    {
+        using var host = TestGame.Host(scene => scene.CreateObject("C").AddComponent<StepCounter>());
+        host.Step(0.1f);
+        Assert.Empty(host.Log.Lines);
+
+        host.Step(0.5f);
+        host.Step(3f);
+
+        Assert.Equal(0.3, host.Clock.TimeExact, 5);
+        Assert.Equal(GameHost.DefaultMaxFrameTime, host.Clock.DeltaTime);
+        Assert.Contains("0.5 s", Assert.Single(host.Log.Lines));
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Step(float.NaN));
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Step(-0.01f));
+    }
+
     private sealed class Counter : Behaviour
     {
         public static int ClassLevel;

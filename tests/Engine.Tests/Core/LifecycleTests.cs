@@ -40,6 +40,32 @@ public class LifecycleTests
         Assert.Equal(["Listener.enable", "Later.wake", "Later.enable", "loaded Test"], journal);
     }
 
+    [Fact]
+    public void Late_updates_run_after_every_frame_update_also_of_behaviours_created_later()
+    {
+        var journal = new List<string>();
+        SceneObject follower = null!;
+        using var host = TestGame.Host(scene =>
+        {
+            follower = scene.CreateObject("Follower");
+            follower.AddComponent(new LateRecorder { Journal = journal });
+            scene.CreateObject("Leader").AddComponent(new Recorder { Journal = journal });
+        });
+        journal.Clear();
+        host.Step(1f / 60);
+        Assert.Equal(["Follower.start", "Leader.start", "Follower.update", "Leader.update", "Follower.late"], journal);
+
+        journal.Clear();
+        follower.SetActive(false);
+        host.Step(1f / 60);
+        Assert.Equal(["Follower.disable", "Leader.update"], journal);
+    }
+
+    private sealed class LateRecorder : Recorder
+    {
+        protected internal override void OnLateUpdate() => Journal.Add($"{SceneObject.Name}.late");
+    }
+
     private sealed class SceneLoadedListener(List<string> journal) : Behaviour
     {
         protected internal override void OnEnable()
@@ -154,15 +180,15 @@ public class LifecycleTests
         });
         host.Step(1f / 60);
         host.Scene.Destroy(host.Scene.Find("Now")!);
-        host.Scene.Destroy(host.Scene.Find("Later")!, 0.5f);
+        host.Scene.Destroy(host.Scene.Find("Later")!, 0.15f);
         journal.Clear();
 
-        host.Step(0.25f);
+        host.Step(0.1f);
         Assert.Equal(["Now.update", "Later.update", "Now.disable", "Now.destroyed"], journal);
         Assert.Null(host.Scene.Find("Now"));
 
         journal.Clear();
-        host.Step(0.25f);
+        host.Step(0.1f);
         Assert.Equal(["Later.update", "Later.disable", "Later.destroyed"], journal);
     }
 }

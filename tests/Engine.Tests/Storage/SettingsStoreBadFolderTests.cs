@@ -131,6 +131,62 @@ public sealed class SettingsStoreBadFolderTests : IDisposable
         Assert.Empty(_folder.CorruptCopies());
     }
 
+    [Fact]
+    public void A_folder_at_the_temporary_file_is_named_as_the_reason_saves_fail()
+    {
+        Directory.CreateDirectory(_folder.TempFile);
+        var log = new GameLog();
+
+        var store = SettingsStore.Open(_folder.Path, log);
+        store.SetInt("a", 5);
+
+        Assert.False(store.Save());
+        var line = Assert.Single(log.Lines);
+        Assert.Contains(_folder.TempFile, line);
+        Assert.Contains("is a folder", line);
+        Assert.DoesNotContain("denied", line);
+
+        Directory.Delete(_folder.TempFile);
+        Assert.True(store.Save());
+        Assert.Equal(5, SettingsStore.Open(_folder.Path, new GameLog()).GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData(SettingsStore.FileName)]
+    [InlineData(SettingsStore.TempFileName)]
+    public async Task A_named_pipe_in_place_of_a_settings_file_is_refused_without_waiting_for_a_writer(string name)
+    {
+        if (OperatingSystem.IsWindows()) return;   // named pipes do not live at ordinary paths there
+        var pipe = _folder.Combine(name);
+        MakeFifo(pipe);
+        var log = new GameLog();
+
+        // Guards the test run only: before the mend, opening the pipe waited for ever.
+        var opening = Task.Run(() =>
+        {
+            var store = SettingsStore.Open(_folder.Path, log);
+            store.SetInt("a", 5);
+            return store.Save();
+        });
+        Assert.True(await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(20))) == opening, "opening the settings waited on a named pipe");
+
+        Assert.True(await opening);
+        Assert.Equal(5, SettingsStore.Open(_folder.Path, new GameLog()).GetInt("a"));
+        if (name == SettingsStore.FileName)
+        {
+            var aside = Assert.Single(Directory.GetFileSystemEntries(_folder.Path, SettingsStore.FileName + SettingsStore.CorruptSuffix + "*"));
+            Assert.Contains("not a regular file", Assert.Single(log.Lines));
+            Assert.Contains(aside, log.Lines[0]);
+        }
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("bad\0path")]

@@ -47,6 +47,8 @@ public sealed class SettingsStoreSaveTests : IDisposable
             Disk.Replace(tempPath, filePath);
         }
 
+        public void FlushFolder(string directory) => Disk.FlushFolder(directory);
+
         private void FailAt(SaveStep step)
         {
             if (step != failAt || _failed) return;
@@ -142,5 +144,31 @@ public sealed class SettingsStoreSaveTests : IDisposable
         Assert.Equal(settingsFileExists, File.Exists(_folder.SettingsFile));
         Assert.Empty(_folder.CorruptCopies());
         Assert.Contains(SettingsStore.TempFileName, Assert.Single(log.Lines));
+    }
+
+    /// <summary>The disk steps, each noted as it is taken.</summary>
+    private sealed class RecordingSteps : ISettingsFileSteps
+    {
+        private static readonly DiskSettingsFileSteps Disk = DiskSettingsFileSteps.Instance;
+        public readonly List<string> Taken = new();
+
+        public FileStream CreateTemp(string tempPath) { Taken.Add("create " + Path.GetFileName(tempPath)); return Disk.CreateTemp(tempPath); }
+        public void Write(FileStream temp, ReadOnlySpan<byte> contents) { Taken.Add("write"); Disk.Write(temp, contents); }
+        public void FlushToDisk(FileStream temp) { Taken.Add("flush file"); Disk.FlushToDisk(temp); }
+        public void Replace(string tempPath, string filePath) { Taken.Add("rename to " + Path.GetFileName(filePath)); Disk.Replace(tempPath, filePath); }
+        public void FlushFolder(string directory) { Taken.Add("flush folder " + directory); Disk.FlushFolder(directory); }
+    }
+
+    [Fact]
+    public void A_save_flushes_the_file_then_renames_it_then_flushes_the_folder()
+    {
+        var steps = new RecordingSteps();
+        var store = SettingsStore.Open(_folder.Path, new GameLog(), steps, () => DateTime.UtcNow);
+        store.SetInt("score", 2);
+
+        Assert.True(store.Save());
+
+        Assert.Equal(["create " + SettingsStore.TempFileName, "write", "flush file", "rename to " + SettingsStore.FileName, "flush folder " + _folder.Path], steps.Taken);
+        Assert.Equal(2, SettingsStore.Open(_folder.Path, new GameLog()).GetInt("score"));
     }
 }

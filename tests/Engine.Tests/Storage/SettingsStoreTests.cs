@@ -143,6 +143,66 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_compact_file_just_under_the_size_limit_is_read_and_saved_again()
+    {
+        // Compact, a file of short keys fits under the limit; written back indented, it would not.
+        var json = new System.Text.StringBuilder("{");
+        int count = 0;
+        while (json.Length < SettingsStore.MaxFileBytes - 40)
+            json.Append(count == 0 ? "" : ",").Append("\"k").Append(count).Append("\":").Append(count++);
+        json.Append('}');
+        File.WriteAllText(_folder.SettingsFile, json.ToString());
+        var log = new GameLog();
+
+        var store = SettingsStore.Open(_folder.Path, log);
+        store.SetInt("k0", -1);
+
+        Assert.True(store.Save());
+        Assert.Empty(log.Lines);
+        var reopened = SettingsStore.Open(_folder.Path, new GameLog());
+        Assert.Equal(count, reopened.Keys.Count);
+        Assert.Equal(-1, reopened.GetInt("k0"));
+        Assert.Equal(count - 1, reopened.GetInt("k" + (count - 1)));
+    }
+
+    public static TheoryData<string, int, int, bool> StoredValuesAgainstARange => new()
+    {
+        // stored value (or none), the value given for the range 1 to 100 with default 1, whether it is logged
+        { "", 1, 1, false },                           // missing: the default
+        { "1", 1, 1, false },                          // the low end is kept exactly
+        { "100", 100, 100, false },                    // the high end is kept exactly
+        { "57", 57, 57, false },
+        { "-3", 1, 1, true },                          // below: held at the low end
+        { "0", 1, 1, true },
+        { "101", 100, 100, true },                     // above: held at the high end
+        { "2147483647", 100, 100, true },
+        { "-2147483648", 1, 1, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredValuesAgainstARange))]
+    public void A_stored_value_outside_its_range_is_held_to_it_logged_once_and_saved_held(string stored, int given, int afterSave, bool logged)
+    {
+        if (stored.Length > 0) File.WriteAllText(_folder.SettingsFile, $"{{\"Level\": {stored}}}");
+        var log = new GameLog();
+        var store = SettingsStore.Open(_folder.Path, log);
+
+        Assert.Equal(given, store.GetInt("Level", 1, 1, 100));
+        Assert.Equal(given, store.GetInt("Level", 1, 1, 100));
+
+        if (logged)
+        {
+            var line = Assert.Single(log.Lines);
+            Assert.Contains("\"Level\"", line);
+            Assert.Contains(stored, line);
+            Assert.Contains("1 to 100", line);
+        }
+        else Assert.Empty(log.Lines);
+        Assert.True(store.Save());
+        Assert.Equal(afterSave, SettingsStore.Open(_folder.Path, new GameLog()).GetInt("Level", 1));
+    }
+
+    [Fact]
     public void A_key_with_a_broken_surrogate_pair_is_refused_when_set()
     {
         var store = SettingsStore.Open(_folder.Path, new GameLog());

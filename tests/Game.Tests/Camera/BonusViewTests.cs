@@ -28,7 +28,10 @@ public class BonusViewTests
         var rig = s.Game.Object("Camera Rig").Transform;
         float stoppedAt = rig.Position.Z;
         Assert.InRange(stoppedAt, SampleScene.FinishZ - 1f, SampleScene.FinishZ);
-        Assert.Equal(new RecordingAnalytics.Report("game_finished", true, 0, "4"), s.Analytics.Reports[^1]);
+        // Level with the runners, the rig's box reaches a fifth of a unit further than the lead's capsule: at 60
+        // frames a second it meets the marker a frame before the lead meets the line, so the report carries the
+        // level just played.
+        Assert.Equal(new RecordingAnalytics.Report("game_finished", true, 0, "3"), s.Analytics.Reports[^1]);
         Assert.Equal(1, CameraMove.bonusZero);
 
         s.Game.Frames(30);
@@ -45,7 +48,7 @@ public class BonusViewTests
     public void With_a_crowd_the_camera_runs_on_down_the_bonus_track_lowering_centring_and_turning_into_the_bonus_view(bool holdOn)
     {
         using var s = NearTheFinish(bodyCount: 6, holdOn);
-        Assert.Equal(new RecordingAnalytics.Report("game_finished", true, 6, "4"), s.Analytics.Reports[^1]);
+        Assert.Equal(new RecordingAnalytics.Report("game_finished", true, 6, "3"), s.Analytics.Reports[^1]);
         Assert.Equal(1f, CameraMove.bonusStarted);
 
         s.Game.Frames(60);

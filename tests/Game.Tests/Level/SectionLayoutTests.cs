@@ -96,6 +96,56 @@ public class SectionLayoutTests
         }
     }
 
+    public static TheoryData<string, string> DamagedFolders => new()
+    {
+        // what is wrong with a folder of ten good section files, a piece of the message
+        { "section05 missing", "section05.txt: this section file is missing; a level draws from the first 10" },
+        { "section05 and section09 missing", "section05.txt: this section file and section09.txt are missing" },
+        { "section03 binary", "section03.txt: is not a text layout: it holds binary data (a zero byte at byte 5)" },
+        { "section03 not UTF-8", "section03.txt: is not a text layout: it holds binary data (bytes that are not UTF-8 text)" },
+        { "section03 a named pipe", "section03.txt: is not a regular file" },
+        { "section03 huge", "section03.txt: is not a section layout: it is" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFolders))]
+    public async Task A_damaged_folder_of_section_files_is_refused_naming_the_file_and_what_is_wrong(string damage, string message)
+    {
+        if (damage.Contains("pipe") && OperatingSystem.IsWindows()) return;
+        var dir = Directory.CreateTempSubdirectory("sections").FullName;
+        try
+        {
+            for (int i = 1; i <= 10; i++) File.WriteAllText(Path.Combine(dir, $"section{i:00}.txt"), Grid());
+            var third = Path.Combine(dir, "section03.txt");
+            switch (damage)
+            {
+                case "section05 missing": File.Delete(Path.Combine(dir, "section05.txt")); break;
+                case "section05 and section09 missing": File.Delete(Path.Combine(dir, "section05.txt")); File.Delete(Path.Combine(dir, "section09.txt")); break;
+                case "section03 binary": File.WriteAllBytes(third, [0x89, 0x50, 0x4E, 0x47, 0x00, 0x1A, 0x0A]); break;
+                case "section03 not UTF-8": File.WriteAllBytes(third, [.. "....|..."u8, 0xFF, (byte)'\n']); break;
+                case "section03 a named pipe":
+                    File.Delete(third);
+                    using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [third])) mkfifo.WaitForExit();
+                    break;
+                case "section03 huge": File.WriteAllText(third, new string('#', SectionSource.MaxFileBytes + 1)); break;
+            }
+
+            // Built through the host, as the game builds its level; a pipe read before the mend waited for ever.
+            var services = new Engine.ServiceRegistry();
+            services.Set(new SectionSource(dir));
+            var building = Task.Run(() => Assert.Throws<SectionLayoutException>(() => Play.Start(services: services)));
+            Assert.True(await Task.WhenAny(building, Task.Delay(TimeSpan.FromSeconds(20))) == building, $"{damage}: building the level waited");
+            var error = await building;
+
+            Assert.Contains(message, error.Message);
+            if (damage.Contains("missing")) Assert.Contains(dir, error.Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_shipped_sections_have_obstacles_in_both_lanes_and_coins_that_lead_into_the_way_through_the_next_gate()
     {

@@ -61,7 +61,7 @@ public class TrackTests
     }
 
     [Theory]
-    [InlineData(9, null, "\"Level Generator\": GenerateLevel.testsection holds 9 entries, needs at least 10.")]
+    [InlineData(9, null, "section10.txt: this section file is missing; a level draws from the first 10 files \"section*.txt\" of the folder ")]
     [InlineData(10, "....|..?.", "section04.txt, line 7, column 8: unknown mark '?'")]
     public void A_section_folder_short_of_ten_files_or_with_a_broken_file_refuses_the_scene(int files, string? brokenRow, string message)
     {

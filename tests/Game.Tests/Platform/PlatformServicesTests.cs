@@ -26,6 +26,35 @@ public class PlatformServicesTests
     }
 
     [Fact]
+    public void The_analytics_file_rolls_over_at_its_size_limit_keeping_the_newest_whole_events()
+    {
+        using var folder = new TempFolder();
+        var log = new GameLog();
+        var analytics = new JsonLinesAnalytics(folder.Path, log);
+        var path = Path.Combine(folder.Path, JsonLinesAnalytics.FileName);
+        int events = 0;
+        long largest = 0;
+        while (events < 12_000)
+        {
+            analytics.GameFinished(events % 2 == 0, events, events.ToString());
+            events++;
+            largest = Math.Max(largest, new FileInfo(path).Length);
+        }
+
+        Assert.InRange(largest, JsonLinesAnalytics.MaxFileBytes * 9 / 10, JsonLinesAnalytics.MaxFileBytes);
+        var lines = File.ReadAllLines(path);
+        Assert.True(lines.Length < events, "nothing was dropped");
+        // Whole events only, the newest of all in order up to the last one written.
+        for (int i = 0; i < lines.Length; i++)
+        {
+            using var doc = JsonDocument.Parse(lines[i]);
+            Assert.Equal((events - lines.Length + i).ToString(), doc.RootElement.GetProperty("level").GetString());
+        }
+        Assert.Empty(log.Lines);
+        Assert.Equal([path], Directory.GetFileSystemEntries(folder.Path));
+    }
+
+    [Fact]
     public void A_level_text_that_needs_escaping_stays_one_valid_line()
     {
         var analytics = new JsonLinesAnalytics(null, new GameLog());

@@ -64,12 +64,54 @@ public class FinishTests
     }
 
     [Theory]
+    // stored level and coins, what the HUD shows, what the finish stores, whether the log says a value was corrected
+    [InlineData(2147483647, 10, "2147483647", 2147483647, 10, true)]    // the next level would wrap round: it stays
+    [InlineData(-3, 10, "1", 2, 10, true)]                              // below the first level: level 1
+    [InlineData(0, -50, "1", 2, 0, true)]                               // no level 0, no debt of coins
+    [InlineData(7, 2147483647, "7", 8, 2147483647, false)]              // valid at the very top: kept exactly
+    [InlineData(1, 0, "1", 2, 0, false)]
+    public void Stored_progress_is_held_to_its_range_on_load_and_at_the_finish_and_a_valid_value_is_kept_exactly(
+        int level, int coins, string shown, int storedLevel, int storedCoins, bool corrected)
+    {
+        using var folder = new TempFolder();
+        var seed = SettingsStore.Open(folder.Path, new GameLog());
+        seed.SetInt("Level", level);
+        seed.SetInt("Coins", coins);
+        Assert.True(seed.Save());
+
+        using var s = new Session(dataDirectory: folder.Path);
+        s.Game.Frames();
+        Assert.Equal(shown, s.Game.Get<UiText>("Level Number").Text);
+        Assert.Equal(Math.Max(0, coins).ToString(), s.Game.Get<UiText>("Coin Count").Text);
+        RunToFinish(s);
+
+        var stored = SettingsStore.Open(folder.Path, new GameLog());
+        Assert.Equal(storedLevel, stored.GetInt("Level"));
+        Assert.Equal(storedCoins, stored.GetInt("Coins"));
+        Assert.Equal(corrected, s.Game.Log.Lines.Any(l => l.StartsWith("Settings: \"Level\"") || l.StartsWith("Settings: \"Coins\"") || l.StartsWith("Progress: ")));
+    }
+
+    [Fact]
+    public void The_in_place_restart_never_takes_the_coin_total_below_zero()
+    {
+        using var s = new Session();
+        CollectableControl.coinCount = 3;
+        CollectableControl.coinCountLevel = 5;   // a total lowered meanwhile, as the mob runners' scene-load reset does
+        s.Game.Get<GameOverScreen>("Game Over Screen").RestartButton();
+
+        Assert.Equal(0, CollectableControl.coinCount);
+        Assert.Equal(0, CollectableControl.coinCountLevel);
+        Assert.Contains(s.Game.Log.Lines, l => l.StartsWith("Progress: the coin total 3"));
+    }
+
+    [Theory]
     [InlineData(5, 5, 2, 1, 1, 1)]
     [InlineData(100, 62, 16, 16, 15, 15)]
     public void Finishing_with_bodies_turns_them_into_a_crowd_of_at_most_62_in_four_columns_that_runs_down_the_bonus_track(
         int bodies, int placed, int green1, int blue1, int green2, int blue2)
     {
         using var s = new Session();
+        s.WithoutChasers();
         BodyControl.BodyCount = bodies;
         GenerateFinish.bonusWalls = 3f;
         RunToFinish(s);
