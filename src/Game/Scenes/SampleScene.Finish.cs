@@ -54,7 +54,7 @@ public static partial class SampleScene
     private static void BuildConfetti(SceneObject finish)
     {
         Color[] colours = [Palette.Coin, Palette.FinishArch, Palette.CrowdGreen, Palette.CrowdBlue, Palette.TwinRunner, Palette.Obstacle];
-        Vector3[] from = [new(-5.3f, 0.5f, 0f), new(5.3f, 0.5f, 0f), new(0f, 4.3f, 0f)];
+        Vector3[] from = [new(-5.3f, 0.5f, 3f), new(5.3f, 0.5f, 3f), new(0f, 4.3f, 3f)];   // just past the line, where the view turns to
         int seed = 1;
         foreach (var at in from)
             foreach (var colour in colours)
