@@ -23,6 +23,17 @@ public sealed class LevelCompleteScreen : Behaviour
         if (CollectableControl.coinCountLevel > 0) CollectableControl.Scored();
     }
 
+    /// <summary>
+    /// After the bonus payout: the level's coins count up from <paramref name="collected"/> to what the level
+    /// earned in all, <paramref name="earned"/>, where the card has a counter, and show it at once where not.
+    /// </summary>
+    public void ShowPayout(int collected, int earned)
+    {
+        var counter = levelcoinCountDisplay.GetComponent<CountUpText>();
+        if (counter != null) counter.CountUp(collected, earned);
+        else UiTextAccess.SetText(levelcoinCountDisplay, CountUpText.Prefix + earned.ToString(CultureInfo.InvariantCulture));
+    }
+
     /// <summary>Bound to the "Next level" button: reload for the next level with an empty body count.</summary>
     public void NextLevelButton()
     {
