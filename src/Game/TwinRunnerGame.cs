@@ -2,12 +2,20 @@ using TwinRunner.Engine;
 
 namespace TwinRunner.Game;
 
-/// <summary>The game as the engine sees it: its one scene, its services, a fresh run state per session.</summary>
+/// <summary>
+/// The game as the engine sees it: its scene, the window's bench scene, its look and services, and a fresh
+/// run state per session.
+/// </summary>
 public sealed class TwinRunnerGame : IGameDefinition
 {
     public const string SampleSceneName = "SampleScene";
+    public const string BenchSceneName = "Bench";
 
     public string FirstScene => SampleSceneName;
+
+    public WorldLook Look => GameLook.World;
+
+    public string? BenchScene => BenchSceneName;
 
     public void Configure(GameHost host, SceneRegistry scenes)
     {
@@ -15,5 +23,6 @@ public sealed class TwinRunnerGame : IGameDefinition
         RunState.ResetToClassCreation();
         PlatformServices.RegisterDefaults(host);
         scenes.Register(SampleSceneName, SampleScene.Build);
+        scenes.Register(BenchSceneName, Game.BenchScene.Build);
     }
 }

@@ -1,14 +1,16 @@
+using TwinRunner.Engine;
+
 namespace TwinRunner.Desktop.Tests;
 
 public class SoundTests
 {
-    public static TheoryData<string> Names => new(SoundSynth.Names);
+    public static TheoryData<SoundKind> Kinds => new(SoundSynth.Kinds);
 
     [Theory]
-    [MemberData(nameof(Names))]
-    public void Each_sound_is_short_clean_and_starts_and_ends_in_silence(string name)
+    [MemberData(nameof(Kinds))]
+    public void Each_sound_is_short_clean_and_starts_and_ends_in_silence(SoundKind kind)
     {
-        var s = SoundSynth.Create(name);
+        var s = SoundSynth.Create(kind);
 
         Assert.InRange(s.Length / (float)SoundSynth.SampleRate, 0.03f, SoundSynth.MaxSeconds);
         Assert.All(s, v => Assert.InRange(v, -1f, 1f));
@@ -21,7 +23,7 @@ public class SoundTests
     [Fact]
     public void All_sounds_are_about_as_loud_as_each_other()
     {
-        var loudness = SoundSynth.Names.Select(n => SoundSynth.Loudness(SoundSynth.Create(n))).ToArray();
+        var loudness = SoundSynth.Kinds.Select(k => SoundSynth.Loudness(SoundSynth.Create(k))).ToArray();
         double loudest = loudness.Max(), quietest = loudness.Min();
         Assert.True(20 * Math.Log10(loudest / quietest) < 1.5, $"loudness {string.Join(", ", loudness)}");
     }
@@ -29,40 +31,24 @@ public class SoundTests
     [Fact]
     public void The_sounds_differ_in_pitch_character()
     {
-        // Zero crossings per second stand in for brightness: the coin blip is bright, the wall thump deep.
-        double Brightness(string name)
+        // Zero crossings per second stand in for brightness: the blip is bright, the thump deep.
+        double Brightness(SoundKind kind)
         {
-            var s = SoundSynth.Create(name);
+            var s = SoundSynth.Create(kind);
             int crossings = 0;
             for (int i = 1; i < s.Length; i++) if ((s[i - 1] < 0) != (s[i] < 0)) crossings++;
             return crossings / (s.Length / (double)SoundSynth.SampleRate);
         }
-        var b = SoundSynth.Names.ToDictionary(n => n, Brightness);
+        var b = SoundSynth.Kinds.ToDictionary(k => k, Brightness);
 
-        Assert.True(b[SoundSynth.Coin] > 3 * b[SoundSynth.BonusWall], $"coin {b[SoundSynth.Coin]}, wall {b[SoundSynth.BonusWall]}");
-        Assert.True(b[SoundSynth.Fireworks] > 2 * b[SoundSynth.BonusWall]);
-        Assert.Equal(SoundSynth.Names.Length, SoundSynth.Names.Select(n => Math.Round(b[n] / 100)).Distinct().Count());
+        Assert.True(b[SoundKind.Blip] > 3 * b[SoundKind.Thump], $"blip {b[SoundKind.Blip]}, thump {b[SoundKind.Thump]}");
+        Assert.True(b[SoundKind.Crackle] > 2 * b[SoundKind.Thump]);
+        Assert.Equal(SoundSynth.Kinds.Length, SoundSynth.Kinds.Select(k => Math.Round(b[k] / 100)).Distinct().Count());
     }
 
     [Fact]
     public void Sounds_are_the_same_every_start()
     {
-        foreach (var name in SoundSynth.Names) Assert.Equal(SoundSynth.Create(name), SoundSynth.Create(name));
+        foreach (var kind in SoundSynth.Kinds) Assert.Equal(SoundSynth.Create(kind), SoundSynth.Create(kind));
     }
-
-    [Theory]
-    [InlineData("coin", SoundSynth.Coin)]
-    [InlineData("Coin Pickup", SoundSynth.Coin)]
-    [InlineData("Splat", SoundSynth.Splat)]
-    [InlineData("splat_2", SoundSynth.Splat)]
-    [InlineData("Button", SoundSynth.Button)]
-    [InlineData("ButtonClick", SoundSynth.Button)]
-    [InlineData("Bonus Wall", SoundSynth.BonusWall)]
-    [InlineData("bonuswall", SoundSynth.BonusWall)]
-    [InlineData("Fireworks", SoundSynth.Fireworks)]
-    [InlineData("FireeWorks", SoundSynth.Fireworks)]
-    [InlineData("music", null)]
-    [InlineData("", null)]
-    public void Clip_names_find_their_sound(string clipName, string? expected) =>
-        Assert.Equal(expected, SoundSynth.Resolve(clipName));
 }

@@ -157,6 +157,19 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
     }
 
     [WindowFact]
+    public void The_bench_draws_the_game_s_own_bench_scene_and_reports_its_frame_times()
+    {
+        var run = RunGame("bench", ["--bench", "--frames", "20"]);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("bench: 20 frames at 1280x720", run.Output);
+        var shot = Assert.IsType<PngImage>(run.Screenshot);
+        // The game's runners in its colours, among the crowd and debris the game's bench scene builds.
+        Assert.True(Lead(shot).Count > 50 && Twin(shot).Count > 50, "both runners are in view");
+        Assert.True(shot.DistinctColours() > 50, $"only {shot.DistinctColours()} colours: a flat frame");
+    }
+
+    [WindowFact]
     public void A_portrait_window_gives_a_portrait_picture()
     {
         var run = RunGame("portrait", ["--frames", "10", "--window", "540x960"]);

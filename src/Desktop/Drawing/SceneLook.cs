@@ -1,31 +1,51 @@
 using System.Numerics;
+using TwinRunner.Engine;
 
 namespace TwinRunner.Desktop;
 
-/// <summary>The light and air of the world: sky, sun, ambient and fog.</summary>
+/// <summary>
+/// The light and air the window draws in: sky, sun, ambient and fog, as the game declares them in its
+/// <see cref="WorldLook"/>. Set once, before anything is drawn.
+/// </summary>
 public static class SceneLook
 {
-    public static readonly Vector3 SkyTop = new(0.33f, 0.60f, 0.93f);
-    public static readonly Vector3 Horizon = new(0.85f, 0.92f, 0.98f);
+    public static Vector3 SkyTop { get; private set; }
+    public static Vector3 Horizon { get; private set; }
 
     /// <summary>How far the sky pales from its top colour to white at the horizon.</summary>
-    public const float HorizonHaze = 0.72f;
+    public static float HorizonHaze { get; private set; }
 
-    /// <summary>
-    /// Towards the sun: high, a little from the right and well behind the camera, so that what faces the
-    /// player down the track (coins, walls, the runners' backs) is lit nearly as well as the road.
-    /// </summary>
-    public static readonly Vector3 TowardsSun = Vector3.Normalize(new Vector3(0.3f, 0.8f, -0.7f));
-    public static readonly Vector3 SunColor = new(0.46f, 0.44f, 0.40f);
-    public static readonly Vector3 SkyAmbient = new(0.60f, 0.62f, 0.68f);
-    public static readonly Vector3 GroundAmbient = new(0.50f, 0.48f, 0.46f);
+    public static Vector3 TowardsSun { get; private set; }
+    public static Vector3 SunColor { get; private set; }
+    public static Vector3 SkyAmbient { get; private set; }
+    public static Vector3 GroundAmbient { get; private set; }
+    public static float FogStart { get; private set; }
+    public static float FogEnd { get; private set; }
 
-    public const float FogStart = 55f;
-    public const float FogEnd = 170f;
+    static SceneLook() => Use(WorldLook.Plain);
+
+    /// <summary>Draws from now on in <paramref name="look"/>; a fog that ends before it starts is refused.</summary>
+    public static void Use(WorldLook look)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        if (!(look.FogEnd > look.FogStart))
+            throw new ArgumentException($"The fog has to end beyond where it starts (it starts at {look.FogStart} and ends at {look.FogEnd}).", nameof(look));
+        SkyTop = ToVector(look.SkyTop);
+        Horizon = ToVector(look.Horizon);
+        HorizonHaze = look.HorizonHaze;
+        TowardsSun = look.TowardsSun;
+        SunColor = ToVector(look.SunColor);
+        SkyAmbient = ToVector(look.SkyAmbient);
+        GroundAmbient = ToVector(look.GroundAmbient);
+        FogStart = look.FogStart;
+        FogEnd = look.FogEnd;
+    }
 
     public static Raylib_cs.Color ToRaylib(Vector3 c, float a = 1f) =>
         new((byte)(Math.Clamp(c.X, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.Y, 0f, 1f) * 255f + 0.5f),
             (byte)(Math.Clamp(c.Z, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(a, 0f, 1f) * 255f + 0.5f));
 
-    public static Raylib_cs.Color ToRaylib(TwinRunner.Engine.Color c) => ToRaylib(new Vector3(c.R, c.G, c.B), c.A);
+    public static Raylib_cs.Color ToRaylib(Color c) => ToRaylib(new Vector3(c.R, c.G, c.B), c.A);
+
+    private static Vector3 ToVector(Color c) => new(c.R, c.G, c.B);
 }

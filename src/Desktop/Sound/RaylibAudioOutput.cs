@@ -4,8 +4,8 @@ using TwinRunner.Engine;
 namespace TwinRunner.Desktop;
 
 /// <summary>
-/// Plays the engine's sounds on the sound device. A clip without samples is looked up by name among the
-/// sounds made by <see cref="SoundSynth"/>; a clip with samples is played as given. Each sound has a few
+/// Plays the engine's sounds on the sound device. A clip with samples is played as given, one with a
+/// <see cref="SoundKind"/> as the sound <see cref="SoundSynth"/> makes for that kind. Each sound has a few
 /// voices, so a quick run of coins overlaps instead of cutting itself off. Without a device it plays
 /// nothing and says so once in the game's log.
 /// </summary>
@@ -13,8 +13,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     private const int VoicesPerSound = 4;
 
-    private readonly Dictionary<string, Voices> _bank = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Voices?> _byClipName = new(StringComparer.Ordinal);
+    private readonly Dictionary<SoundKind, Voices> _bank = new();
     private readonly Dictionary<SoundClip, Voices> _byClip = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _reportedUnknown = new(StringComparer.Ordinal);
     private GameLog? _log;
@@ -39,7 +38,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) return;
-        foreach (var name in SoundSynth.Names) _bank[name] = Load(SoundSynth.Create(name), SoundSynth.SampleRate);
+        foreach (var kind in SoundSynth.Kinds) _bank[kind] = Load(SoundSynth.Create(kind), SoundSynth.SampleRate);
     }
 
     /// <summary>A sound device was found.</summary>
@@ -48,7 +47,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Sounds asked for while muted are dropped, not queued.</summary>
     public bool Muted { get; set; }
 
-    /// <summary>Where to report a missing device (once) and clip names with no sound.</summary>
+    /// <summary>Where to report a missing device (once) and clips with nothing to play.</summary>
     public void AttachLog(GameLog log)
     {
         _log = log;
@@ -73,12 +72,9 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             }
             return own;
         }
-        if (_byClipName.TryGetValue(clip.Name, out var known)) return known;
-        var resolved = SoundSynth.Resolve(clip.Name);
-        Voices? voices = resolved != null ? _bank[resolved] : null;
-        _byClipName[clip.Name] = voices;
-        if (voices == null && _reportedUnknown.Add(clip.Name)) _log?.Write($"Sound: no sound is made for the clip \"{clip.Name}\".");
-        return voices;
+        if (clip.Kind is { } kind) return _bank[kind];
+        if (_reportedUnknown.Add(clip.Name)) _log?.Write($"Sound: no sound is made for the clip \"{clip.Name}\": it has neither samples nor a kind.");
+        return null;
     }
 
     private static unsafe Voices Load(float[] samples, int sampleRate)

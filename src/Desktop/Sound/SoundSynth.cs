@@ -1,9 +1,11 @@
+using TwinRunner.Engine;
+
 namespace TwinRunner.Desktop;
 
 /// <summary>
-/// The game's sounds, synthesized at start-up: a bright two-tone blip for a coin, a wet noise burst for a
-/// splat, a soft click for buttons, a thump for a bonus wall and a crackle for fireworks. Each lasts at most
-/// half a second, starts and ends at silence, and is brought to the same loudness (its loudest 50 ms).
+/// The kinds of sound the window makes, synthesized at start-up: a bright two-tone blip, a wet noise burst,
+/// a soft click, a deep thump and a crackle. Each lasts at most half a second, starts and ends at silence,
+/// and is brought to the same loudness (its loudest 50 ms).
 /// </summary>
 public static class SoundSynth
 {
@@ -14,52 +16,22 @@ public static class SoundSynth
     public const float TargetLoudness = 0.22f;
     public const float LoudnessWindowSeconds = 0.05f;
 
-    public const string Coin = "coin";
-    public const string Splat = "splat";
-    public const string Button = "button";
-    public const string BonusWall = "bonuswall";
-    public const string Fireworks = "fireworks";
+    /// <summary>Every kind of sound the window makes.</summary>
+    public static readonly SoundKind[] Kinds = Enum.GetValues<SoundKind>();
 
-    public static readonly string[] Names = [Coin, Splat, Button, BonusWall, Fireworks];
-
-    public static float[] Create(string name)
+    public static float[] Create(SoundKind kind)
     {
-        var samples = name switch
+        var samples = kind switch
         {
-            Coin => CoinBlip(),
-            Splat => SplatBurst(),
-            Button => ButtonClick(),
-            BonusWall => WallThump(),
-            Fireworks => FireworksCrackle(),
-            _ => throw new ArgumentException($"There is no synthesized sound \"{name}\".", nameof(name)),
+            SoundKind.Blip => CoinBlip(),
+            SoundKind.WetBurst => SplatBurst(),
+            SoundKind.Click => ButtonClick(),
+            SoundKind.Thump => WallThump(),
+            SoundKind.Crackle => FireworksCrackle(),
+            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "There is no such kind of sound."),
         };
         Normalize(samples);
         return samples;
-    }
-
-    /// <summary>
-    /// The sound a clip name asks for: the game's own names and their usual spellings ("Coin", "coin_pickup",
-    /// "Bonus Wall", "Splat2"...); null for a name we have no sound for.
-    /// </summary>
-    public static string? Resolve(string clipName)
-    {
-        Span<char> buffer = stackalloc char[Math.Min(clipName.Length, 64)];
-        int n = 0;
-        foreach (char c in clipName)
-        {
-            if (n == buffer.Length) break;
-            if (char.IsAsciiLetter(c)) buffer[n++] = char.ToLowerInvariant(c);
-        }
-        ReadOnlySpan<char> key = buffer[..n];
-        if (key.Contains("coin", StringComparison.Ordinal)) return Coin;
-        if (key.Contains("splat", StringComparison.Ordinal) || key.Contains("blood", StringComparison.Ordinal)
-            || key.Contains("squish", StringComparison.Ordinal) || key.Contains("die", StringComparison.Ordinal)) return Splat;
-        if (key.Contains("button", StringComparison.Ordinal) || key.Contains("click", StringComparison.Ordinal)
-            || key.Contains("tap", StringComparison.Ordinal)) return Button;
-        if (key.Contains("wall", StringComparison.Ordinal) || key.Contains("bonus", StringComparison.Ordinal)
-            || key.Contains("thump", StringComparison.Ordinal) || key.Contains("hit", StringComparison.Ordinal)) return BonusWall;
-        if (key.Contains("fire", StringComparison.Ordinal) || key.Contains("crackle", StringComparison.Ordinal)) return Fireworks;
-        return null;
     }
 
     /// <summary>The RMS of the loudest window of <see cref="LoudnessWindowSeconds"/>.</summary>

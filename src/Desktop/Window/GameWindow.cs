@@ -19,6 +19,7 @@ public sealed class GameWindow : IDisposable
     public const int BenchWarmUpFrames = 60;
 
     private readonly LaunchOptions _options;
+    private readonly IGameDefinition _game;
     private readonly TextWriter _output;
     private readonly RaylibAudioOutput _audio;
     private readonly SceneRenderer _renderer;
@@ -34,6 +35,8 @@ public sealed class GameWindow : IDisposable
     {
         _options = options;
         _output = output;
+        _game = GameDiscovery.FromEntryAssembly();
+        SceneLook.Use(_game.Look);   // before the renderer, which reads it
         _audio = new RaylibAudioOutput();
         _text = new TextPainter(FontFinder.Find());
         _renderer = new SceneRenderer(_text);
@@ -75,7 +78,7 @@ public sealed class GameWindow : IDisposable
             using var window = new GameWindow(options, output);
             return options.Bench ? window.RunBench() : window.RunGame();
         }
-        catch (Exception fault) when (fault is SceneSetupException or TwinRunner.Game.SectionLayoutException)
+        catch (SceneSetupException fault)
         {
             // A scene or a track layout that cannot be built is the installation's fault, not the player's:
             // say what is wrong and where, and leave the stored progress as it was.
@@ -103,6 +106,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(60);
         _host = CreateHost(new GameOptions
         {
+            Game = _game,
             Seed = _options.Seed,
             DataDirectory = _options.DataDirectory,
             ScreenWidth = Raylib.GetScreenWidth(),
@@ -198,9 +202,15 @@ public sealed class GameWindow : IDisposable
 
     private int RunBench()
     {
+        if (_game.BenchScene is not { } benchScene)
+        {
+            _output.WriteLine("TwinRunner: this game has no bench scene to draw.");
+            return 1;
+        }
         _host = CreateHost(new GameOptions
         {
-            Game = new BenchGame(),
+            Game = _game,
+            StartScene = benchScene,
             Seed = _options.Seed ?? 1,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),

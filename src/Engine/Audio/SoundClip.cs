@@ -1,8 +1,9 @@
 namespace TwinRunner.Engine;
 
 /// <summary>
-/// A sound: a name and, when made in code, its mono PCM samples in [-1, 1] at <see cref="SampleRate"/>
-/// samples per second. A clip without samples names a sound that the window's sound bank resolves.
+/// A sound: a name and what to play, either its own mono PCM samples in [-1, 1] at <see cref="SampleRate"/>
+/// samples per second or a <see cref="SoundKind"/> the window makes. A clip with neither is silent in the
+/// window, which says so once in the log.
 /// </summary>
 public sealed class SoundClip
 {
@@ -15,12 +16,22 @@ public sealed class SoundClip
         SampleRate = sampleRate;
     }
 
+    /// <summary>A clip played as a sound of <paramref name="kind"/> the window makes.</summary>
+    public SoundClip(string name, SoundKind kind) : this(name)
+    {
+        if (!Enum.IsDefined(kind)) throw new ArgumentOutOfRangeException(nameof(kind), kind, "There is no such kind of sound.");
+        Kind = kind;
+    }
+
     public string Name { get; }
     public float[]? Samples { get; }
     public int SampleRate { get; }
 
-    /// <summary>True when the clip carries no samples and is played by its name alone.</summary>
-    public bool IsNamedOnly => Samples == null;
+    /// <summary>The kind of sound the window makes for a clip without samples; null when none was declared.</summary>
+    public SoundKind? Kind { get; }
+
+    /// <summary>True when the clip carries neither samples nor a kind: only its name says what it is.</summary>
+    public bool IsNamedOnly => Samples == null && Kind == null;
 
     public float DurationSeconds => Samples == null ? 0f : Samples.Length / (float)SampleRate;
 

@@ -1,4 +1,5 @@
 using System.Text;
+using TwinRunner.Engine;
 
 namespace TwinRunner.Game;
 
@@ -34,11 +35,14 @@ public sealed class SectionLayout
 
     // [row, column], row 0 at the start of the section (the bottom line of the grid).
     private readonly SectionMark[,] _cells;
+    // The line of the file each row came from, [row], row 0 at the start of the section.
+    private readonly int[] _lines;
 
-    private SectionLayout(string name, SectionMark[,] cells, List<SectionItem> items)
+    private SectionLayout(string name, SectionMark[,] cells, int[] lines, List<SectionItem> items)
     {
         Name = name;
         _cells = cells;
+        _lines = lines;
         Items = items;
     }
 
@@ -50,6 +54,9 @@ public sealed class SectionLayout
 
     /// <summary>The mark at a cell; row 0 is the start of the section, column 0 the twin lane's outer edge.</summary>
     public SectionMark this[int row, int column] => _cells[row, column];
+
+    /// <summary>The line of the file (from 1) that holds a row; row 0 is the start of the section, the file's last grid line.</summary>
+    public int LineOf(int row) => _lines[row];
 
     /// <summary>x of a column's centre: −4 at the twin lane's outer edge, 0 on the median, 4 at the lead lane's.</summary>
     public static float ColumnX(int column) => column - MedianColumn;
@@ -73,7 +80,7 @@ public sealed class SectionLayout
     public static List<SectionLayout> LoadFolder(string directory) => SectionSource.ReadFolder(directory);
 
     /// <summary>
-    /// Reads a layout. Blank lines and lines starting with '#' are skipped; every other line is a grid row.
+    /// Reads a layout's grid (reading a file also holds it to <see cref="SectionFairness"/>). Blank lines and lines starting with '#' are skipped; every other line is a grid row.
     /// Anything else is refused with the file, the line and the column (both counted from 1).
     /// </summary>
     public static SectionLayout Parse(string fileName, string text)
@@ -95,6 +102,7 @@ public sealed class SectionLayout
                 $"the file ends after {rows.Count} rows; a section has {Rows}");
 
         var cells = new SectionMark[Rows, Columns];
+        var rowLines = new int[Rows];
         var items = new List<SectionItem>();
         // Rows are checked in the order of the file, so the first fault a designer sees is the topmost one;
         // the grid's top line is the far end of the section.
@@ -102,6 +110,7 @@ public sealed class SectionLayout
         {
             var (row, line) = rows[i];
             int r = Rows - 1 - i;
+            rowLines[r] = line;
             for (int c = 0; c < Math.Min(row.Length, Columns); c++)
             {
                 var mark = ReadMark(fileName, line, c, row[c]);
@@ -113,7 +122,7 @@ public sealed class SectionLayout
                     $"the row has {row.Length} cells; a row has {Columns}");
         }
 
-        var layout = new SectionLayout(fileName, cells, SortByRow(items));
+        var layout = new SectionLayout(fileName, cells, rowLines, SortByRow(items));
         for (int i = 0; i < Rows; i++)
         {
             int r = Rows - 1 - i;
@@ -165,7 +174,7 @@ public sealed class SectionLayout
 
 /// <summary>A section layout that cannot be read: the file, the line and the column (from 1; 0 when the whole file is at fault).</summary>
 public sealed class SectionLayoutException(string file, int line, int column, string problem)
-    : Exception(line > 0 ? $"{file}, line {line}, column {column}: {problem}." : $"{file}: {problem}.")
+    : SceneSetupException(line > 0 ? $"{file}, line {line}, column {column}: {problem}." : $"{file}: {problem}.")
 {
     public string File { get; } = file;
     public int Line { get; } = line;

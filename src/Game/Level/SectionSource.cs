@@ -54,7 +54,7 @@ public sealed class SectionSource(string folder)
         return layouts;
     }
 
-    /// <summary>Reads one section file: it must be a regular file of UTF-8 text, then a layout.</summary>
+    /// <summary>Reads one section file: it must be a regular file of UTF-8 text, then a layout, and a fair one.</summary>
     public static SectionLayout ReadFile(string path)
     {
         var name = Path.GetFileName(path);
@@ -82,7 +82,9 @@ public sealed class SectionSource(string folder)
                 $"is not a text layout: it holds binary data ({(zero >= 0 ? $"a zero byte at byte {zero + 1}" : "bytes that are not UTF-8 text")})");
         var text = Encoding.UTF8.GetString(bytes);
         if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
-        return SectionLayout.Parse(name, text);
+        var layout = SectionLayout.Parse(name, text);
+        SectionFairness.Check(layout);
+        return layout;
     }
 
     // The shipped files are numbered "section01.txt" upwards; where the folder keeps to that, the gaps are the missing ones.

@@ -100,7 +100,17 @@ public sealed class PlayerMove : Behaviour
         }
 
         Runner.Animate(_animator, moveSpeed);
+
+        // A lead carried past the line without touching it still finishes, rather than running on for ever.
+        if (playerDie == 0f && gameStarted == 1f && Transform.Position.Z > GenerateFinish.finishGo.Transform.Position.Z + FinishOverrun)
+            Finish();
     }
+
+    /// <summary>
+    /// How far past the finish line a lead that never touched it is taken to have finished: more than one frame's
+    /// stride, so that a contact always comes first when there is one.
+    /// </summary>
+    public const float FinishOverrun = 2f;
 
     /// <summary>A steering key starts a ready run and hides the start hint in one step.</summary>
     private void KeyStart()
@@ -124,27 +134,33 @@ public sealed class PlayerMove : Behaviour
             playerDie = 1f;
             Runner.Halt(ref moveSpeed, ref leftRightSpeed);
         }
-        if (tagged.CompareTag(Tags.Finish))
+        if (tagged.CompareTag(Tags.Finish)) Finish();
+    }
+
+    /// <summary>
+    /// The finish: the first contact stores and saves the next level; every contact starts the bonus once,
+    /// halts the runners, ends the steering, and shows level complete when no bodies follow.
+    /// </summary>
+    private void Finish()
+    {
+        if (playerDie == 0f)
         {
-            if (playerDie == 0f)
-            {
-                Level = StoredProgress.NextLevel(Level, Log);
-                Settings.SetInt(LevelKey, Level);
-                Settings.SetInt(CoinsKey, CollectableControl.coinCount);
-                Settings.Save();
-                playerDie = 1f;
-                RunState.StopSteering();
-            }
-            PlayerMove2.playerDie = 1f;
-            if (BonusStart == 0)
-            {
-                GenerateFinish.StartBonus();
-                BonusStart = 1;
-            }
-            Runner.Halt(ref moveSpeed, ref leftRightSpeed);
+            Level = StoredProgress.NextLevel(Level, Log);
+            Settings.SetInt(LevelKey, Level);
+            Settings.SetInt(CoinsKey, CollectableControl.coinCount);
+            Settings.Save();
+            playerDie = 1f;
             RunState.StopSteering();
-            if (BodyControl.BodyCount == 0) LevelCompleteScreen.Setup();
         }
+        PlayerMove2.playerDie = 1f;
+        if (BonusStart == 0)
+        {
+            GenerateFinish.StartBonus();
+            BonusStart = 1;
+        }
+        Runner.Halt(ref moveSpeed, ref leftRightSpeed);
+        RunState.StopSteering();
+        if (BodyControl.BodyCount == 0) LevelCompleteScreen.Setup();
     }
 
     /// <summary>The lead restart: parks its splat mark, back to the start and ready, start hint shown.</summary>

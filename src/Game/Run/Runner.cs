@@ -47,12 +47,20 @@ internal static class Runner
         Haptics.Of(runner).Play(HapticPreset.RigidImpact);
     }
 
-    /// <summary>A burst of the first blood template, above the spot where the runner stands, switched on.</summary>
+    /// <summary>
+    /// A burst of the first blood template, above the spot where the runner stands, switched on, and removed
+    /// once it has played: one clone a death, so a long session of deaths would otherwise fill the scene.
+    /// </summary>
     public static void Bleed(Behaviour runner, SceneObject[] blood)
     {
         var at = runner.Transform.Position;
-        runner.Clone(blood[0], new Vector3(at.X, BloodHeight, at.Z), Quaternion.Identity).SetActive(true);
+        var burst = runner.Clone(blood[0], new Vector3(at.X, BloodHeight, at.Z), Quaternion.Identity);
+        burst.SetActive(true);
+        runner.Scene.Destroy(burst, (burst.GetComponent<BloodBurst>()?.duration ?? 0f) + BloodClearMargin);
     }
+
+    /// <summary>Seconds a runner's blood stays after its burst has switched itself off.</summary>
+    public const float BloodClearMargin = 0.5f;
 
     /// <summary>Key A or the left arrow is held.</summary>
     public static bool LeftHeld(InputFrame input) => input.IsKeyHeld(Key.A) || input.IsKeyHeld(Key.Left);

@@ -3,7 +3,7 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>
-/// The twin runner's touch control: starts the run on a held touch, measures the drag like the lead
+/// The twin runner's touch control: starts the run on a held touch (hiding the start hint), measures the drag like the lead
 /// runner's, and reports it negated, so the twin steers against the finger within its lane.
 /// </summary>
 public sealed class SwerveInputSystem2 : Behaviour
@@ -12,6 +12,7 @@ public sealed class SwerveInputSystem2 : Behaviour
     private float _moveFactorX;
     private readonly float _rightBoundary2 = PlayerMove2.LaneRight;
     private readonly float _leftBoundary2 = PlayerMove2.LaneLeft;
+    [SceneReference] public ControlInfo ControlInfo = null!;
 
     public float MoveFactorX => -_moveFactorX;
 
@@ -24,7 +25,8 @@ public sealed class SwerveInputSystem2 : Behaviour
         }
         else if (input.PointerHeld)
         {
-            RunState.StartRun();
+            // A pointer already held when a run is made ready (Enter on an end screen) starts it here, never having gone down.
+            if (RunState.StartRun()) ControlInfo.Started();
             _moveFactorX = input.PointerPosition.X - _lastFrameFingerPositionX;
             _lastFrameFingerPositionX = input.PointerPosition.X;
         }

@@ -9,7 +9,7 @@ public static partial class SampleScene
     public const int CrowdPoolSize = 31;
     public const int HitPoolSize = 20;
 
-    internal readonly record struct BonusParts(GenerateFinish GenerateFinish);
+    internal readonly record struct BonusParts(GenerateFinish GenerateFinish, SplatMin RedSplat);
 
     private static BonusParts BuildBonus(Scene scene, SceneObject finishLine, SceneObject end)
     {
@@ -19,14 +19,15 @@ public static partial class SampleScene
         var pools = scene.CreateObject("Pools");
         AddPool<ObjectPool>(scene, pools, "Hit Blood Pool", BuildBloodTemplate(scene, "Hit Blood", 18), HitPoolSize);
         AddPool<Plus1ObjectPool>(scene, pools, "Plus One Pool", BuildPlusOneTemplate(scene), HitPoolSize);
-        AddPool<SplatObjectPool>(scene, pools, "Red Splat Pool", BuildRedSplatTemplate(scene), HitPoolSize);
+        var redSplat = BuildRedSplatTemplate(scene);
+        AddPool<SplatObjectPool>(scene, pools, "Red Splat Pool", redSplat, HitPoolSize);
         AddPool<BlueObjectPool>(scene, pools, "Blue Crowd Pool", BuildCrowdAgentTemplate(scene, "Blue Agent", Palette.CrowdBlue, end), CrowdPoolSize);
         AddPool<GreenObjectPool>(scene, pools, "Green Crowd Pool", BuildCrowdAgentTemplate(scene, "Green Agent", Palette.CrowdGreen, end), CrowdPoolSize);
 
         var crowd = scene.CreateObject("Bonus Crowd");
         var generate = crowd.AddComponent<GenerateFinish>();
         generate.finishGo = finishLine;
-        return new BonusParts(generate);
+        return new BonusParts(generate, redSplat.RequireComponent<SplatMin>());
     }
 
     private static void AddPool<TPool>(Scene scene, SceneObject parent, string name, SceneObject template, int count)
@@ -63,24 +64,34 @@ public static partial class SampleScene
         return graph;
     }
 
-    /// <summary>The "+1" that rises where a chaser is hit.</summary>
-    private static SceneObject BuildPlusOneTemplate(Scene scene)
+    /// <summary>The "+1" of a chaser hit: it swells in and rises by itself until it hides above its height limit.</summary>
+    internal static SceneObject BuildPlusOneTemplate(Scene scene)
     {
         var plus = scene.CreateTemplate("Plus One", active: false);
         plus.AddComponent(new WorldText { Text = "+1", Size = 0.9f, Color = Palette.HudText });
+        var swell = new AnimationClip("Swell", 0.3f)
+            .AddScale("", new(0f, new Vector3(0.4f)), new(0.12f, new Vector3(1.35f)), new(0.3f, Vector3.One));
+        var graph = new AnimationGraph();
+        graph.AddState("Swell", swell);
+        plus.AddComponent(new AnimationController { Graph = graph });
+        plus.AddComponent<PopUpRise>();
+        plus.AddComponent<Plus1Text>();
         return plus;
     }
 
     /// <summary>
-    /// The red splat of a hit chaser. Its user turns the object to Euler (90, 0, 0); the decal lies in its
-    /// object's x-z plane, so it sits on a child turned back by -90 to stay flat on the road.
+    /// The red splat of a hit chaser. Its user turns the object to Euler (90, 0, 0) at height 0.6; the decal
+    /// lies in its object's x-z plane, so it sits on a child turned back by -90 and lowered onto the road.
     /// </summary>
-    private static SceneObject BuildRedSplatTemplate(Scene scene)
+    internal static SceneObject BuildRedSplatTemplate(Scene scene)
     {
         var splat = scene.CreateTemplate("Red Splat", active: false);
+        var turned = MathUtil.FromEulerDegrees(new Vector3(90f, 0f, 0f));
         var mark = scene.CreateObject("Mark", splat.Transform);
         mark.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        mark.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, -0.59f, 0f), Quaternion.Inverse(turned));
         mark.AddComponent(new Decal { Color = Palette.Chaser, Size = new Vector2(1.4f, 1.4f) });
+        splat.AddComponent<SplatMin>();
         return splat;
     }
 }

@@ -8,6 +8,11 @@ public static partial class SampleScene
     public const string FinishLineName = "Finish Line";
     /// <summary>Where the finish line stands until the generator moves it beyond the last section (the same place with the default track).</summary>
     public const float FinishZ = 220f;
+    /// <summary>
+    /// Half the finish line's width: past the road, since a frame's swerve can carry a runner up to one unit
+    /// beyond its lane end before the next frame holds it, and the line must meet every place a runner can be.
+    /// </summary>
+    public const float FinishHalfWidth = PlayerMove.LaneRight + 2f;
     public const float BonusTrackLength = 110f;
     /// <summary>Where the crowd runs to: the far end of the bonus track, just past the last wall.</summary>
     public const float BonusEndZ = FinishZ + BonusWallFirstZ + BonusWallCount * BonusWallSpacing;
@@ -38,7 +43,7 @@ public static partial class SampleScene
         var line = finish.AddComponent<BoxCollider>();
         line.IsTrigger = true;
         line.Center = new Vector3(0f, 1f, 0f);
-        line.Size = new Vector3(2f * TrackHalfWidth, 2f, 0.5f);
+        line.Size = new Vector3(2f * FinishHalfWidth, 2f, 0.5f);
         for (int i = 0; i < 10; i++)
             for (int row = 0; row < 2; row++)
                 Shape(scene, finish, "Check", PrimitiveMesh.Cube, (i + row) % 2 == 0 ? Palette.FinishLight : Palette.FinishDark,

@@ -7,7 +7,7 @@ public static partial class SampleScene
 {
     public const string PopState = CounterText.PopState;
 
-    internal readonly record struct HudParts(CollectableControl CoinControl, SceneObject LevelText, ControlInfo StartHint, SceneObject Canvas);
+    internal readonly record struct HudParts(CollectableControl CoinControl, BodyControl BodyControl, SceneObject LevelText, ControlInfo StartHint, SceneObject Canvas);
 
     // Reference pixels of an upright phone, y up: anchors (0, 1) top left, (1, 1) top right.
     private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), TopCentre = new(0.5f, 1f);
@@ -28,7 +28,8 @@ public static partial class SampleScene
         Disc(scene, bodies, "Body Icon", Palette.Chaser, new Vector2(0f, 0.5f), new Vector2(60f, 0f), 64f);
         var bodyText = Text(scene, bodies, "Body Count", "0", 64f, new Vector2(0f, 0.5f), new Vector2(115f, 0f), new Vector2(130f, 90f), TextAlignment.Left);
         bodyText.SceneObject.AddComponent(new AnimationController { Graph = PopGraph() });
-        bodies.SceneObject.AddComponent<BodyControl>().bodyCountDisplay = bodyText.SceneObject;
+        var bodyControl = bodies.SceneObject.AddComponent<BodyControl>();
+        bodyControl.bodyCountDisplay = bodyText.SceneObject;
 
         var level = scene.CreateObject("Level", hud.Transform);
         Text(level, "Level Label", "LEVEL", 40f, TopCentre, new Vector2(0f, -50f), new Vector2(300f, 50f));
@@ -39,7 +40,7 @@ public static partial class SampleScene
         hint.SceneObject.AddComponent(new AnimationController { Graph = PulseGraph() });
         var controlInfo = hint.SceneObject.AddComponent<ControlInfo>();
 
-        return new HudParts(coinControl, levelText.SceneObject, controlInfo, hud);
+        return new HudParts(coinControl, bodyControl, levelText.SceneObject, controlInfo, hud);
     }
 
     private static Panel Pill(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)

@@ -34,7 +34,7 @@ public static partial class SampleScene
         leadMove.Blood = [blood];
 
         var twin = BuildRunner(scene, Player2, TwinStart, Palette.TwinRunner);
-        twin.AddComponent<SwerveInputSystem2>();
+        twin.AddComponent<SwerveInputSystem2>().ControlInfo = hud.StartHint;
         var twinSwerve = twin.AddComponent<SwerveMovement2>();
         twinSwerve._leftBoundary2 = PlayerMove2.LaneLeft;
         twinSwerve._rightBoundary2 = PlayerMove2.LaneRight;

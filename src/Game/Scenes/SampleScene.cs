@@ -24,6 +24,9 @@ public static partial class SampleScene
         var screens = BuildScreens(scene, hud.CoinControl);
         var bonus = BuildBonus(scene, stage.FinishLine, stage.End);
         BuildRunners(scene, cameraRig, hud, screens, bonus);
+        var lead = scene.Find(Player1)!;
+        bonus.RedSplat.Player1 = lead;
+        BuildChasers(scene, lead, scene.Find(Player2)!, hud.BodyControl);
         var progress = BuildProgressBar(scene, hud.Canvas, scene.Find(Player1)!, stage.FinishLine);
         BuildTrack(scene, stage.FinishLine, progress);
         WireGameOverButtons(scene, screens.GameOver, cameraRig.RequireComponent<CameraMove>(), progress);
@@ -44,5 +47,5 @@ public static partial class SampleScene
     }
 
     internal static SoundPlayer Sound(SceneObject owner, string clip) =>
-        owner.AddComponent(new SoundPlayer { Clip = new SoundClip(clip) });
+        owner.AddComponent(new SoundPlayer { Clip = GameSounds.Named(clip) });
 }

@@ -102,4 +102,15 @@ public class SoundTests
         Assert.True(Coin.IsNamedOnly);
         Assert.Throws<ArgumentException>(() => new SoundClip(" "));
     }
+
+    [Fact]
+    public void A_clip_declared_by_kind_carries_the_kind_and_is_not_named_only()
+    {
+        var thump = new SoundClip("wall", SoundKind.Thump);
+        Assert.Equal(SoundKind.Thump, thump.Kind);
+        Assert.False(thump.IsNamedOnly);
+        Assert.Null(thump.Samples);
+        Assert.Null(Coin.Kind);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new SoundClip("odd", (SoundKind)42));
+    }
 }

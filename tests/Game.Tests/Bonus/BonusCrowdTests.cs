@@ -43,6 +43,7 @@ public class BonusCrowdTests
     public void Start_bonus_places_the_capped_body_count_in_the_column_cycle(int bodies, int logged, int g1, int b1, int g2, int b2)
     {
         using var s = new Session();
+        s.WithoutChasers();
         var generate = s.Game.Get<GenerateFinish>("Bonus Crowd");
         s.Game.Object("Finish Line").Transform.Position = new Vector3(0f, 0f, 226f);   // columns follow the finish line
         BodyControl.BodyCount = bodies;
@@ -64,6 +65,7 @@ public class BonusCrowdTests
     public void Start_bonus_with_no_bodies_logs_the_count_and_changes_nothing_else(int bodies)
     {
         using var s = new Session();
+        s.WithoutChasers();
         BodyControl.BodyCount = bodies;
         GenerateFinish.bonusWalls = 2f;
         s.Game.Get<GenerateFinish>("Bonus Crowd").StartBonus();
@@ -78,6 +80,7 @@ public class BonusCrowdTests
     {
         var s = new SessionWith(game => game.Get<GreenObjectPool>("Green Crowd Pool").amountToPool = 10);
         using var session = s.Session;
+        session.WithoutChasers();
         BodyControl.BodyCount = 62;
         var generate = session.Game.Get<GenerateFinish>("Bonus Crowd");
         generate.StartBonus();
@@ -96,6 +99,7 @@ public class BonusCrowdTests
     public void The_crowd_is_not_steered_while_the_body_count_is_zero()
     {
         using var s = new Session();
+        s.WithoutChasers();
         BodyControl.BodyCount = 3;
         s.Game.Get<GenerateFinish>("Bonus Crowd").StartBonus();
         BodyControl.BodyCount = 0;

@@ -111,6 +111,7 @@ public class FinishTests
         int bodies, int placed, int green1, int blue1, int green2, int blue2)
     {
         using var s = new Session();
+        s.WithoutChasers();
         BodyControl.BodyCount = bodies;
         GenerateFinish.bonusWalls = 3f;
         RunToFinish(s);

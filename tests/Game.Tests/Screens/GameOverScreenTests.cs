@@ -8,6 +8,7 @@ public class GameOverScreenTests
     public void Setup_shows_the_screen_plays_failure_stops_all_steering_and_gathers_the_active_chasers()
     {
         using var s = new Session();
+        s.WithoutChasers();
         var scene = s.Game.Scene;
         var chaser = scene.CreateObject("Chaser");
         chaser.Tag = "Enemy";
