@@ -15,8 +15,6 @@ namespace TwinRunner.Game;
 /// </summary>
 public sealed class BonusBox : Behaviour
 {
-    public const string Tag = "BonusObstacle";
-
     /// <summary>Agent contacts still needed to break this wall.</summary>
     public int BoxCount;
     [SceneReference] public SceneObject boxCountDisplay = null!;
@@ -26,7 +24,7 @@ public sealed class BonusBox : Behaviour
     protected override void OnTriggerBegin(Collider other)
     {
         var agent = other.SceneObject;
-        if (!agent.CompareTag("Enemy")) return;
+        if (!agent.CompareTag(Tags.Enemy)) return;
         bool spentLastBody = CountDown();
         agent.GetComponent<BonusHit>()?.HitWall(spentLastBody);
     }

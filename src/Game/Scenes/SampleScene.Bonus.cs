@@ -11,8 +11,9 @@ public static partial class SampleScene
 
     internal readonly record struct BonusParts(GenerateFinish GenerateFinish, SplatMin RedSplat);
 
-    private static BonusParts BuildBonus(Scene scene, SceneObject finishLine, SceneObject end)
+    private static BonusParts BuildBonus(Scene scene, BonusStage stage, LevelCompleteScreen levelComplete)
     {
+        var (finishLine, end) = (stage.FinishLine, stage.End);
         // The crowd walks the road from just before the finish line to the end of the bonus track.
         scene.Navigation.Mesh.AddRectangle(-5f, FinishZ - 20f, 5f, BonusEndZ + 10f);
 
@@ -21,8 +22,13 @@ public static partial class SampleScene
         AddPool<Plus1ObjectPool>(scene, pools, "Plus One Pool", BuildPlusOneTemplate(scene), HitPoolSize);
         var redSplat = BuildRedSplatTemplate(scene);
         AddPool<SplatObjectPool>(scene, pools, "Red Splat Pool", redSplat, HitPoolSize);
-        AddPool<BlueObjectPool>(scene, pools, "Blue Crowd Pool", BuildCrowdAgentTemplate(scene, "Blue Agent", Palette.CrowdBlue, end), CrowdPoolSize);
-        AddPool<GreenObjectPool>(scene, pools, "Green Crowd Pool", BuildCrowdAgentTemplate(scene, "Green Agent", Palette.CrowdGreen, end), CrowdPoolSize);
+        var blue = BuildCrowdAgentTemplate(scene, "Blue Agent", Palette.CrowdBlue, end);
+        var green = BuildCrowdAgentTemplate(scene, "Green Agent", Palette.CrowdGreen, end);
+        var agentBlood = BuildBloodTemplate(scene, "Agent Blood", 14);
+        AddBonusHit(scene, blue, Palette.CrowdBlue, agentBlood, levelComplete, stage.FireWorks);
+        AddBonusHit(scene, green, Palette.CrowdGreen, agentBlood, levelComplete, stage.FireWorks);
+        AddPool<BlueObjectPool>(scene, pools, "Blue Crowd Pool", blue, CrowdPoolSize);
+        AddPool<GreenObjectPool>(scene, pools, "Green Crowd Pool", green, CrowdPoolSize);
 
         var crowd = scene.CreateObject("Bonus Crowd");
         var generate = crowd.AddComponent<GenerateFinish>();

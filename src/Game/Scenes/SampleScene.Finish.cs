@@ -71,8 +71,8 @@ public static partial class SampleScene
         end.Transform.LocalPosition = new Vector3(0f, 0f, BonusEndZ - FinishZ);
 
         // The marker's depth grows by 0.3 per wall broken; the meter's scale turns that into one wall spacing,
-        // so the marker blinks where the last wall the crowd broke stood (one spacing short of the first wall
-        // when none broke).
+        // so the marker blinks where the last wall the crowd broke stood, under the multiple it pays (one
+        // spacing short of the first wall when none broke).
         var meter = scene.CreateObject("Bonus Meter", finish.Transform);
         float perStep = BonusWallSpacing / 0.3f;
         meter.Transform.LocalPosition = new Vector3(0f, 0f, BonusWallFirstZ - BonusWallSpacing - perStep);

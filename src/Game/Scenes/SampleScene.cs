@@ -22,7 +22,8 @@ public static partial class SampleScene
         var cameraRig = BuildCameraRig(scene, stage);
         var hud = BuildHud(scene);
         var screens = BuildScreens(scene, hud.CoinControl);
-        var bonus = BuildBonus(scene, stage.FinishLine, stage.End);
+        BuildBonusWalls(scene, stage.FinishLine);
+        var bonus = BuildBonus(scene, stage, screens.LevelComplete);
         BuildRunners(scene, cameraRig, hud, screens, bonus);
         var lead = scene.Find(Player1)!;
         bonus.RedSplat.Player1 = lead;

@@ -13,7 +13,7 @@ public class BonusWallTests
         var game = FixtureGame.Start(scene =>
         {
             var wall = scene.CreateObject("Wall");
-            wall.Tag = BonusBox.Tag;
+            wall.Tag = Tags.BonusObstacle;
             wall.Transform.Position = WallAt;
             wall.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 1f, 0f), Size = new Vector3(10f, 2f, 1f) });
             var text = scene.CreateObject("Count", wall.Transform);
