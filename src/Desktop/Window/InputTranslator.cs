@@ -3,9 +3,6 @@ using TwinRunner.Engine;
 
 namespace TwinRunner.Desktop;
 
-/// <summary>A finger on a touch screen as the window reports it: its id and where it is, in window pixels (y down).</summary>
-public readonly record struct TouchPoint(int Id, Vector2 Position);
-
 /// <summary>
 /// Turns the window's pointer and keys into the engine's input calls. Where there are touches, the fingers
 /// are the engine's touches and the first of them is the primary pointer; otherwise the mouse is the primary

@@ -2,24 +2,6 @@ using System.Numerics;
 
 namespace TwinRunner.Engine;
 
-/// <summary>A value at a time, in seconds from the start of its clip.</summary>
-public readonly record struct Keyframe<T>(float Time, T Value);
-
-/// <summary>What a track drives on its target.</summary>
-public enum AnimationProperty
-{
-    /// <summary>The local position.</summary>
-    Position,
-    /// <summary>The local rotation, from quaternion keys (shortest way between keys).</summary>
-    Rotation,
-    /// <summary>The local rotation, from Euler-angle keys in degrees (interpolated per angle, so 0 to 360 is a full turn).</summary>
-    EulerRotation,
-    /// <summary>The local scale.</summary>
-    Scale,
-    /// <summary>The colour of the first colour target (renderer, text, panel) on the target object.</summary>
-    Color,
-}
-
 /// <summary>
 /// Keyframed motion of a length in seconds, looping or not: tracks on objects found by a path below the
 /// animated object ("" for the object itself, "Arm/Hand" for nested children by name). Values between keys
@@ -78,46 +60,5 @@ public sealed class AnimationClip
                 if (Vector4.Dot(values[i - 1], values[i]) < 0f) values[i] = -values[i];
         _tracks.Add(new AnimationTrack(path, property, times, values));
         return this;
-    }
-}
-
-/// <summary>One property of one target over time.</summary>
-public sealed class AnimationTrack
-{
-    private readonly float[] _times;
-    private readonly Vector4[] _values;
-
-    internal AnimationTrack(string path, AnimationProperty property, float[] times, Vector4[] values)
-    {
-        Path = path;
-        Property = property;
-        _times = times;
-        _values = values;
-    }
-
-    /// <summary>Path of the target below the animated object, names joined by '/'; "" is the object itself.</summary>
-    public string Path { get; }
-    public AnimationProperty Property { get; }
-    public int KeyCount => _times.Length;
-
-    /// <summary>The value at <paramref name="time"/> seconds, packed: xyz for vectors, xyzw for quaternions, rgba for colours.</summary>
-    internal Vector4 Sample(float time)
-    {
-        var times = _times;
-        if (time <= times[0]) return _values[0];
-        int last = times.Length - 1;
-        if (time >= times[last]) return _values[last];
-        int i = Array.BinarySearch(times, time);
-        if (i >= 0) return _values[i];
-        int next = ~i;
-        float t = (time - times[next - 1]) / (times[next] - times[next - 1]);
-        if (Property == AnimationProperty.Rotation)
-        {
-            var a = _values[next - 1];
-            var b = _values[next];
-            var q = Quaternion.Slerp(new Quaternion(a.X, a.Y, a.Z, a.W), new Quaternion(b.X, b.Y, b.Z, b.W), t);
-            return new Vector4(q.X, q.Y, q.Z, q.W);
-        }
-        return Vector4.Lerp(_values[next - 1], _values[next], t);
     }
 }

@@ -23,6 +23,8 @@ public abstract class Behaviour : Component
     internal bool Woken;
     internal bool Started;
     internal bool QueuedForStart;
+    // In the scene's list of live behaviours (started, enabled, on an active object).
+    internal bool IsLive;
 
     /// <summary>Called once, when the object first becomes active.</summary>
     protected internal virtual void OnWake() { }
@@ -98,11 +100,14 @@ public abstract class Behaviour : Component
     {
         if (enabled)
         {
+            // Joined first: an enable callback that switches it off again takes it out at once.
+            if (Started) Scene.Live.Join(this);
             OnEnable();
             if (!Started) Scene.QueueStart(this);
         }
         else
         {
+            Scene.Live.Leave(this);
             OnDisable();
         }
     }

@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace TwinRunner.Engine;
 
-/// <summary>Whether a path reaches the asked destination or stops at the nearest place it can reach.</summary>
-public enum NavPathStatus { None, Complete, Partial }
-
-/// <summary>
-/// A corner of a path. <see cref="OffMesh"/> marks a corner reached over an explicit link: the stretch
-/// leading to it leaves the walkable areas (a jump over a gap, a step between heights).
-/// </summary>
-public readonly record struct NavCorner(Vector3 Position, bool OffMesh);
-
 /// <summary>
 /// The walkable ground of a scene: flat convex areas in the x–z plane, each at its own height. Areas that
 /// share a stretch of edge at the same height connect through it; explicit links connect any two points.

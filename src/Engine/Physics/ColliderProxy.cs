@@ -50,17 +50,23 @@ internal sealed class ColliderProxy(Collider collider) : IDynamicTreeProxy
     /// </summary>
     public bool HasOrHadParent => Transform.Parent != null || _seenParent != null;
 
-    /// <summary>Reads the collider's shape and pose from its transform; the velocity widens the tree's margin.</summary>
-    public void Refresh(float dt)
+    /// <summary>
+    /// Reads the collider's shape and pose from its transform; the velocity widens the tree's margin.
+    /// False when nothing a contact test reads has changed, as for a sphere that only turned.
+    /// </summary>
+    public bool Refresh(float dt)
     {
         var oldPosition = _position;
         Collider.GetWorldShape(out var shape, out _position, out var rotation);
-        Placed = shape.Place(_position, rotation);
+        var placed = shape.Place(_position, rotation);
+        bool changed = !_placed || !placed.SameForContacts(Placed);
+        Placed = placed;
         Placed.Bounds(out Min, out Max);
         _velocity = dt > 0f && _placed ? PhysicsMath.ToJ((_position - oldPosition) * (1f / dt)) : JVector.Zero;
         SeenVersion = Transform.Version;
         _seenParent = Transform.Parent;
         _placed = true;
+        return changed;
     }
 
     /// <summary>Whether the exact box still lies inside the box the tree holds.</summary>
@@ -92,12 +98,4 @@ internal sealed class ColliderProxy(Collider collider) : IDynamicTreeProxy
         PlacedShape.Overlap(Placed, other.Placed);
 
     public override string ToString() => Collider.SceneObject.Name;
-}
-
-internal static class PhysicsMath
-{
-    public static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
-    public static Vector3 ToNumerics(in JVector v) => new(v.X, v.Y, v.Z);
-    public static JQuaternion ToJ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
-    public static Quaternion ToNumerics(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 }

@@ -4,8 +4,6 @@ using Jitter2.LinearMath;
 
 namespace TwinRunner.Engine;
 
-internal enum ShapeKind : byte { Box, Sphere, Capsule }
-
 /// <summary>
 /// The convex shape of a collider in its own frame, already scaled, for the exact tests. One struct for
 /// all kinds so that every pair goes through a single generic instantiation of the narrow phase, and

@@ -36,6 +36,21 @@ internal readonly struct PlacedShape
         else SegmentA = SegmentB = center;
     }
 
+    /// <summary>
+    /// Whether the two stand exactly alike for every contact test: a sphere is the same whichever way it
+    /// is turned, so a spinning coin does not need its pairs tested again.
+    /// </summary>
+    public bool SameForContacts(in PlacedShape other)
+    {
+        if (Kind != other.Kind || Radius != other.Radius) return false;
+        return Kind switch
+        {
+            ShapeKind.Sphere => Center == other.Center,
+            ShapeKind.Capsule => SegmentA == other.SegmentA && SegmentB == other.SegmentB,
+            _ => Center == other.Center && Half == other.Half && AxisX == other.AxisX && AxisY == other.AxisY && AxisZ == other.AxisZ,
+        };
+    }
+
     /// <summary>The smallest world box around the shape.</summary>
     public void Bounds(out Vector3 min, out Vector3 max)
     {

@@ -176,10 +176,11 @@ internal sealed class TriggerWorld : IDisposable
             if (w.Transform.Version == w.SeenVersion) continue;
             var p = _proxies[i];
             bool mayHaveNewBody = p.HasOrHadParent;
-            p.Refresh(dt);
+            bool changed = p.Refresh(dt);
             w.SeenVersion = p.SeenVersion;
-            _contacts.MarkDirty(p);
             if (mayHaveNewBody && BodyOf(p.Collider) != p.Body) RefreshFilter(p);   // moved under or away from a body
+            if (!changed) continue;   // only turned, and its shape does not care: its pairs stand as they were
+            _contacts.MarkDirty(p);
             if (p.FitsFiled) continue;
             p.Widen();
             _tree.Update(p);

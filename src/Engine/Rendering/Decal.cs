@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace TwinRunner.Engine;
 
-public enum DecalShape { Circle, Square }
-
 /// <summary>
 /// A flat mark lying on the ground, such as a splat: drawn in its object's local x-z plane (facing its
 /// up axis), centred on the object and lifted a hair above it by the window so it never flickers.

@@ -1,8 +1,5 @@
 namespace TwinRunner.Engine;
 
-/// <summary>The primitive meshes the engine draws, each of unit size centred on its object.</summary>
-public enum PrimitiveMesh { Cube, Sphere, Cylinder, Capsule, Plane }
-
 /// <summary>Draws a primitive mesh at its object's transform in a material colour.</summary>
 public sealed class MeshRenderer : Component, IColorTarget
 {

@@ -67,7 +67,7 @@ public sealed partial class Scene
         {
             var clone = component.ShallowCopy();
             copy.AddClonedComponent(clone);
-            if (clone is Behaviour b) { b.Woken = false; b.Started = false; b.QueuedForStart = false; _behaviours.Add(b); }
+            if (clone is Behaviour b) { b.Woken = false; b.Started = false; b.QueuedForStart = false; b.IsLive = false; _behaviours.Add(b); }
             map[component] = clone;
         }
         foreach (var child in source.Transform.Children)

@@ -1,9 +1,4 @@
-using System.Numerics;
-
 namespace TwinRunner.Engine;
-
-/// <summary>How a scene is loaded; the game only replaces the whole scene.</summary>
-public enum SceneLoadMode { Single }
 
 /// <summary>
 /// The objects of one loaded scene, the behaviours among them in creation order, their delayed calls
@@ -14,6 +9,7 @@ public sealed partial class Scene
     private readonly List<SceneObject> _objects = new();
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _startQueue = new();
+    internal readonly LiveBehaviours Live = new();
     private readonly List<(double Due, long Sequence, SceneObject Target)> _destructions = new();
     private long _destroySequence;
     private bool _building;
@@ -76,6 +72,7 @@ public sealed partial class Scene
     internal void EndBuild()
     {
         SceneReferences.Validate(_objects);
+        UpdateOrder.Validate(_objects);
         _building = false;
         for (int i = 0; i < _objects.Count; i++)
         {
@@ -166,14 +163,7 @@ public sealed partial class Scene
         _startQueue.Add(behaviour);
     }
 
-    internal void RunPhysicsStepCallbacks()
-    {
-        for (int i = 0; i < _behaviours.Count; i++)
-        {
-            var b = _behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled) b.OnPhysicsStep();
-        }
-    }
+    internal void RunPhysicsStepCallbacks() => Live.RunPhysicsSteps();
 
     /// <summary>Starts every behaviour waiting for its start, in creation order; ones enabled meanwhile start too.</summary>
     internal void RunStarts()
@@ -188,20 +178,14 @@ public sealed partial class Scene
                 b.QueuedForStart = false;
                 if (b.Started || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
+                Live.Join(b);
                 b.OnStart();
             }
         }
     }
 
-    internal void RunUpdates()
-    {
-        // Behaviours added during the loop are appended and not started yet, so they are skipped.
-        for (int i = 0; i < _behaviours.Count; i++)
-        {
-            var b = _behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled) b.OnUpdate();
-        }
-    }
+    // Behaviours added during the walk are not started yet, so they wait for the next frame.
+    internal void RunUpdates() => Live.RunUpdates();
 
     internal void RunLateUpdates()
     {
@@ -292,6 +276,7 @@ public sealed partial class Scene
         ScheduledCalls.Clear();
         _destructions.Clear();
         _startQueue.Clear();
+        Live.Clear();
         Physics.Dispose();
         Compact();
     }

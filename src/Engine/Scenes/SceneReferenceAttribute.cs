@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace TwinRunner.Engine;
 
@@ -14,56 +13,4 @@ public sealed class SceneReferenceAttribute : Attribute
 {
     /// <summary>For arrays and lists: the fewest entries the scene must give.</summary>
     public int MinCount { get; init; } = 1;
-}
-
-internal static class SceneReferences
-{
-    private static readonly ConcurrentDictionary<Type, (FieldInfo Field, int MinCount)[]> Marked = new();
-
-    /// <summary>Throws for the first behaviour of the scene (templates included) with an unassigned reference.</summary>
-    public static void Validate(IReadOnlyList<SceneObject> objects)
-    {
-        foreach (var obj in objects)
-        {
-            foreach (var component in obj.Components)
-            {
-                foreach (var (field, minCount) in Marked.GetOrAdd(component.GetType(), Find))
-                {
-                    var problem = field.GetValue(component) switch
-                    {
-                        null => "is not assigned",
-                        ICollection { Count: var n } when n < minCount => $"holds {n} entries, needs at least {minCount}",
-                        IEnumerable items when HasNull(items) => "has an empty entry",
-                        _ => null,
-                    };
-                    if (problem != null)
-                        throw new SceneSetupException($"\"{PathOf(obj)}\": {component.GetType().Name}.{field.Name} {problem}.");
-                }
-            }
-        }
-    }
-
-    private static bool HasNull(IEnumerable items)
-    {
-        if (items is string) return false;
-        foreach (var item in items)
-            if (item == null) return true;
-        return false;
-    }
-
-    private static string PathOf(SceneObject obj)
-    {
-        var path = obj.Name;
-        for (var t = obj.Transform.Parent; t != null; t = t.Parent) path = t.SceneObject.Name + "/" + path;
-        return path;
-    }
-
-    private static (FieldInfo, int)[] Find(Type type)
-    {
-        var found = new List<(FieldInfo, int)>();
-        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (f.GetCustomAttribute<SceneReferenceAttribute>() is { } mark) found.Add((f, mark.MinCount));
-        return found.ToArray();
-    }
 }

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace TwinRunner.Engine;
 
-/// <summary>Axes along which a move or a turn is given.</summary>
-public enum Space { World, Self }
-
 /// <summary>
 /// Where an object stands: local position, rotation and scale relative to its parent, and the world
 /// values derived from them. World values are cached and recomputed only after a change above or here.

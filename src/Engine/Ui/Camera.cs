@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace TwinRunner.Engine;
 
-public enum CameraProjection { Perspective, Orthographic }
-
 /// <summary>
 /// A view of the scene from its object's transform, looking along <see cref="Transform.Forward"/> with
 /// <see cref="Transform.Up"/> up. The engine's axes are x right, y up, z forward: a window whose 3D axes

@@ -1,8 +1,5 @@
 namespace TwinRunner.Engine;
 
-/// <summary>From which side a fill image fills.</summary>
-public enum FillDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
-
 /// <summary>A bar filled to <see cref="FillAmount"/> of its rectangle: progress, timers.</summary>
 public sealed class FillImage : UiElement, IColorTarget
 {

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace TwinRunner.Engine;
 
-/// <summary>How a text sits in its rectangle across; it is always centred up and down.</summary>
-public enum TextAlignment { Left, Center, Right }
-
 /// <summary>A line (or lines, split at '\n') of screen text in its element rectangle.</summary>
 public sealed class UiText : UiElement, IColorTarget
 {

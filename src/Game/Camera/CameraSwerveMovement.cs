@@ -10,6 +10,7 @@ namespace TwinRunner.Game;
 /// frame up to one cap outside it and is put back on the edge the next frame. With the gain at 0 the drag
 /// does nothing but the band still holds.
 /// </summary>
+[UpdatesAfter(typeof(CameraSwerveInputSytem))]   // moves by the drag its input measured this frame
 public sealed class CameraSwerveMovement : Behaviour
 {
     /// <summary>Gain of the camera swerve; 0 switches it off.</summary>

@@ -28,7 +28,7 @@ public sealed class EnemyHit : Behaviour
 
     protected override void OnTriggerBegin(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Obstacle")) return;
+        if (!other.SceneObject.CompareTag(Tags.Obstacle)) return;
         var at = Transform.Position;
         // Strictly inside the window: level with the lead runner or exactly at its far end is no hit.
         if (!(at.Z > dist)) return;

@@ -10,7 +10,7 @@ namespace TwinRunner.Game;
 public sealed class FollowPlayer : Behaviour
 {
     /// <summary>The tag of the volumes in which a chaser takes the lead runner's speed.</summary>
-    public const string TargetTag = "Target";
+    public const string TargetTag = Tags.Target;
     public const float SprintSpeed = 25f;
     public const float SprintAcceleration = 100f;
 

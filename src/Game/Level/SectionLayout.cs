@@ -3,21 +3,6 @@ using TwinRunner.Engine;
 
 namespace TwinRunner.Game;
 
-/// <summary>What a cell of a section layout holds.</summary>
-public enum SectionMark
-{
-    Road,
-    Obstacle,
-    Coin,
-    SpinningCoin,
-    Trap,
-    Chaser,
-    Pickup,
-}
-
-/// <summary>One thing a section lays, at its place relative to the section's start.</summary>
-public readonly record struct SectionItem(SectionMark Mark, float X, float Z);
-
 /// <summary>
 /// The layout of one track section, read from a small text grid that a designer edits without compiling
 /// (the legend is in Sections/README.md). The grid is nine columns wide and twenty rows long, one unit
@@ -170,14 +155,4 @@ public sealed class SectionLayout
         items.Sort(static (a, b) => a.Z != b.Z ? a.Z.CompareTo(b.Z) : a.X.CompareTo(b.X));
         return items;
     }
-}
-
-/// <summary>A section layout that cannot be read: the file, the line and the column (from 1; 0 when the whole file is at fault).</summary>
-public sealed class SectionLayoutException(string file, int line, int column, string problem)
-    : SceneSetupException(line > 0 ? $"{file}, line {line}, column {column}: {problem}." : $"{file}: {problem}.")
-{
-    public string File { get; } = file;
-    public int Line { get; } = line;
-    public int Column { get; } = column;
-    public string Problem { get; } = problem;
 }

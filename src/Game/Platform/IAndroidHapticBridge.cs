@@ -8,9 +8,3 @@ public interface IAndroidHapticBridge
 {
     IAndroidHapticTapper Create();
 }
-
-/// <summary>The bridge's object: one standard haptic tap per call.</summary>
-public interface IAndroidHapticTapper
-{
-    void Tap();
-}

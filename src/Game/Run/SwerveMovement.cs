@@ -7,6 +7,7 @@ namespace TwinRunner.Game;
 /// class-level gain, capped per frame. The clamp comes before the move, so a runner may stand up to one
 /// cap beyond a lane end between two frame updates. A gain of 0 switches steering off.
 /// </summary>
+[UpdatesAfter(typeof(SwerveInputSystem))]   // moves by the drag its input measured this frame
 public sealed class SwerveMovement : Behaviour
 {
     /// <summary>Gain of the lead runner's swerve: 0 on death, finish and the end screens, the ready gain when ready.</summary>

@@ -6,6 +6,7 @@ namespace TwinRunner.Game;
 /// Steers the twin runner like <see cref="SwerveMovement"/> steers the lead; its input's drag is already
 /// negated, so the twin moves against the finger, in mirror image.
 /// </summary>
+[UpdatesAfter(typeof(SwerveInputSystem2))]   // moves by the drag its input measured this frame
 public sealed class SwerveMovement2 : Behaviour
 {
     /// <summary>Gain of the twin runner's swerve, switched like <see cref="SwerveMovement.swerveSpeed"/>.</summary>

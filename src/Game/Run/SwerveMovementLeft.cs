@@ -6,6 +6,7 @@ namespace TwinRunner.Game;
 /// A swerve with a fixed gain and no lane clamp: it moves only while the twin runner stands at or
 /// inside one of this behaviour's lane ends.
 /// </summary>
+[UpdatesAfter(typeof(SwerveInputSystem))]   // moves by the drag its input measured this frame
 public sealed class SwerveMovementLeft : Behaviour
 {
     /// <summary>The gain this swerve keeps: nothing changes it.</summary>

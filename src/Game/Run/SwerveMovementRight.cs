@@ -3,6 +3,7 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>A swerve like <see cref="SwerveMovement"/> with its own fixed class-level gain.</summary>
+[UpdatesAfter(typeof(SwerveInputSystem))]   // moves by the drag its input measured this frame
 public sealed class SwerveMovementRight : Behaviour
 {
     /// <summary>The gain this swerve keeps: nothing changes it.</summary>

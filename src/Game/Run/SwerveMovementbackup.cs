@@ -3,6 +3,7 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>A swerve like <see cref="SwerveMovement"/> whose gain is a setting of its own scene object.</summary>
+[UpdatesAfter(typeof(SwerveInputSystem))]   // moves by the drag its input measured this frame
 public sealed class SwerveMovementbackup : Behaviour
 {
     private SwerveInputSystem _swerveInputSystem = null!;

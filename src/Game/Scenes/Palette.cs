@@ -13,6 +13,8 @@ public static class Palette
     public static readonly Color Obstacle = Color.FromBytes(170, 60, 220);
     public static readonly Color Coin = Color.FromBytes(255, 200, 40);
     public static readonly Color Road = Color.FromBytes(236, 232, 224);
+    public static readonly Color BonusRoad = Color.FromBytes(255, 226, 150);
+    public static readonly Color BonusBand = Color.FromBytes(255, 196, 120);
     public static readonly Color Ground = Color.FromBytes(178, 226, 190);
     public static readonly Color Curb = Color.FromBytes(250, 250, 250);
     public static readonly Color Blood = Color.FromBytes(200, 20, 30);

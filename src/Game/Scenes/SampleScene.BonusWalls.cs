@@ -8,28 +8,18 @@ public static partial class SampleScene
 {
     public const string BonusWallName = "Bonus Wall";
     public const string BonusStopName = "Bonus Stop";
-    /// <summary>How deep a wall's trigger reaches behind its face: a crowd agent at full speed in a long frame cannot step over it.</summary>
-    public const float BonusWallDepth = 2f;
     /// <summary>A count no crowd can spend: the stop at the end of the bonus track takes whatever the walls left.</summary>
     public const int BonusStopCount = int.MaxValue;
-
-    private const float WallHeight = 2.6f;
-    private const float WallThickness = 0.5f;
-
-    /// <summary>
-    /// Agents wall <paramref name="n"/> (1 to 20) takes: 1, 2, 2, 3, 3 and so on up to 11, rising so that the
-    /// first ten take 35 bodies and all twenty take 120.
-    /// </summary>
-    public static int BonusWallAgents(int n) => 1 + n / 2;
 
     /// <summary>
     /// The twenty bonus walls across the bonus track, each with its count in large world text and, above it,
     /// the multiple of the level's coins it pays as the last wall broken; then the stop at the end of the
     /// track. Children of the finish line, so they move with it.
     /// </summary>
-    internal static void BuildBonusWalls(Scene scene, SceneObject finishLine)
+    internal static void BuildBonusWalls(SceneObject finishLine)
     {
-        var walls = scene.CreateObject("Bonus Walls", finishLine.Transform);
+        var scene = finishLine.Scene;
+        var walls = Child(finishLine, "Bonus Walls");
         for (int n = 1; n <= BonusWallCount; n++)
         {
             float z = BonusWallFirstZ + (n - 1) * BonusWallSpacing;
@@ -38,7 +28,7 @@ public static partial class SampleScene
             // The ladder of multiples hangs above the walls and stays when a wall bursts: the bonus marker
             // blinks under the one the last wall broken pays.
             var multiple = scene.CreateObject("Multiplier " + n, walls.Transform);
-            multiple.Transform.LocalPosition = new Vector3(0f, WallHeight + 1f, z);
+            multiple.Transform.LocalPosition = new Vector3(0f, BonusWallHeight + 1f, z);
             multiple.AddComponent(new WorldText
             {
                 Text = "x" + BonusPayout.LevelMultiple(n).ToString(CultureInfo.InvariantCulture), Size = 0.9f, Color = color,
@@ -61,22 +51,22 @@ public static partial class SampleScene
         wall.AddComponent(new BoxCollider
         {
             IsTrigger = true,
-            Center = new Vector3(0f, WallHeight / 2f, (BonusWallDepth - WallThickness) / 2f),
-            Size = new Vector3(2f * TrackHalfWidth, WallHeight, BonusWallDepth),
+            Center = new Vector3(0f, BonusWallHeight / 2f, (BonusWallDepth - BonusWallThickness) / 2f),
+            Size = new Vector3(2f * TrackHalfWidth, BonusWallHeight, BonusWallDepth),
         });
-        Shape(scene, wall, "Slab", PrimitiveMesh.Cube, color, new Vector3(0f, WallHeight / 2f, 0f),
-            new Vector3(2f * TrackHalfWidth, WallHeight, WallThickness), castsShadow: true);
+        Shape(scene, wall, "Slab", PrimitiveMesh.Cube, color, new Vector3(0f, BonusWallHeight / 2f, 0f),
+            new Vector3(2f * TrackHalfWidth, BonusWallHeight, BonusWallThickness), castsShadow: true);
 
         var text = scene.CreateObject("Count", wall.Transform);
-        text.Transform.LocalPosition = new Vector3(0f, WallHeight / 2f, -WallThickness);
+        text.Transform.LocalPosition = new Vector3(0f, BonusWallHeight / 2f, -BonusWallThickness);
         text.AddComponent(new WorldText { Text = count.ToString(CultureInfo.InvariantCulture), Size = 1.8f, Color = Palette.HudText });
 
         var burst = scene.CreateObject("Burst", wall.Transform);
         burst.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
         var explosion = burst.AddComponent<Explosion>();
         // Bigger pieces than a burst's own size, so the burst of a slab as wide as the road reads from the camera.
-        explosion.cubeSize = 0.45f;
-        explosion.explosionForce = 260f;
+        explosion.cubeSize = BurstCubeSize;
+        explosion.explosionForce = BurstForce;
 
         var box = wall.AddComponent<BonusBox>();
         box.BoxCount = count;
@@ -102,17 +92,17 @@ public static partial class SampleScene
     }
 
     /// <summary>
-    /// What a crowd agent needs for its run into a wall: its paint splat in its own colour, blood, the wall's
-    /// thump, and the level complete screen and fireworks that the contact spending the last body sets off.
+    /// What a crowd agent needs for its run into a wall: its paint splat in its own colour, blood and the wall's
+    /// thump. The level complete screen and the fireworks that the contact spending the last body sets off are
+    /// wired with the bonus.
     /// </summary>
-    private static void AddBonusHit(Scene scene, SceneObject agent, Color color, SceneObject blood, LevelCompleteScreen levelComplete, FireWorks fireWorks)
+    private static BonusHit AddBonusHit(Scene scene, SceneObject agent, Color color, SceneObject blood)
     {
         var hit = agent.AddComponent<BonusHit>();
         hit.Splat = [BuildPaintSplatTemplate(scene, agent.Name + " Splat", color)];
         hit.AgentBlood = [blood];
         hit.splatFX = Sound(agent, GameSounds.BonusWall.Name);
-        hit.LevelCompleteScreen = levelComplete;
-        hit.FireWorks = fireWorks;
+        return hit;
     }
 
     /// <summary>A paint splat, turned flat by its user like the red splat; the decal stays on the road.</summary>

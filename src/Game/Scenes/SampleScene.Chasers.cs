@@ -34,56 +34,57 @@ public static partial class SampleScene
     /// contacts are handed out by the age of the older collider, so the lead runner's death on an obstacle
     /// is handled before a chaser's hit in the same step, which the death then refuses.
     /// </summary>
-    internal static void BuildChasers(Scene scene, SceneObject lead, SceneObject twin, BodyControl bodyControl)
+    internal static ChaserParts BuildChasers(Scene scene)
     {
         scene.Navigation.Mesh.AddRectangle(-TrackHalfWidth, ChaserMeshBackZ, TrackHalfWidth, FinishZ - 20f);
 
         var volume = scene.CreateObject(ChaseTargetName);
-        volume.Tag = FollowPlayer.TargetTag;
+        volume.Tag = Tags.Target;
         volume.AddComponent(new BoxCollider
         {
             IsTrigger = true,
             Center = new Vector3(0f, 1f, 0f),
             Size = new Vector3(2f * TrackHalfWidth, 2f, TargetVolumeDepth),
         });
-        var trail = volume.AddComponent<TrailBehind>();
-        trail.leader = lead;
-        trail.offset = new Vector3(0f, -lead.Transform.Position.Y, -TargetVolumeFront - TargetVolumeDepth / 2f);
-        trail.followAcross = false;
+        var pace = volume.AddComponent<TrailBehind>();
+        pace.offset = new Vector3(0f, -LeadStart.Y, -TargetVolumeFront - TargetVolumeDepth / 2f);
+        pace.followAcross = false;
 
         var chasers = scene.CreateObject("Chasers");
         // A chaser keeping pace holds its heading; one that drifts to the edge of the road meets an edge and
         // sprints back into the chase instead of sliding along the curb for ever.
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var edge = scene.CreateObject(side < 0f ? "Track Edge Left" : "Track Edge Right", chasers.Transform);
+            var edge = Child(chasers, side < 0f ? "Track Edge Left" : "Track Edge Right");
             edge.Transform.Position = new Vector3(side * TrackHalfWidth, 0.5f, (ChaserMeshBackZ + FinishZ) / 2f);
             edge.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.4f, 1f, FinishZ - ChaserMeshBackZ) });
         }
+        var leadChasers = new ChaserPart[ChaserPlaces.Length];
+        var twinChasers = new ChaserPart[ChaserPlaces.Length];
         for (int i = 0; i < ChaserPlaces.Length; i++)
         {
             var (chase, waitX) = ChaserPlaces[i];
-            BuildChaser(scene, chasers, $"Chaser {2 * i + 1}", lead, lead, chase, waitX, bodyControl);
-            BuildChaser(scene, chasers, $"Chaser {2 * i + 2}", twin, lead, chase with { X = -chase.X }, -waitX, bodyControl);
+            leadChasers[i] = BuildChaser(chasers, $"Chaser {2 * i + 1}", chase with { Y = -LeadStart.Y }, waitX);
+            twinChasers[i] = BuildChaser(chasers, $"Chaser {2 * i + 2}", new Vector3(-chase.X, -TwinStart.Y, chase.Z), -waitX);
         }
+        return new ChaserParts(pace, leadChasers, twinChasers);
     }
 
     /// <summary>
     /// A chaser: a red figure standing on the ground, on a navigation agent that sprints until it first meets a
     /// "Target", with a trigger capsule on a kinematic body so that obstacles, pickups and volumes report it.
+    /// Its chase point trails its runner by <paramref name="chaseOffset"/>.
     /// </summary>
-    private static void BuildChaser(Scene scene, SceneObject parent, string name, SceneObject runner, SceneObject lead,
-        Vector3 chaseOffset, float waitX, BodyControl bodyControl)
+    private static ChaserPart BuildChaser(SceneObject chasers, string name, Vector3 chaseOffset, float waitX)
     {
-        var wait = scene.CreateObject(name + " Wait", parent.Transform);
+        var wait = Child(chasers, name + " Wait");
         wait.Transform.Position = new Vector3(waitX, 0f, ChaserWaitZ);
-        var chasePoint = scene.CreateObject(name + " Chase Point", parent.Transform);
+        var chasePoint = Child(chasers, name + " Chase Point");
         var trail = chasePoint.AddComponent<TrailBehind>();
-        trail.leader = runner;
-        trail.offset = chaseOffset with { Y = -runner.Transform.Position.Y };
+        trail.offset = chaseOffset;
 
-        var chaser = scene.CreateObject(name, parent.Transform);
-        chaser.Tag = "Enemy";
+        var chaser = Child(chasers, name);
+        chaser.Tag = Tags.Enemy;
         chaser.Transform.Position = wait.Transform.Position;
         chaser.AddComponent(new CapsuleCollider { IsTrigger = true, Center = new Vector3(0f, 0.8f, 0f), Radius = 0.35f, Height = 1.6f });
         chaser.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
@@ -92,7 +93,7 @@ public static partial class SampleScene
             Radius = 0.35f, Speed = FollowPlayer.SprintSpeed, Acceleration = FollowPlayer.SprintAcceleration,
             StoppingDistance = 0.2f, AngularSpeed = 720f,
         });
-        AddFigure(scene, chaser, Palette.Chaser, groundY: 0f, size: ChaserSize);
+        AddFigure(chasers.Scene, chaser, Palette.Chaser, groundY: 0f, size: ChaserSize);
         chaser.AddComponent(new AnimationController { Graph = RunnerGraph() });
         chaser.AddComponent<ChaserAnimation>();
 
@@ -101,7 +102,25 @@ public static partial class SampleScene
         follow.Defaulttarget = wait;
         var hit = chaser.AddComponent<EnemyHit>();
         hit.splatFX = Sound(chaser, "splat");
-        hit.Player1 = lead;
-        hit.BodyControl = bodyControl;
+        return new ChaserPart(trail, hit);
+    }
+
+    /// <summary>
+    /// The "Target" volume trails the lead runner; each chaser chases its own runner and is splatted by the
+    /// lead runner's rules, counting on the body counter.
+    /// </summary>
+    private static void WireChasers(ChaserParts chasers, RunnerParts runners, HudParts hud)
+    {
+        var lead = runners.Lead.SceneObject;
+        chasers.TargetVolume.leader = lead;
+        foreach (var chaser in chasers.LeadChasers) Wire(chaser, lead);
+        foreach (var chaser in chasers.TwinChasers) Wire(chaser, runners.Twin.SceneObject);
+
+        void Wire(ChaserPart chaser, SceneObject runner)
+        {
+            chaser.ChasePoint.leader = runner;
+            chaser.Hit.Player1 = lead;
+            chaser.Hit.BodyControl = hud.BodyControl;
+        }
     }
 }

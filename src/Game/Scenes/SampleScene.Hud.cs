@@ -7,8 +7,6 @@ public static partial class SampleScene
 {
     public const string PopState = CounterText.PopState;
 
-    internal readonly record struct HudParts(CollectableControl CoinControl, BodyControl BodyControl, SceneObject LevelText, ControlInfo StartHint, SceneObject Canvas);
-
     // Reference pixels of an upright phone, y up: anchors (0, 1) top left, (1, 1) top right.
     private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), TopCentre = new(0.5f, 1f);
 
@@ -40,7 +38,7 @@ public static partial class SampleScene
         hint.SceneObject.AddComponent(new AnimationController { Graph = PulseGraph() });
         var controlInfo = hint.SceneObject.AddComponent<ControlInfo>();
 
-        return new HudParts(coinControl, bodyControl, levelText.SceneObject, controlInfo, hud);
+        return new HudParts(hud, coinControl, bodyControl, levelText.SceneObject, controlInfo);
     }
 
     private static Panel Pill(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)

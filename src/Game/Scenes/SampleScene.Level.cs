@@ -5,11 +5,6 @@ namespace TwinRunner.Game;
 
 public static partial class SampleScene
 {
-    public const float SectionLength = 20f;
-    public const float TrackHalfWidth = 5f;
-    /// <summary>Height at which coins float over the road.</summary>
-    public const float CoinHeight = 0.5149487f;
-
     /// <summary>Where the section layouts are read from: next to the game, so a designer can change them without compiling.</summary>
     public static string SectionFolder => Path.Combine(AppContext.BaseDirectory, "Level", "Sections");
 
@@ -19,7 +14,7 @@ public static partial class SampleScene
     /// generator that lays ten of them and moves the finish line beyond them. A layout that cannot be read
     /// refuses the scene, naming its file, line and column.
     /// </summary>
-    internal static GenerateLevel BuildTrack(Scene scene, SceneObject finishLine, ProgressBar progress)
+    internal static GenerateLevel BuildTrack(Scene scene)
     {
         var ground = scene.CreateObject("Ground");
         Shape(scene, ground, "Grass", PrimitiveMesh.Plane, Palette.Ground, new Vector3(0f, -0.02f, 150f), new Vector3(600f, 1f, 900f));   // wide enough that its edges are lost in the fog
@@ -28,18 +23,23 @@ public static partial class SampleScene
         var generator = scene.CreateObject("Level Generator").AddComponent<GenerateLevel>();
         var source = scene.Host.Services.TryGet<SectionSource>(out var set) ? set : new SectionSource(SectionFolder);
         generator.testsection = BuildSectionTemplates(scene, source.LoadLayouts());
-        generator.FinishLine = finishLine;
-        generator.ProgressBar = progress;
         return generator;
+    }
+
+    /// <summary>The generator moves the finish line beyond the sections and then starts the progress bar.</summary>
+    private static void WireTrack(GenerateLevel generator, BonusStage stage, ProgressBar progress)
+    {
+        generator.FinishLine = stage.FinishLine;
+        generator.ProgressBar = progress;
     }
 
     /// <summary>
     /// The progress bar at the top of the screen: an empty track shown from the start, and over it the fill,
     /// which the generator shows once the finish line is in place.
     /// </summary>
-    internal static ProgressBar BuildProgressBar(Scene scene, SceneObject canvas, SceneObject runner, SceneObject finishLine)
+    private static ProgressBar BuildProgressBar(Scene scene, HudParts hud)
     {
-        var frame = scene.CreateObject("Progress Track", canvas.Transform);
+        var frame = Child(hud.Canvas, "Progress Track");
         var back = frame.AddComponent<Panel>();
         back.Anchor = back.Pivot = new Vector2(0.5f, 1f);
         back.Offset = new Vector2(0f, -175f);   // under the level number
@@ -47,7 +47,7 @@ public static partial class SampleScene
         back.CornerRadius = 21f;
         back.Color = new Color(0f, 0f, 0f, 0.3f);
 
-        var bar = scene.CreateObject("Progress Bar", frame.Transform);
+        var bar = Child(frame, "Progress Bar");
         var fill = bar.AddComponent<FillImage>();
         fill.Stretch = true;
         fill.Size = new Vector2(-12f, -12f);
@@ -55,10 +55,15 @@ public static partial class SampleScene
         fill.Color = Palette.LeadRunner;
         fill.FillAmount = 0f;
         var progress = bar.AddComponent<ProgressBar>();
-        progress.playerGo = runner;
-        progress.finishGo = finishLine;
         bar.SetActive(false);
         return progress;
+    }
+
+    /// <summary>The bar fills with the lead runner's way to the finish line.</summary>
+    private static void WireProgressBar(ProgressBar progress, RunnerParts runners, BonusStage stage)
+    {
+        progress.playerGo = runners.Lead.SceneObject;
+        progress.finishGo = stage.FinishLine;
     }
 
     /// <summary>One inactive template per layout, in the layouts' order; the generator clones them down the track.</summary>

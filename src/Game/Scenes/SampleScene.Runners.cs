@@ -9,40 +9,55 @@ public static partial class SampleScene
     public const string RunningState = "Running";
     public const string IdleState = "Idle";
 
-    private static void BuildRunners(Scene scene, SceneObject cameraRig, HudParts hud, ScreenParts screens, BonusParts bonus)
+    /// <summary>
+    /// The two runners, each with its touch control before the swerve that moves by it, and what their deaths
+    /// leave: a splat mark each and the blood template they share.
+    /// </summary>
+    private static RunnerParts BuildRunners(Scene scene)
     {
-        var leadSplat = BuildSplatMark(scene, "Splat Player 1", Palette.LeadRunner).AddComponent<Splatter>();
-        leadSplat.splatFX = leadSplat.SceneObject.RequireComponent<SoundPlayer>();
-        var twinSplat = BuildSplatMark(scene, "Splat Player 2", Palette.TwinRunner).AddComponent<SplatterGreen>();
-        twinSplat.splatFX = twinSplat.SceneObject.RequireComponent<SoundPlayer>();
-        var blood = BuildBloodTemplate(scene, "Runner Blood", 28);
+        var leadSplat = BuildSplatMark<Splatter>(scene, "Splat Player 1", Palette.LeadRunner);
+        var twinSplat = BuildSplatMark<SplatterGreen>(scene, "Splat Player 2", Palette.TwinRunner);
+        var blood = BuildBloodTemplate(scene, "Runner Blood", RunnerBloodParticles);
 
         var lead = BuildRunner(scene, Player1, LeadStart, Palette.LeadRunner);
         var leadInput = lead.AddComponent<SwerveInputSystem>();
-        leadInput.ControlInfo = hud.StartHint;
-        leadInput.CameraObject = cameraRig.Transform.Parent!.SceneObject;
         var leadSwerve = lead.AddComponent<SwerveMovement>();
         leadSwerve._leftBoundary = PlayerMove.LaneLeft;
         leadSwerve._rightBoundary = PlayerMove.LaneRight;
         var leadMove = lead.AddComponent<PlayerMove>();
-        leadMove.GameOverScreen = screens.GameOver;
-        leadMove.LevelCompleteScreen = screens.LevelComplete;
         leadMove.Splatter = leadSplat;
-        leadMove.GenerateFinish = bonus.GenerateFinish;
-        leadMove.LevelCountText = hud.LevelText;
-        leadMove.ControlInfo = hud.StartHint;
         leadMove.Blood = [blood];
 
         var twin = BuildRunner(scene, Player2, TwinStart, Palette.TwinRunner);
-        twin.AddComponent<SwerveInputSystem2>().ControlInfo = hud.StartHint;
+        var twinInput = twin.AddComponent<SwerveInputSystem2>();
         var twinSwerve = twin.AddComponent<SwerveMovement2>();
         twinSwerve._leftBoundary2 = PlayerMove2.LaneLeft;
         twinSwerve._rightBoundary2 = PlayerMove2.LaneRight;
         var twinMove = twin.AddComponent<PlayerMove2>();
-        twinMove.GameOverScreen = screens.GameOver;
         twinMove.Splatter = twinSplat;
         twinMove.Player1 = lead;
         twinMove.Blood = [blood];
+
+        return new RunnerParts(leadMove, leadInput, twinMove, twinInput);
+    }
+
+    /// <summary>
+    /// The runners show the end screens, hide the start hint (the lead's touch and keys, the twin's touch when
+    /// it starts the run), start the bonus stage and show the level; the lead's touch control lifts and lowers
+    /// the camera.
+    /// </summary>
+    private static void WireRunners(RunnerParts runners, CameraRigParts camera, HudParts hud, ScreenParts screens, BonusParts bonus)
+    {
+        runners.LeadInput.ControlInfo = hud.StartHint;
+        runners.LeadInput.CameraObject = camera.Height;
+        var lead = runners.Lead;
+        lead.GameOverScreen = screens.GameOver;
+        lead.LevelCompleteScreen = screens.LevelComplete;
+        lead.GenerateFinish = bonus.GenerateFinish;
+        lead.LevelCountText = hud.LevelText;
+        lead.ControlInfo = hud.StartHint;
+        runners.Twin.GameOverScreen = screens.GameOver;
+        runners.TwinInput.ControlInfo = hud.StartHint;
     }
 
     /// <summary>A runner: a trigger capsule on a kinematic body, so obstacles and the finish line report contacts.</summary>
@@ -119,14 +134,16 @@ public static partial class SampleScene
     }
 
     /// <summary>A runner's splat mark: a flat decal in its colour with the splat sound, hidden until the first death.</summary>
-    private static SceneObject BuildSplatMark(Scene scene, string name, Color color)
+    private static TMark BuildSplatMark<TMark>(Scene scene, string name, Color color) where TMark : SplatMark, new()
     {
         var mark = scene.CreateObject(name);
         mark.Transform.Position = new Vector3(0f, 0.6f, -30f);
         mark.AddComponent(new Decal { Color = color, Size = new Vector2(1.8f, 1.8f) });
-        Sound(mark, "splat");
+        var sound = Sound(mark, "splat");
         mark.SetActive(false);
-        return mark;
+        var splatter = mark.AddComponent<TMark>();
+        splatter.splatFX = sound;
+        return splatter;
     }
 
     /// <summary>Blood: a short burst of red particles that switches itself off once they have fallen.</summary>

@@ -5,9 +5,8 @@ namespace TwinRunner.Game;
 
 public static partial class SampleScene
 {
-    internal readonly record struct ScreenParts(GameOverScreen GameOver, LevelCompleteScreen LevelComplete);
-
-    private static ScreenParts BuildScreens(Scene scene, CollectableControl coinControl)
+    /// <summary>The end screens, hidden until the run ends: the game over card with its restart and exit, and the level complete card.</summary>
+    private static ScreenParts BuildScreens(Scene scene)
     {
         var screens = scene.CreateObject("Screens");
         // Above the HUD, so the cards cover it and take the pointer first.
@@ -16,6 +15,11 @@ public static partial class SampleScene
         var (gameOverRoot, gameOverCard) = Card(scene, screens, "Game Over Screen", 860f, 900f);
         Title(scene, gameOverCard, "Game over", Palette.GameOverTitle);
         var gameOver = gameOverRoot.AddComponent<GameOverScreen>();
+        var restart = CardButton(scene, gameOverCard, "Restart", "Restart", Palette.NextButton, 0.4f);
+        restart.OnClick = gameOver.RestartButton;
+        restart.ActivationKey = Key.Enter;
+        var leave = CardButton(scene, gameOverCard, "Exit", "Exit", Palette.ExitButton, 0.2f);
+        leave.OnClick = gameOver.ExitButton;
 
         var (completeRoot, completeCard) = Card(scene, screens, "Level Complete Screen", 860f, 1000f);
         Title(scene, completeCard, "Level complete!", Palette.WinTitle);
@@ -32,7 +36,6 @@ public static partial class SampleScene
         levelCoins.AddComponent<CountUpText>();   // the payout counts up what the level earned
         var complete = completeRoot.AddComponent<LevelCompleteScreen>();
         complete.levelcoinCountDisplay = levelCoins;
-        complete.CollectableControl = coinControl;
         var next = CardButton(scene, completeCard, "Next Level Button", "Next level", Palette.NextButton, 0.33f);
         next.OnClick = complete.NextLevelButton;
         next.ActivationKey = Key.Enter;
@@ -42,6 +45,20 @@ public static partial class SampleScene
         gameOverRoot.SetActive(false);
         completeRoot.SetActive(false);
         return new ScreenParts(gameOver, complete);
+    }
+
+    /// <summary>
+    /// The game over screen finds the runners on its own when a runner dies; its restart and exit put back the
+    /// runners, the camera and the progress bar. The level complete screen counts the level's coins.
+    /// </summary>
+    private static void WireScreens(ScreenParts screens, HudParts hud, RunnerParts runners, CameraRigParts camera, ProgressBar progress)
+    {
+        var gameOver = screens.GameOver;
+        gameOver.PlayerMove = runners.Lead;
+        gameOver.PlayerMove2 = runners.Twin;
+        gameOver.CameraMove = camera.Camera;
+        gameOver.progressBar = progress;
+        screens.LevelComplete.CollectableControl = hud.CoinControl;
     }
 
     /// <summary>A centred card with rounded corners over a dimmed scene; the dimming stops the pointer from reaching the HUD.</summary>

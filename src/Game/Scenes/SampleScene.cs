@@ -4,9 +4,13 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>
-/// Builds "SampleScene", the one scene the game ships. Each area has its own part of this class: the
-/// track, the runners, the HUD, the screens and the bonus stage. Every reference a behaviour needs is
-/// wired here; one left out fails the build of the scene, naming the object and the field.
+/// Builds "SampleScene", the one scene the game ships, in two phases. First each subsystem creates its own
+/// objects, as trees in the shape of the code, and hands back what the others need (a small record of
+/// handles). Then the wiring sets the references between subsystems; one left out refuses the scene,
+/// naming the object and the field. The numbers a designer tunes stand in <c>SampleScene.Tuning.cs</c> and
+/// the colours in <see cref="Palette"/>. A new subsystem adds one line to each phase: its builder in the
+/// creation (where it stands in that list is where its behaviours stand in the frame's update order) and,
+/// if it needs the others, its wiring.
 /// </summary>
 public static partial class SampleScene
 {
@@ -18,20 +22,30 @@ public static partial class SampleScene
 
     public static void Build(Scene scene)
     {
+        // Create. Frame updates run in creation order, so this list is also the frame's update order.
         var stage = BuildFinishLine(scene);
-        var cameraRig = BuildCameraRig(scene, stage);
+        BuildBonusWalls(stage.FinishLine);
+        var camera = BuildCameraRig(scene);
         var hud = BuildHud(scene);
-        var screens = BuildScreens(scene, hud.CoinControl);
-        BuildBonusWalls(scene, stage.FinishLine);
-        var bonus = BuildBonus(scene, stage, screens.LevelComplete);
-        BuildRunners(scene, cameraRig, hud, screens, bonus);
-        var lead = scene.Find(Player1)!;
-        bonus.RedSplat.Player1 = lead;
-        BuildChasers(scene, lead, scene.Find(Player2)!, hud.BodyControl);
-        var progress = BuildProgressBar(scene, hud.Canvas, scene.Find(Player1)!, stage.FinishLine);
-        BuildTrack(scene, stage.FinishLine, progress);
-        WireGameOverButtons(scene, screens.GameOver, cameraRig.RequireComponent<CameraMove>(), progress);
+        var screens = BuildScreens(scene);
+        var bonus = BuildBonus(scene);
+        var runners = BuildRunners(scene);
+        var chasers = BuildChasers(scene);
+        var progress = BuildProgressBar(scene, hud);
+        var track = BuildTrack(scene);
+
+        // Wire.
+        WireCameraRig(camera, stage);
+        WireScreens(screens, hud, runners, camera, progress);
+        WireBonus(bonus, stage, runners, screens);
+        WireRunners(runners, camera, hud, screens, bonus);
+        WireChasers(chasers, runners, hud);
+        WireProgressBar(progress, runners, stage);
+        WireTrack(track, stage, progress);
     }
+
+    /// <summary>A new object under <paramref name="parent"/>.</summary>
+    internal static SceneObject Child(SceneObject parent, string name) => parent.Scene.CreateObject(name, parent.Transform);
 
     /// <summary>A visible part: an object with a primitive mesh in one colour, under <paramref name="parent"/> or at the root.</summary>
     internal static SceneObject Shape(Scene scene, SceneObject? parent, string name, PrimitiveMesh mesh, Color color,

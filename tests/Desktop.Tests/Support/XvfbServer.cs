@@ -3,48 +3,6 @@ using System.Runtime.InteropServices;
 
 namespace TwinRunner.Desktop.Tests;
 
-/// <summary>Which window-system tools this machine has; CI must have them all.</summary>
-public static class WindowTools
-{
-    public static readonly bool XvfbFound = OnPath("Xvfb");
-    public static readonly bool XdotoolFound = OnPath("xdotool");
-    public static bool Available => OperatingSystem.IsLinux() && XvfbFound && XdotoolFound;
-    public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-
-    public static string Missing => string.Join(" and ", new[] { XvfbFound ? null : "Xvfb", XdotoolFound ? null : "xdotool" }.Where(s => s != null));
-
-    private static bool OnPath(string tool)
-    {
-        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
-        foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-            if (File.Exists(Path.Combine(folder, tool))) return true;
-        return false;
-    }
-}
-
-/// <summary>
-/// A test that runs the game in a real window under Xvfb and drives it with xdotool. Skipped on a
-/// machine without those tools, except in CI (CI=true), where it runs and fails loudly instead.
-/// </summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (!WindowTools.Available && !WindowTools.InCi)
-            Skip = $"{(OperatingSystem.IsLinux() ? WindowTools.Missing : "Xvfb")} is not installed here (apt-get install xvfb xdotool); CI runs this test.";
-    }
-}
-
-/// <summary>A table of window tests; skipped and failed like <see cref="WindowFactAttribute"/>.</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
-{
-    public WindowTheoryAttribute()
-    {
-        if (!WindowTools.Available && !WindowTools.InCi)
-            Skip = $"{(OperatingSystem.IsLinux() ? WindowTools.Missing : "Xvfb")} is not installed here (apt-get install xvfb xdotool); CI runs this test.";
-    }
-}
-
 /// <summary>A virtual X server of our own on a free display number, for the tests of one class.</summary>
 public sealed class XvfbServer : IDisposable
 {

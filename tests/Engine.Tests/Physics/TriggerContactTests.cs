@@ -249,6 +249,38 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void A_collider_that_only_turns_keeps_its_contacts_and_a_turning_box_can_reach_a_neighbour()
+    {
+        var journal = new List<string>();
+        using var host = Host(s =>
+        {
+            s.Ball("Coin", new Vector3(0, 0, 0), 0.5f, journal, trigger: true);
+            s.Ball("Runner", new Vector3(0.7f, 0, 0), 0.3f, null, body: SceneBuilding.Kinematic());
+            // A long thin bar beside a ball: turned a quarter about y, it reaches the ball.
+            s.Box("Bar", new Vector3(10, 0, 0), journal, trigger: true, size: new Vector3(0.2f, 0.2f, 3f));
+            s.Ball("Walker", new Vector3(11.2f, 0, 0), 0.3f, null, body: SceneBuilding.Kinematic());
+        });
+        Steps(host);
+        Assert.Equal(["Coin+Runner"], journal);
+
+        var coin = host.Scene.Find("Coin")!.Transform;
+        for (int i = 0; i < 30; i++)
+        {
+            coin.Rotate(new Vector3(0, 37, 11), Space.World);
+            Steps(host);
+        }
+        Assert.Equal(["Coin+Runner"], journal);   // still touching: no end, no second begin
+
+        host.Scene.Find("Bar")!.Transform.Rotate(new Vector3(0, 90, 0));
+        Steps(host);
+        Assert.Equal(["Coin+Runner", "Bar+Walker"], journal);
+
+        coin.Position = new Vector3(-2, 0, 0);   // a move after the turns is still seen
+        Steps(host);
+        Assert.Equal(["Coin+Runner", "Bar+Walker", "Coin-Runner"], journal);
+    }
+
+    [Fact]
     public void Events_come_in_collider_creation_order_whatever_the_layout()
     {
         var journal = new List<string>();

@@ -110,10 +110,3 @@ public class BonusCrowdTests
         Assert.Equal(start, agent.Transform.Position);
     }
 }
-
-/// <summary>A session whose scene is changed before its first frame (pool sizes are read at the pools' start).</summary>
-public sealed class SessionWith
-{
-    public SessionWith(Action<GameHost> beforeStart) => Session = new Session(beforeFirstFrame: beforeStart);
-    public Session Session { get; }
-}

@@ -1,15 +1,5 @@
 namespace TwinRunner.Engine;
 
-/// <summary>Where sounds are played: the window's sound device, or nothing.</summary>
-public interface IAudioOutput
-{
-    /// <summary>Plays <paramref name="clip"/> once at <paramref name="volume"/> (0 silent, 1 full).</summary>
-    void Play(SoundClip clip, float volume);
-}
-
-/// <summary>One sound the engine asked for: the clip's name and the volume it was played at.</summary>
-public readonly record struct PlayedSound(string ClipName, float Volume);
-
 /// <summary>Plays nothing and records what was asked, for tests and machines without sound.</summary>
 public sealed class NullAudioOutput : IAudioOutput
 {

@@ -1,8 +1,8 @@
-namespace TwinRunner.Game;
+namespace TwinRunner.Game.Tests;
 
 /// <summary>
-/// Haptics that remember what was asked of them, in order, for tests and for a developer checking which
-/// moment plays which preset. Serves as the haptics package, the Android bridge and the platform identity.
+/// Haptics that remember what was asked of them, in order, for tests checking which moment plays which
+/// preset. Serves as the haptics package, the Android bridge and the platform identity.
 /// </summary>
 public sealed class RecordingHaptics(bool isAndroid = false) : IHapticsBackend, IAndroidHapticBridge, IPlatformIdentity
 {
@@ -37,18 +37,4 @@ public sealed class RecordingHaptics(bool isAndroid = false) : IHapticsBackend, 
     {
         public void Tap() => owner.Taps++;
     }
-}
-
-/// <summary>Analytics that remember every report, for tests.</summary>
-public sealed class RecordingAnalytics : IAnalytics
-{
-    public readonly record struct Report(string Event, bool? Success, float? Score, string? Level);
-
-    private readonly List<Report> _reports = new();
-
-    public IReadOnlyList<Report> Reports => _reports;
-
-    public void GameStarted(string? level) => _reports.Add(new Report("game_started", null, null, level));
-
-    public void GameFinished(bool success, float score, string? level) => _reports.Add(new Report("game_finished", success, score, level));
 }

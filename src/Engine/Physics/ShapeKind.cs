@@ -1,0 +1,3 @@
+namespace TwinRunner.Engine;
+
+internal enum ShapeKind : byte { Box, Sphere, Capsule }

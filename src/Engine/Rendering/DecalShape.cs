@@ -1,0 +1,3 @@
+namespace TwinRunner.Engine;
+
+public enum DecalShape { Circle, Square }

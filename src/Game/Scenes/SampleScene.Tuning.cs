@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace TwinRunner.Game;
+
+/// <summary>The numbers of the scene that a designer tunes, together and apart from the wiring; the colours are in <see cref="Palette"/>.</summary>
+public static partial class SampleScene
+{
+    // Track.
+    public const float SectionLength = 20f;
+    public const float TrackHalfWidth = 5f;
+    /// <summary>Height at which coins float over the road.</summary>
+    public const float CoinHeight = 0.5149487f;
+    /// <summary>Where the finish line stands until the generator moves it beyond the last section (the same place with the default track).</summary>
+    public const float FinishZ = 220f;
+
+    // Camera.
+    /// <summary>The camera's place on the rig: behind and above the runners, looking down the track at both lanes.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 10f, -12f);
+    public const float CameraPitch = 27f;
+    public const float CameraFieldOfView = 60f;
+    public const float CameraFarClip = 400f;
+    /// <summary>Local height of a firework before the bonus stage ends: well below the road.</summary>
+    public const float ParkedFireworkHeight = -60f;
+
+    // Pools.
+    /// <summary>Green and blue each fill two of the four columns of the largest crowd.</summary>
+    public const int CrowdPoolSize = 31;
+    /// <summary>Blood bursts, pop-ups and red splats in play at once where chasers are hit.</summary>
+    public const int HitPoolSize = 20;
+
+    // Effects.
+    public const int HitBloodParticles = 18;
+    public const int RunnerBloodParticles = 28;
+    public const int AgentBloodParticles = 14;
+
+    // Bonus stage.
+    public const float BonusTrackLength = 110f;
+    /// <summary>The bonus walls stand across the bonus track from here, one every <see cref="BonusWallSpacing"/> units, up to <see cref="BonusWallCount"/>.</summary>
+    public const float BonusWallFirstZ = 20f;
+    public const float BonusWallSpacing = 4f;
+    public const int BonusWallCount = 20;
+    /// <summary>Where the crowd runs to: the far end of the bonus track, just past the last wall.</summary>
+    public const float BonusEndZ = FinishZ + BonusWallFirstZ + BonusWallCount * BonusWallSpacing;
+    /// <summary>The turn the camera takes into the bonus view: the track seen from behind its left edge.</summary>
+    public static readonly Vector3 BonusViewEuler = new(0f, 20f, 0f);
+    public const float BonusWallHeight = 2.6f, BonusWallThickness = 0.5f;
+    /// <summary>How deep a wall's trigger reaches behind its face: a crowd agent at full speed in a long frame cannot step over it.</summary>
+    public const float BonusWallDepth = 2f;
+    /// <summary>
+    /// Agents wall <paramref name="n"/> (1 to 20) takes: 1, 2, 2, 3, 3 and so on up to 11, rising so that the
+    /// first ten take 35 bodies and all twenty take 120.
+    /// </summary>
+    public static int BonusWallAgents(int n) => 1 + n / 2;
+    /// <summary>A wall's burst: pieces bigger than a burst's own default, so a slab as wide as the road reads from the camera, and a push to match.</summary>
+    public const float BurstCubeSize = 0.45f, BurstForce = 260f;
+    /// <summary>Running speed of a crowd agent, units per second, and how fast it gets there.</summary>
+    public const float CrowdAgentSpeed = 16f, CrowdAgentAcceleration = 100f;
+}
