@@ -24,8 +24,6 @@ public sealed class BonusHit : Behaviour
     [SceneReference] public LevelCompleteScreen LevelCompleteScreen = null!;
     [SceneReference] public FireWorks FireWorks = null!;
 
-    private bool _payoutDue;
-
     /// <summary>
     /// Called by the wall this agent ran into, after the wall's count-down, so that the body count read here
     /// is the one this contact left. <paramref name="spentLastBody"/>: this contact took the body count to 0.
@@ -69,14 +67,16 @@ public sealed class BonusHit : Behaviour
     {
         Log.Write("COMPLETED");
         LevelCompleteScreen.Setup();
-        _payoutDue = true;
+        LevelCompleteScreen.PayoutDue = this;
         Schedule(nameof(BonusComplete), PayoutDelay);
     }
 
     /// <summary>The payout: the level's coins added to the total by the walls broken, "Coins" stored, the settings saved.</summary>
-    private void BonusComplete()
+    internal void BonusComplete()
     {
-        _payoutDue = false;
+        // Once: a tap on the card in the moment before the delayed call pays out early (the reload would drop the call).
+        if (LevelCompleteScreen.PayoutDue != this) return;
+        LevelCompleteScreen.PayoutDue = null;
         float walls = GenerateFinish.bonusWalls;
         int times = BonusPayout.TimesAdded(walls);
         int collected = CollectableControl.coinCountLevel;
@@ -89,13 +89,6 @@ public sealed class BonusHit : Behaviour
             LevelCompleteScreen.ShowPayout(collected, Saturating((long)collected * (times + 1)));
         }
         Settings.Save();
-    }
-
-    // A tap on the level complete card in the moment before the payout reloads the scene, which drops the
-    // payout's delayed call: pay out as the agent goes, so the level's coins are never lost.
-    protected override void OnDestroyed()
-    {
-        if (_payoutDue) BonusComplete();
     }
 
     private static int Saturating(long value) => value > int.MaxValue ? int.MaxValue : value < int.MinValue ? int.MinValue : (int)value;
