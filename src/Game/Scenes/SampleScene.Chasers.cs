@@ -28,7 +28,7 @@ public static partial class SampleScene
     public const float TargetVolumeDepth = 3f;
 
     /// <summary>
-    /// The chasers: three after each runner on a navigation mesh over the whole track, waiting behind the
+    /// The chasers: two after each runner on a navigation mesh over the whole track, waiting behind the
     /// start until the run begins, keeping pace inside the "Target" volume that trails the lead runner, and
     /// splatted on obstacles just behind it. They are built after the runners, on purpose: in a physics step
     /// contacts are handed out by the age of the older collider, so the lead runner's death on an obstacle

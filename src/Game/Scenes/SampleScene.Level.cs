@@ -70,18 +70,20 @@ public static partial class SampleScene
     internal static SceneObject[] BuildSectionTemplates(Scene scene, IReadOnlyList<SectionLayout> layouts)
     {
         var templates = new SceneObject[layouts.Count];
-        for (int i = 0; i < layouts.Count; i++) templates[i] = BuildSectionTemplate(scene, layouts[i]);
+        for (int i = 0; i < layouts.Count; i++) templates[i] = BuildSectionTemplate(scene, layouts[i], i);
         return templates;
     }
 
     /// <summary>
-    /// A section's road with everything its layout lays, from z = 0 to 20 below the template's origin. The
-    /// traps, chasers and pickups of the layout get named empty spots for now, where those things will stand.
+    /// A section's road with everything its layout lays, from z = 0 to 20 below the template's origin: traps
+    /// on their "Trap Spot" places (the three kinds in turn, from the section's <paramref name="number"/> on),
+    /// body pickups on their "Pickup Spot" places; the chasers' places stay empty spots.
     /// </summary>
-    internal static SceneObject BuildSectionTemplate(Scene scene, SectionLayout layout)
+    internal static SceneObject BuildSectionTemplate(Scene scene, SectionLayout layout, int number = 0)
     {
         var section = scene.CreateTemplate("Section " + Path.GetFileNameWithoutExtension(layout.Name), active: false);
         BuildRoad(scene, section, 0f, SectionLength);
+        int traps = number;
         foreach (var item in layout.Items)
         {
             switch (item.Mark)
@@ -89,9 +91,9 @@ public static partial class SampleScene
                 case SectionMark.Obstacle: BuildObstacle(scene, section, item.X, item.Z); break;
                 case SectionMark.Coin: BuildCoin(scene, section, item.X, item.Z, spinning: false); break;
                 case SectionMark.SpinningCoin: BuildCoin(scene, section, item.X, item.Z, spinning: true); break;
-                case SectionMark.Trap: Spot(scene, section, "Trap Spot", item); break;
+                case SectionMark.Trap: BuildTrap(scene, Spot(scene, section, "Trap Spot", item), (TrapKind)(traps++ % 3)); break;
                 case SectionMark.Chaser: Spot(scene, section, "Chaser Spot", item); break;
-                case SectionMark.Pickup: Spot(scene, section, "Pickup Spot", item); break;
+                case SectionMark.Pickup: BuildBodyPickup(scene, Spot(scene, section, "Pickup Spot", item)); break;
             }
         }
         return section;
@@ -126,15 +128,17 @@ public static partial class SampleScene
         var sphere = coin.AddComponent<SphereCollider>();
         sphere.IsTrigger = true;
         sphere.Radius = 0.4f;
-        // A disc standing across the road, facing the runners; a spinning coin turns it about the vertical.
+        // A disc standing across the road, facing the runners, turning about the vertical: a spinning coin fast.
         var face = Shape(scene, coin, "Face", PrimitiveMesh.Cylinder, Palette.Coin, Vector3.Zero, new Vector3(0.55f, 0.08f, 0.55f));
         face.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        if (spinning) coin.AddComponent<RotateObject>().rotateSpeed = 3;
+        coin.AddComponent<RotateObject>().rotateSpeed = spinning ? 6 : 2;
+        coin.AddComponent<CollectCoin>().coinFX = Sound(coin, "coin");
     }
 
-    private static void Spot(Scene scene, SceneObject section, string name, SectionItem item)
+    private static SceneObject Spot(Scene scene, SceneObject section, string name, SectionItem item)
     {
         var spot = scene.CreateObject(name, section.Transform);
         spot.Transform.LocalPosition = new Vector3(item.X, 0f, item.Z);
+        return spot;
     }
 }

@@ -9,7 +9,7 @@ public static partial class SampleScene
     public const float SectionLength = 20f;
     public const float TrackHalfWidth = 5f;
     /// <summary>Height at which coins float over the road.</summary>
-    public const float CoinHeight = 0.5149487f;
+    public const float CoinHeight = CollectCoin.Height;
     /// <summary>Where the finish line stands until the generator moves it beyond the last section (the same place with the default track).</summary>
     public const float FinishZ = 220f;
 

@@ -6,7 +6,7 @@ namespace TwinRunner.Game.Tests.Level;
 public class SectionTemplateTests
 {
     [Fact]
-    public void A_template_lays_its_layout_triggers_tagged_obstacle_coins_at_coin_height_and_spots_for_later_things()
+    public void A_template_lays_its_layout_triggers_tagged_obstacle_spinning_coins_at_coin_height_and_traps_and_pickups_on_their_spots()
     {
         var rows = Enumerable.Repeat("....|....", SectionLayout.Rows).ToArray();
         rows[19] = "X..o|.@.X";   // the start of the section
@@ -36,7 +36,10 @@ public class SectionTemplateTests
             Assert.True(o.GetComponent<BoxCollider>()!.IsTrigger);
         });
         Assert.All(parts.Where(p => p.Name.EndsWith("Coin", StringComparison.Ordinal)), c => Assert.True(c.GetComponent<SphereCollider>()!.IsTrigger));
-        Assert.NotNull(parts[2].GetComponent<RotateObject>());
-        Assert.Null(parts[1].GetComponent<RotateObject>());
+        Assert.All(parts.Where(p => p.Name.EndsWith("Coin", StringComparison.Ordinal)), c => Assert.NotNull(c.GetComponent<CollectCoin>()));
+        Assert.True(parts[2].GetComponent<RotateObject>()!.rotateSpeed > parts[1].GetComponent<RotateObject>()!.rotateSpeed);
+        Assert.NotNull(parts[4].GetComponentInChildren<Trap>());
+        Assert.Empty(parts[5].Transform.Children);   // the chasers' places stay empty
+        Assert.NotNull(parts[6].GetComponentInChildren<CollectBody>());
     }
 }

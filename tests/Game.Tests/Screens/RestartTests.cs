@@ -98,7 +98,8 @@ public class RestartTests
         run.Tap("Restart");
 
         Assert.Equal(0f, run.S.Game.Get<FillImage>("Progress Bar").FillAmount);
-        Assert.Equal(1, GameOverScreen.Reset);
+        // Raised by the restart and cleared again within its frame by the coins that answered it.
+        Assert.Equal(0, GameOverScreen.Reset);
         Assert.Equal((50, 0), (CollectableControl.coinCount, CollectableControl.coinCountLevel));
         Assert.Equal(new Vector3(0f, ScreenObjectAt.Y, -20f), run.Chaser.Transform.Position);
         Assert.Equal(android ? [] : [HapticPreset.MediumImpact], run.S.Haptics.Played);
