@@ -102,6 +102,8 @@ public sealed class GameHost : IDisposable
         // 2. Physics: the callbacks read the fixed step as their frame time.
         _physicsOwed += dt;
         int steps = 0;
+        // Frame times come as floats, so frames that make a whole number of steps add up to a hair less:
+        // without the tolerance the last of those steps slips to the next frame.
         while (_physicsOwed >= GameClock.FixedStep - 1e-7 && steps < MaxPhysicsStepsPerFrame)
         {
             _physicsOwed -= GameClock.FixedStep;

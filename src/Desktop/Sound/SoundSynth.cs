@@ -5,14 +5,14 @@ namespace TwinRunner.Desktop;
 /// <summary>
 /// The kinds of sound the window makes, synthesized at start-up: a bright two-tone blip, a wet noise burst,
 /// a soft click, a deep thump and a crackle. Each lasts at most half a second, starts and ends at silence,
-/// and is brought to the same loudness (its loudest 50 ms).
+/// and is brought to the same loudness (that of its loudest short window).
 /// </summary>
 public static class SoundSynth
 {
     public const int SampleRate = 44100;
     public const float MaxSeconds = 0.5f;
 
-    /// <summary>The RMS of each sound's loudest 50 ms window.</summary>
+    /// <summary>The RMS of each sound's loudest window of <see cref="LoudnessWindowSeconds"/>.</summary>
     public const float TargetLoudness = 0.22f;
     public const float LoudnessWindowSeconds = 0.05f;
 

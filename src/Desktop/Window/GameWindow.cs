@@ -104,14 +104,8 @@ public sealed class GameWindow : IDisposable
     private int RunGame()
     {
         Raylib.SetTargetFPS(60);
-        _host = CreateHost(new GameOptions
-        {
-            Game = _game,
-            Seed = _options.Seed,
-            DataDirectory = _options.DataDirectory,
-            ScreenWidth = Raylib.GetScreenWidth(),
-            ScreenHeight = Raylib.GetScreenHeight(),
-        });
+        _host = CreateHost(SessionDriver.HostOptions(_options, _game, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        using var session = new SessionDriver(_host, _options, _input, _output);
         _audio.Muted = _options.Mute || _host.Settings.GetInt(MutedKey, 0) != 0;
         _output.WriteLine($"TwinRunner: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open, text in {_text.FontDescription}, "
             + $"sound {(_audio.Ready ? "on" : "off (no sound device)")}{(_audio.Muted ? ", muted" : "")}.");
@@ -131,12 +125,11 @@ public sealed class GameWindow : IDisposable
             _host.SetScreenSize(width, height);
             if (!_paused)
             {
-                _input.Feed(_host.Input, height);
-                _host.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, _host.Options.MaxFrameTime));   // a hitch in the window is normal: held here without a log line
+                session.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, _host.Options.MaxFrameTime), height);   // a hitch in the window is normal: held here without a log line
             }
 
             frame++;
-            bool last = closing || (_options.Frames is int n && frame >= n);
+            bool last = closing || (_options.Frames is int n && frame >= n) || session.ExitCode != null;
             Raylib.BeginDrawing();
             DrawFrame(width, height);
             if (last && _options.ScreenshotPath != null && !WriteScreenshot(_options.ScreenshotPath))
@@ -148,7 +141,7 @@ public sealed class GameWindow : IDisposable
             if (last) break;
         }
         _output.WriteLine($"TwinRunner: closed after {frame} frames.");
-        return 0;
+        return session.ExitCode ?? 0;
     }
 
     private void AskToClose(PosixSignalContext context)

@@ -24,6 +24,31 @@ public sealed class WindowInput
     private readonly TouchPoint[] _touches = new TouchPoint[InputTranslator.MaxFingers];
     private readonly bool[] _held = new bool[GameKeys.Length];
 
+    /// <summary>
+    /// Whether a player is at the window: a mouse button or a game key held, a finger on the screen, or the
+    /// mouse moved. The window's own keys (pause, mute, full screen) do not count.
+    /// </summary>
+    public bool SawPlayer()
+    {
+        if (Raylib.GetTouchPointCount() > 0) return true;
+        for (var button = MouseButton.Left; button <= MouseButton.Back; button++)
+            if (Raylib.IsMouseButtonDown(button)) return true;
+        foreach (var (key, _) in GameKeys)
+            if (Raylib.IsKeyDown(key)) return true;
+        var mouse = Raylib.GetMousePosition();
+        bool moved = _framesWatched >= MouseSettleFrames && Vector2.DistanceSquared(mouse, _lastMouse) > MouseMoveSquared;
+        _lastMouse = mouse;
+        _framesWatched++;
+        return moved;
+    }
+
+    // A nudge of the desk is not a player: the mouse must travel a few pixels between two frames. The
+    // window learns where the mouse is only in its first frames (it reads 0, 0 before that).
+    private const float MouseMoveSquared = 4f * 4f;
+    private const int MouseSettleFrames = 3;
+    private Vector2 _lastMouse;
+    private int _framesWatched;
+
     /// <summary>Sends this frame's changes. <paramref name="height"/> is the screen height in pixels.</summary>
     public void Feed(ScriptedInput input, int height)
     {

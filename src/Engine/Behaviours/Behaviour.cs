@@ -8,7 +8,7 @@ namespace TwinRunner.Engine;
 /// <item><see cref="OnWake"/>: once, when its object first becomes active in the hierarchy.</item>
 /// <item><see cref="OnEnable"/>: whenever it becomes enabled on an active object (right after wake the first time).</item>
 /// <item><see cref="OnStart"/>: once, at the top of the frame after it was first enabled, before its first update.</item>
-/// <item><see cref="OnPhysicsStep"/>: at each fixed physics step (0.02 s) of a frame, before contacts are found.</item>
+/// <item><see cref="OnPhysicsStep"/>: at each fixed physics step (<see cref="GameClock.FixedStep"/>) of a frame, before contacts are found.</item>
 /// <item><see cref="OnTriggerBegin"/> / <see cref="OnTriggerEnd"/>: a contact with a trigger began or ended in a physics step.</item>
 /// <item><see cref="OnUpdate"/>: once per frame, in creation order, while active and enabled.</item>
 /// <item><see cref="OnLateUpdate"/>: once per frame after every behaviour's update, in creation order.</item>

@@ -5,8 +5,7 @@ namespace TwinRunner.Engine;
 /// <summary>
 /// A collider's shape standing in the world, with what the exact tests need worked out once per move
 /// instead of once per pair: a box's world axes, a capsule's segment. The tests are closed forms for
-/// every pair of kinds; the general support-map test is several times slower and, with a thousand
-/// runners among coins, was the largest part of a step.
+/// every pair of kinds, not the general support-map test, which costs several times more per pair.
 /// </summary>
 internal readonly struct PlacedShape
 {

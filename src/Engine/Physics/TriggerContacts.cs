@@ -23,8 +23,8 @@ internal sealed class TriggerContacts
     private int _pairsUsed;
     private int _freePair = -1;
     // What the pair test reads of each proxy, packed by slot: walking a mover's pairs touches these
-    // small arrays instead of every neighbour's object, which was most of the test's cost. The shapes
-    // are read only for the pairs whose exact boxes overlap.
+    // small arrays, not every neighbour's object. The shapes are read only for the pairs whose exact
+    // boxes overlap.
     private ColliderProxy?[] _bySlot = new ColliderProxy?[256];
     private SlotBox[] _boxes = new SlotBox[256];
     private PlacedShape[] _shapes = new PlacedShape[256];

@@ -11,7 +11,8 @@ public class ScheduledCallTests
         public void Again()
         {
             Calls.Add($"Again@{Time.TimeSinceStart:0.00}");
-            Schedule(nameof(Again), 0f);
+            // Bounded, so that a call run again within its own frame fails the test instead of never ending.
+            if (Calls.Count < 10) Schedule(nameof(Again), 0f);
         }
     }
 
