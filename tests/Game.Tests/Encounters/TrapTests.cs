@@ -160,11 +160,16 @@ public class TrapTests
 /// <summary>A trap on a real track, sprung by the lead runner at full speed with its chaser just behind.</summary>
 public class TrapInPlayTests
 {
-    [Fact]
-    public void The_spikes_come_up_behind_the_runner_that_sprang_them_and_splat_the_chaser_that_follows()
+    [Theory]
+    [InlineData(typeof(Trap))]
+    [InlineData(typeof(Trap2))]
+    [InlineData(typeof(Trap3))]
+    public void The_spikes_come_up_behind_the_runner_that_sprang_them_and_splat_the_chaser_that_follows(Type kind)
     {
-        using var s = TrapTracks.SessionWithTrap();
-        var trap = TrapTracks.Traps(s).First(t => t.Transform.Position.X > 0f).Transform.Position;
+        var found = kind == typeof(Trap) ? TrapTracks.SessionWithTrap<Trap>()
+            : kind == typeof(Trap2) ? TrapTracks.SessionWithTrap<Trap2>() : TrapTracks.SessionWithTrap<Trap3>();
+        using var s = found.Session;
+        var trap = found.Trap.Transform.Position;
         var chaser = s.Game.Object("Chaser 1");
         s.TouchAndHold();
         s.Game.Input.PointerUp();

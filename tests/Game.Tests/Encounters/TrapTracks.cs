@@ -18,6 +18,20 @@ public static class TrapTracks
         throw new Xunit.Sdk.XunitException("no track among the first seeds lays a trap: do the sections still hold trap spots?");
     }
 
+    /// <summary>The first seed from 1 whose track lays a trap carrying <typeparamref name="TTrap"/> in the lead runner's lane, and that trap.</summary>
+    public static (Session Session, SceneObject Trap) SessionWithTrap<TTrap>() where TTrap : Behaviour
+    {
+        for (int seed = 1; seed < 100; seed++)
+        {
+            var s = new Session(seed);
+            s.Game.Frames(12);
+            var trap = Traps(s).FirstOrDefault(t => t.Transform.Position.X > 0f && t.GetComponent<TTrap>() != null);
+            if (trap != null) return (s, trap);
+            s.Dispose();
+        }
+        throw new Xunit.Sdk.XunitException($"no track among the first seeds lays a {typeof(TTrap).Name} in the lead lane");
+    }
+
     public static IEnumerable<SceneObject> Traps(Session s) =>
         s.Game.Scene.Objects.Where(o => o.Name == "Trap" && o.ActiveInHierarchy && !o.IsInTemplate);
 }
