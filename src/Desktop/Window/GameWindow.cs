@@ -138,6 +138,8 @@ public sealed class GameWindow : IDisposable
                 return 1;
             }
             Raylib.EndDrawing();
+            if (frame == 1)
+                _output.WriteLine($"TwinRunner: first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start.");
             if (last) break;
         }
         _output.WriteLine($"TwinRunner: closed after {frame} frames.");
