@@ -6,6 +6,8 @@ namespace TwinRunner.Game;
 public static partial class SampleScene
 {
     public const string CameraHeightName = "Camera Height";
+    public const string PortraitCameraName = "Portrait Camera";
+    public const string LandscapeCameraName = "Landscape Camera";
 
     /// <summary>The camera rig wired to the bonus stage, for a scene of the two alone.</summary>
     internal static CameraRigParts BuildCameraRig(Scene scene, BonusStage stage)
@@ -18,7 +20,7 @@ public static partial class SampleScene
     /// <summary>
     /// The camera rig: "Camera Height", which the lane clamp lifts to the top of the band or drops to its
     /// bottom while the lead runner is held at a lane end, and which the drag moves between; below it the rig
-    /// the follow camera runs down the track, with the main camera and the fireworks on it. The lift stands
+    /// the follow camera runs down the track, with its portrait and landscape cameras and the fireworks on it. The lift stands
     /// above the rig rather than being the rig, so that the follow camera's own moves (the run, the restart,
     /// the bonus-stage lowering) are never undone by a finger still held at the finish.
     /// </summary>
@@ -30,7 +32,7 @@ public static partial class SampleScene
         height.AddComponent<CameraSwerveMovement>();
 
         var camera = BuildRig(height);
-        BuildMainCamera(camera.SceneObject);
+        BuildCameras(camera.SceneObject);
         var (fireworks1, fireworks2) = BuildFireworksAnchor(camera.SceneObject);
         return new CameraRigParts(height, camera, fireworks1, fireworks2);
     }
@@ -52,14 +54,34 @@ public static partial class SampleScene
         return rig.AddComponent<CameraMove>();
     }
 
-    private static void BuildMainCamera(SceneObject rig)
+    /// <summary>
+    /// One camera for each shape of the screen; the live one is the main camera and hears the scene. The low
+    /// wide framing would sit in the road once the rig lowers into the bonus view, so the wide camera ends the
+    /// level from where the upright one watches it.
+    /// </summary>
+    private static void BuildCameras(SceneObject rig)
     {
-        var view = Child(rig, "Main Camera");
+        var cameras = rig.AddComponent<ResponsiveCamera>();
+        cameras.PortraitCamera = BuildCamera(rig, PortraitCameraName, PortraitFraming);
+        cameras.LandscapeCamera = BuildCamera(rig, LandscapeCameraName, LandscapeFraming);
+        var ending = cameras.LandscapeCamera.SceneObject.AddComponent<BonusFraming>();
+        ending.RunOffset = LandscapeFraming.Offset;
+        ending.RunPitch = LandscapeFraming.Pitch;
+        ending.BonusOffset = PortraitFraming.Offset;
+        ending.BonusPitch = PortraitFraming.Pitch;
+    }
+
+    private static Camera BuildCamera(SceneObject rig, string name, CameraFraming framing)
+    {
+        var view = Child(rig, name);
         view.Tag = UiSystem.MainCameraTag;
-        view.Transform.LocalPosition = CameraOffset;
-        view.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
-        view.AddComponent(new Camera { FieldOfView = CameraFieldOfView, FarClip = CameraFarClip, BackgroundColor = Palette.Sky });
-        view.AddComponent<AudioListener>();   // the scene hears through the main camera
+        view.Transform.LocalPosition = framing.Offset;
+        view.Transform.LocalEulerAngles = new Vector3(framing.Pitch, 0f, 0f);
+        view.AddComponent<AudioListener>();
+        return view.AddComponent(new Camera
+        {
+            FieldOfView = framing.FieldOfView, MinHorizontalFieldOfView = framing.MinAcross, FarClip = CameraFarClip, BackgroundColor = Palette.Sky,
+        });
     }
 
     /// <summary>

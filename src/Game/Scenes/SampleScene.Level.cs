@@ -46,6 +46,7 @@ public static partial class SampleScene
         back.Size = new Vector2(660f, 42f);
         back.CornerRadius = 21f;
         back.Color = new Color(0f, 0f, 0f, 0.3f);
+        hud.Canvas.RequireComponent<ResponsiveHud>().Landscape.Add(new(back, back.Anchor, new Vector2(0f, -115f), new Vector2(560f, 42f)));
 
         var bar = Child(frame, "Progress Bar");
         var fill = bar.AddComponent<FillImage>();

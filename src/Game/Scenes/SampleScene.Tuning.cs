@@ -14,10 +14,23 @@ public static partial class SampleScene
     public const float FinishZ = 220f;
 
     // Camera.
-    /// <summary>The camera's place on the rig: behind and above the runners, looking down the track at both lanes.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 10f, -12f);
-    public const float CameraPitch = 27f;
-    public const float CameraFieldOfView = 60f;
+    /// <summary>
+    /// How a camera hangs on the rig and sees: its offset from the rig, how far it looks down, its vertical
+    /// field of view, and the narrowest field across it keeps on a narrower screen (all in degrees).
+    /// </summary>
+    public readonly record struct CameraFraming(Vector3 Offset, float Pitch, float FieldOfView, float MinAcross);
+
+    /// <summary>
+    /// On an upright screen: high behind the runners, both lanes edge to edge and the track up to the far end
+    /// that the fog leaves, just below the HUD's top bar.
+    /// </summary>
+    public static readonly CameraFraming PortraitFraming = new(new Vector3(0f, 10f, -12f), 26f, 60f, 36f);
+
+    /// <summary>
+    /// On a wide screen: low and close behind the runners, so that they stand large, the lanes reach across
+    /// the screen and the next two sections lie between them and the horizon, below the HUD's top bar.
+    /// </summary>
+    public static readonly CameraFraming LandscapeFraming = new(new Vector3(0f, 3f, -5f), 20f, 58f, 89f);
     public const float CameraFarClip = 400f;
     /// <summary>Local height of a firework before the bonus stage ends: well below the road.</summary>
     public const float ParkedFireworkHeight = -60f;

@@ -27,6 +27,17 @@ public class CanvasLayoutTests
     }
 
     [Theory]
+    [InlineData(1080, 1920, 1f)]
+    [InlineData(1000, 1000, 0.5208333f)]   // square: the height is the tighter side
+    [InlineData(1080, 2520, 1f)]           // a tall phone: the width is, where the blend would give 1.146
+    [InlineData(2160, 960, 0.5f)]          // where the blend would keep 1
+    public void A_canvas_fitted_inside_takes_the_smaller_ratio(int width, int height, float expected)
+    {
+        var canvas = new Canvas { FitInside = true, MatchWidthOrHeight = 0.5f };
+        Assert.Equal(expected, canvas.ScaleFor(width, height), 4);
+    }
+
+    [Theory]
     [InlineData(0f, 1f, 0f, 1f, 1920f - 100f)]      // top-left corner, hanging from its own top-left
     [InlineData(1f, 1f, 1f, 1f, 1920f - 100f)]      // top-right
     [InlineData(0.5f, 0f, 0.5f, 0f, 0f)]            // bottom centre, standing on its bottom edge
