@@ -23,6 +23,14 @@ public sealed class WindowInput
     private readonly InputTranslator _translator = new(EngineKeys);
     private readonly TouchPoint[] _touches = new TouchPoint[InputTranslator.MaxFingers];
     private readonly bool[] _held = new bool[GameKeys.Length];
+    private readonly bool[] _tapped = new bool[GameKeys.Length];
+
+    /// <summary>A key came out of the window's queue of keys pressed since the last frame; a game key among them is kept for the next feed.</summary>
+    public void Pressed(KeyboardKey key)
+    {
+        for (int i = 0; i < GameKeys.Length; i++)
+            if (GameKeys[i].Window == key) _tapped[i] = true;
+    }
 
     /// <summary>
     /// Whether a player is at the window: a mouse button or a game key held, a finger on the screen, or the
@@ -55,6 +63,7 @@ public sealed class WindowInput
         int touches = Math.Min(Raylib.GetTouchPointCount(), _touches.Length);
         for (int i = 0; i < touches; i++) _touches[i] = new TouchPoint(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
         for (int i = 0; i < GameKeys.Length; i++) _held[i] = Raylib.IsKeyDown(GameKeys[i].Window);
-        _translator.Feed(input, height, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), _touches.AsSpan(0, touches), _held);
+        _translator.Feed(input, height, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), _touches.AsSpan(0, touches), _held, _tapped);
+        Array.Clear(_tapped);
     }
 }
