@@ -168,6 +168,28 @@ public class ChaserHitTests
         Assert.Single(f.Shown<SplatObjectPool>());
     }
 
+    [Theory]
+    // The scene-bound operations: each hides the pop-up of the latest hit, never the splat; Restart also
+    // puts the chaser 12 units behind the lead runner.
+    [InlineData("Destroy")]
+    [InlineData("DestroySplat")]
+    [InlineData("Restart")]
+    public void The_bound_operations_hide_the_latest_pop_up_and_restart_puts_the_chaser_12_behind_the_lead(string operation)
+    {
+        using var f = new Fixture();
+        var hit = f.Chaser.GetComponent<EnemyHit>()!;
+        Action run = operation switch { "Destroy" => hit.Destroy, "DestroySplat" => hit.DestroySplat, _ => hit.Restart };
+        run();   // before any hit: nothing to hide
+        f.RunInto(behind: 5f);
+        var at = f.Chaser.Transform.Position;
+        run();
+
+        Assert.Empty(f.Shown<Plus1ObjectPool>());
+        Assert.Single(f.Shown<SplatObjectPool>());
+        var lead = f.Lead.Transform.Position;
+        Assert.Equal(operation == "Restart" ? at with { Z = lead.Z - 12f } : at, f.Chaser.Transform.Position);
+    }
+
     [Fact]
     public void A_chaser_set_back_onto_another_obstacle_inside_the_window_scores_again()
     {
