@@ -191,6 +191,25 @@ public class ChaserHitTests
     }
 
     [Fact]
+    public void A_chaser_that_meets_two_obstacles_in_one_step_is_splatted_once()
+    {
+        using var f = new Fixture();
+        var beside = f.Game.Scene.CreateObject("Obstacle");
+        beside.Tag = "Obstacle";
+        beside.Transform.Position = ObstacleAt with { X = ObstacleAt.X + 0.9f };   // the next cell, 0.1 apart
+        beside.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.9f, 1.2f, 0.6f) });
+        f.Game.Step(GameClock.FixedStep);
+
+        // Just behind the lead runner, so that even set back by 10 it stands inside the window.
+        f.Lead.Transform.Position = new Vector3(0.5f, 0.5f, ObstacleAt.Z + 0.3f);
+        f.Game.Step(GameClock.FixedStep);
+        f.Chaser.Transform.Position = new Vector3(ObstacleAt.X + 0.45f, 0f, ObstacleAt.Z);   // over the gap
+        f.Game.Step(GameClock.FixedStep);
+
+        AssertHit(f, 1, new Vector3(ObstacleAt.X + 0.45f, 0f, ObstacleAt.Z));
+    }
+
+    [Fact]
     public void A_chaser_set_back_onto_another_obstacle_inside_the_window_scores_again()
     {
         using var f = new Fixture();
