@@ -169,6 +169,8 @@ public sealed class GameWindow : IDisposable
                 return 1;
             }
             Raylib.EndDrawing();
+            if (frame == 1)
+                _output.WriteLine($"TwinRunner: first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start.");
             if (last) break;
             if (Raylib.IsWindowMinimized()) Raylib.WaitTime(0.1);   // nothing to see: draw a few frames a second
         }
