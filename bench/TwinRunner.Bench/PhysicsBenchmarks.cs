@@ -25,7 +25,7 @@ public class PhysicsTriggerBenchmarks
     private Transform[] _movers = null!;
     private float _trackLength;
 
-    [Params(1_000, 5_000, 10_000)]
+    [Params(1_000, 10_000, 20_000, 40_000)]
     public int Colliders { get; set; }
 
     [GlobalSetup]

@@ -11,6 +11,26 @@ public static class Program
     {
         var outcome = CommandLine.Parse(args, Console.Out, Console.Error, DataFolder.Default);
         if (outcome.Options is not { } options) return outcome.ExitCode;
+        if (options.ReplayPath != null)
+        {
+            // Read before any window opens: a replay that cannot be played touches nothing.
+            try
+            {
+                var replay = TwinRunner.Game.RunRecording.Load(options.ReplayPath);
+                bool sized = args.Any(a => a.StartsWith("--window", StringComparison.Ordinal));
+                options = options with
+                {
+                    Replay = replay,
+                    Width = sized ? options.Width : replay.ScreenWidth,
+                    Height = sized ? options.Height : replay.ScreenHeight,
+                };
+            }
+            catch (ReplayFileException refused)
+            {
+                Console.Error.WriteLine($"TwinRunner cannot play the replay: {refused.Message}");
+                return CommandLine.UsageExitCode;
+            }
+        }
 
         // Checked before raylib is touched: its window creation crashes the process without a display.
         var missing = DisplayCheck.MissingDisplayMessage(DataFolder.Current, Environment.GetEnvironmentVariable);

@@ -7,7 +7,7 @@ namespace TwinRunner.Desktop.Tests;
 /// The game in a real window under our own Xvfb, driven through the window system with xdotool, judged
 /// only by what the game itself writes: its output lines, its screenshots and its settings file.
 /// </summary>
-public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
+public sealed partial class WindowTests : IClassFixture<XvfbServer>, IDisposable
 {
     private const string OpenLine = "TwinRunner: window ";
     private readonly XvfbServer _x;
@@ -78,16 +78,20 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
     /// Presses the left button in the middle of the window and drags sideways by <paramref name="dx"/> pixels,
     /// slowly, then lets go: one xdotool run with its own pauses, so the timing does not wait on process starts.
     /// </summary>
-    private void Drag(string window, int dx)
+    private void Drag(string window, int dx, int fromX = 640, double holdSeconds = 0.1) => Xdo(DragScript(window, dx, fromX, holdSeconds, release: true).ToArray());
+
+    /// <summary>The xdotool words of a drag from (<paramref name="fromX"/>, 420) by <paramref name="dx"/>, held at its end for <paramref name="holdSeconds"/>.</summary>
+    private static List<string> DragScript(string window, int dx, int fromX, double holdSeconds, bool release)
     {
-        var script = new List<string> { "mousemove", "--window", window, "640", "420", "sleep", "0.15", "mousedown", "1", "sleep", "0.15" };
+        var script = new List<string> { "mousemove", "--window", window, fromX.ToString(CultureInfo.InvariantCulture), "420", "sleep", "0.15", "mousedown", "1", "sleep", "0.15" };
         for (int step = 1; step <= 12; step++)
         {
-            script.AddRange(["mousemove", "--window", window, (640 + dx * step / 12).ToString(CultureInfo.InvariantCulture), "420"]);
+            script.AddRange(["mousemove", "--window", window, (fromX + dx * step / 12).ToString(CultureInfo.InvariantCulture), "420"]);
             script.AddRange(["sleep", "0.05"]);
         }
-        script.AddRange(["sleep", "0.1", "mouseup", "1"]);
-        Xdo(script.ToArray());
+        script.AddRange(["sleep", holdSeconds.ToString(CultureInfo.InvariantCulture)]);
+        if (release) script.AddRange(["mouseup", "1"]);
+        return script;
     }
 
     private void Press(string window, string key)
@@ -154,6 +158,9 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
         // This machine has no sound device: the game says so once and plays on in silence.
         if (run.Output.Contains("sound off (no sound device)", StringComparison.Ordinal))
             Assert.Single(run.Output.Split('\n'), line => line.Contains("no sound device was found", StringComparison.Ordinal));
+        // The sound system's own complaints stay off the terminal.
+        Assert.DoesNotContain("ALSA lib", run.Output + run.Error);
+        Assert.DoesNotContain("WARNING: AUDIO", run.Output + run.Error);
     }
 
     [WindowFact]
@@ -299,6 +306,102 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
         Assert.True(Twin(run.Screenshot).Count > 20, "the runners are still in view in the tall window");
     }
 
+    /// <summary>A runner's height on the screen as a share of the screen's height, the lead's and the twin's averaged.</summary>
+    private static double RunnerHeightShare(PngImage shot)
+    {
+        var lead = shot.Bounds(LeadBlue, shot.Height / 5);
+        var twin = shot.Bounds(TwinOrange, shot.Height / 5);
+        Assert.True(lead.Count > 20 && twin.Count > 20, $"both runners are in view ({lead.Count} lead and {twin.Count} twin pixels)");
+        return ((lead.MaxY - lead.MinY) + (twin.MaxY - twin.MinY)) / 2.0 / shot.Height;
+    }
+
+    [WindowTheory]
+    [InlineData("to portrait", 600, 900, false)]
+    [InlineData("to portrait and back", 1280, 720, true)]
+    public void Reshaping_the_window_switches_between_the_portrait_and_landscape_cameras_at_once(string name, int width, int height, bool back)
+    {
+        var run = RunGame("reshaped " + name, ["--frames", "3000", "--seed", "5"], window =>
+        {
+            Xdo("windowsize", window, "600", "900");
+            Thread.Sleep(600);
+            if (back)
+            {
+                Xdo("windowsize", window, "1280", "720");
+                Thread.Sleep(200);
+            }
+        }, closeAfterDrive: true);
+
+        Assert.Equal(0, run.ExitCode);
+        var shot = run.Screenshot!;
+        Assert.Equal((width, height), (shot.Width, shot.Height));
+        double tall = RunnerHeightShare(shot);
+        double untouched = RunnerHeightShare(Untouched().Screenshot!);
+        _log.WriteLine($"{name}: runners {tall:P1} of the window's height; {untouched:P1} in the untouched wide window");
+        // The wide camera stands the runners about a fifth of the window tall, the upright one under a tenth.
+        Assert.True(untouched > 0.17, $"in the wide window the runners stand {untouched:P1} of its height");
+        if (back) Assert.Equal(untouched, tall, 0.015);
+        else Assert.True(tall < 0.11, $"in the tall window the runners stand {tall:P1} of its height: still the wide camera's framing");
+    }
+
+    /// <summary>Where the runners stand on the screen: the middle of their heights, in pixels from the top.</summary>
+    private static double RunnersY(PngImage shot)
+    {
+        var lead = shot.Bounds(LeadBlue, shot.Height / 5);
+        var twin = shot.Bounds(TwinOrange, shot.Height / 5);
+        Assert.True(lead.Count > 20 && twin.Count > 20, $"both runners are in view ({lead.Count} lead and {twin.Count} twin pixels)");
+        return (lead.MinY + lead.MaxY + twin.MinY + twin.MaxY) / 4.0;
+    }
+
+    [WindowFact]
+    public void A_drag_lifts_the_camera_within_its_band_and_no_further()
+    {
+        var untouched = RunnersY(Untouched().Screenshot!);
+        var right = RunGame("lifted", ["--frames", "3000", "--seed", "5"], window => Drag(window, 700, fromX: 250), closeAfterDrive: true);
+        var further = RunGame("lifted further", ["--frames", "3000", "--seed", "5"], window => Drag(window, 1000, fromX: 150), closeAfterDrive: true);
+        var left = RunGame("lowered", ["--frames", "3000", "--seed", "5"], window => Drag(window, -700, fromX: 1000), closeAfterDrive: true);
+
+        double up = RunnersY(right.Screenshot!), higher = RunnersY(further.Screenshot!), down = RunnersY(left.Screenshot!);
+        _log.WriteLine($"runners' middle at y {untouched:F0} untouched, {up:F0} and {higher:F0} after drags to the right, {down:F0} after one to the left");
+        // Lifted, the camera sees the runners lower on the screen; both long drags end on the band's top, the
+        // one to the left on its bottom, where the camera starts. The top is some 80 pixels below the bottom
+        // here; the running pose of the moment (or the idle one, untouched) moves the runners by a few.
+        Assert.True(up > untouched + 40, $"after a drag to the right the runners stand at y {up:F0}, before at {untouched:F0}");
+        Assert.Equal(up, higher, 12.0);
+        Assert.Equal(untouched, down, 12.0);
+    }
+
+    [WindowFact]
+    public void A_restart_after_the_twin_died_with_the_camera_lifted_gives_the_view_of_a_fresh_level()
+    {
+        // On this track the twin dies first when both runners are held out at their lane ends: the lead's lane
+        // clamp holds the camera at the top of its band until the death.
+        string[] args = ["--frames", "6000", "--seed", "14"];
+        void TouchAndHold(string window) =>
+            Xdo("mousemove", "--window", window, "640", "420", "sleep", "0.1", "mousedown", "1", "sleep", "0.4", "mouseup", "1");
+        var fresh = RunGame("fresh level", args, TouchAndHold, closeAfterDrive: true);
+        var restarted = RunGame("restarted level", args, window =>
+        {
+            var died = DragScript(window, 900, 200, holdSeconds: 6, release: true);
+            // Enter presses the card's restart button; held a few frames, as the game reads keys once a frame.
+            died.AddRange(["sleep", "0.2", "mousemove", "--window", window, "20", "20", "sleep", "0.1", "keydown", "Return", "sleep", "0.15", "keyup", "Return", "sleep", "0.3"]);
+            Xdo(died.ToArray());
+            TouchAndHold(window);
+        }, closeAfterDrive: true);
+
+        var a = fresh.Screenshot!;
+        var b = restarted.Screenshot!;
+        var (freshLead, restartedLead) = (Lead(a), Lead(b));
+        var (freshTwin, restartedTwin) = (Twin(a), Twin(b));
+        _log.WriteLine($"lead at ({freshLead.X:F0}, {freshLead.Y:F0}) fresh, ({restartedLead.X:F0}, {restartedLead.Y:F0}) restarted; twin at ({freshTwin.X:F0}, {freshTwin.Y:F0}), ({restartedTwin.X:F0}, {restartedTwin.Y:F0})");
+        // A camera left a unit low would show the runners some 80 pixels higher up; the running pose of the
+        // moment moves them by a few.
+        Assert.Equal(freshLead.X, restartedLead.X, 8.0);
+        Assert.Equal(freshLead.Y, restartedLead.Y, 8.0);
+        Assert.Equal(freshTwin.X, restartedTwin.X, 8.0);
+        Assert.Equal(freshTwin.Y, restartedTwin.Y, 8.0);
+        Assert.Equal(RunnerHeightShare(a), RunnerHeightShare(b), 0.02);
+    }
+
     [WindowTheory]
     [InlineData("F11 in a window", false, 1, XvfbServer.ScreenWidth, XvfbServer.ScreenHeight)]
     [InlineData("F11 twice", false, 2, 1280, 720)]
@@ -321,5 +424,6 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
         Assert.Equal(0, run.ExitCode);
         Assert.Equal((width, height), (run.Screenshot!.Width, run.Screenshot.Height));
         Assert.True(run.Screenshot.DistinctColours() > 50);
+        if (startFullscreen) Assert.Contains($"{OpenLine}{XvfbServer.ScreenWidth}x{XvfbServer.ScreenHeight} open", run.Output);   // what is open, not what was asked
     }
 }

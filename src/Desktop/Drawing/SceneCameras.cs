@@ -24,7 +24,8 @@ public static class SceneCameras
         skyTop = new Vector3(c.R, c.G, c.B);
         horizon = Vector3.Lerp(skyTop, Vector3.One, SceneLook.HorizonHaze);
         var t = camera.Transform;
-        return new CameraView(t.Position, t.Rotation, camera.FieldOfView, camera.Projection == CameraProjection.Orthographic,
+        var screen = scene.Host.Screen;
+        return new CameraView(t.Position, t.Rotation, camera.FieldOfViewFor(screen.Width / (float)screen.Height), camera.Projection == CameraProjection.Orthographic,
             camera.OrthographicSize, MathF.Max(0.01f, camera.NearClip), MathF.Max(camera.NearClip + 0.01f, camera.FarClip));
     }
 

@@ -59,10 +59,34 @@ public static class CommandLine
             Description = $"Draw the heaviest scene for {LaunchOptions.DefaultBenchFrames} frames (or --frames) and print frame-time statistics.",
         };
 
+        var autopilot = new Option<bool>("--autopilot")
+        {
+            Description = "The game plays itself, as a demo; any touch, click, mouse move or game key hands it back to you.",
+        };
+        var record = new Option<string?>("--record")
+        {
+            Description = "Record the session (seed, screen, every frame's input and frame time) into FILE, to replay it.",
+            HelpName = "FILE",
+            CustomParser = r => ParseFileToWrite(r, "--record"),
+        };
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play back a session recorded with --record, checking the game's state every second; your progress is not touched.",
+            HelpName = "FILE",
+            CustomParser = r => ParseFileName(r, "--replay"),
+        };
+
         var root = new RootCommand("TwinRunner: two mirrored runners race down a track. Drag sideways, or hold A / D or the arrow keys, to swerve both.")
         {
-            seed, window, fullscreen, dataDir, mute, frames, screenshot, bench,
+            seed, window, fullscreen, dataDir, mute, frames, screenshot, bench, autopilot, record, replay,
         };
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(replay) == null) return;
+            if (r.GetResult(record) != null) r.AddError("--replay plays a recording back; it cannot be recorded again with --record.");
+            if (r.GetResult(autopilot) != null) r.AddError("--replay plays the recorded input; it cannot be given to --autopilot as well.");
+            if (r.GetResult(seed) != null) r.AddError("--replay plays on the seed it was recorded with; --seed cannot change it.");
+        });
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -91,6 +115,9 @@ public static class CommandLine
             Frames = result.GetValue(frames),
             ScreenshotPath = result.GetValue(screenshot),
             Bench = result.GetValue(bench),
+            Autopilot = result.GetValue(autopilot),
+            RecordPath = result.GetValue(record),
+            ReplayPath = result.GetValue(replay),
         }, 0);
     }
 
@@ -102,7 +129,11 @@ public static class CommandLine
         string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
         {
-            r.AddError($"{name} takes a whole number, not \"{text}\".");
+            // A number too long for the game is still a number: say which ones it takes.
+            bool wholeNumber = text.TrimStart('+', '-').Length > 0 && text.TrimStart('+', '-').All(char.IsAsciiDigit) && text.LastIndexOfAny(['+', '-']) <= 0;
+            r.AddError(wholeNumber
+                ? $"{name} takes a whole number from {min} to {int.MaxValue}, not {text}."
+                : $"{name} takes a whole number, not \"{text}\".");
             return null;
         }
         if (value < min)
@@ -165,6 +196,39 @@ public static class CommandLine
             return null;
         }
         return text;
+    }
+
+    private static string? ParseFileName(ArgumentResult r, string name)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            r.AddError($"{name} takes the name of a file, not an empty name.");
+            return null;
+        }
+        try { return Path.GetFullPath(text); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            r.AddError($"{name}: \"{text}\" is not a usable file name.");
+            return null;
+        }
+    }
+
+    private static string? ParseFileToWrite(ArgumentResult r, string name)
+    {
+        if (ParseFileName(r, name) is not { } full) return null;
+        var folder = Path.GetDirectoryName(full);
+        if (folder != null && !Directory.Exists(folder))
+        {
+            r.AddError($"{name}: the folder \"{folder}\" does not exist.");
+            return null;
+        }
+        if (Directory.Exists(full))
+        {
+            r.AddError($"{name}: \"{full}\" is a folder, not a file.");
+            return null;
+        }
+        return full;
     }
 
     private static string? ParseScreenshot(ArgumentResult r)

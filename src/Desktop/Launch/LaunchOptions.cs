@@ -27,4 +27,16 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
 
     public bool Bench { get; init; }
+
+    /// <summary>The game plays itself until real input comes.</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>Full path of the replay file the session is recorded into.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Full path of the replay file to play back.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>The replay read from <see cref="ReplayPath"/>, once it was read and found sound.</summary>
+    public TwinRunner.Engine.Replay? Replay { get; init; }
 }

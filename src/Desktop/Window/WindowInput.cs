@@ -23,6 +23,45 @@ public sealed class WindowInput
     private readonly InputTranslator _translator = new(EngineKeys);
     private readonly TouchPoint[] _touches = new TouchPoint[InputTranslator.MaxFingers];
     private readonly bool[] _held = new bool[GameKeys.Length];
+    private readonly bool[] _tapped = new bool[GameKeys.Length];
+
+    /// <summary>A key came out of the window's queue of keys pressed since the last frame; a game key among them is kept for the next feed.</summary>
+    public void Pressed(KeyboardKey key)
+    {
+        for (int i = 0; i < GameKeys.Length; i++)
+            if (GameKeys[i].Window == key) _tapped[i] = true;
+    }
+
+    /// <summary>
+    /// Whether a player is at the window: a mouse button or a game key held, a finger on the screen, or the
+    /// mouse moved. The window's own keys (pause, mute, full screen) do not count.
+    /// </summary>
+    public bool SawPlayer()
+    {
+        if (Raylib.GetTouchPointCount() > 0) return true;
+        for (var button = MouseButton.Left; button <= MouseButton.Back; button++)
+            if (Raylib.IsMouseButtonDown(button)) return true;
+        foreach (var (key, _) in GameKeys)
+            if (Raylib.IsKeyDown(key)) return true;
+        var mouse = Raylib.GetMousePosition();
+        // The first jump from 0, 0 in the window's first frames is the window learning where the mouse
+        // already was, not a player.
+        bool learning = !_mouseKnown && _lastMouse == Vector2.Zero && _framesWatched < MouseLearnFrames;
+        bool moved = !learning && Vector2.DistanceSquared(mouse, _lastMouse) > MouseMoveSquared;
+        if (mouse != _lastMouse) _mouseKnown = true;
+        _lastMouse = mouse;
+        _framesWatched++;
+        return moved;
+    }
+
+    // A nudge of the desk is not a player: the mouse must travel a few pixels between two frames. The
+    // window learns where the mouse is only once the window system tells it, which on a busy machine takes
+    // more than a few frames; it reads 0, 0 until then.
+    private const float MouseMoveSquared = 4f * 4f;
+    private const int MouseLearnFrames = 30;
+    private Vector2 _lastMouse;
+    private bool _mouseKnown;
+    private int _framesWatched;
 
     /// <summary>Sends this frame's changes. <paramref name="height"/> is the screen height in pixels.</summary>
     public void Feed(ScriptedInput input, int height)
@@ -30,6 +69,7 @@ public sealed class WindowInput
         int touches = Math.Min(Raylib.GetTouchPointCount(), _touches.Length);
         for (int i = 0; i < touches; i++) _touches[i] = new TouchPoint(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
         for (int i = 0; i < GameKeys.Length; i++) _held[i] = Raylib.IsKeyDown(GameKeys[i].Window);
-        _translator.Feed(input, height, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), _touches.AsSpan(0, touches), _held);
+        _translator.Feed(input, height, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), _touches.AsSpan(0, touches), _held, _tapped);
+        Array.Clear(_tapped);
     }
 }

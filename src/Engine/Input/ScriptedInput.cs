@@ -17,11 +17,55 @@ public sealed class ScriptedInput : IInputSource
     private readonly Dictionary<int, TouchPhase> _fingerPhase = new();
     private readonly List<int> _fingerOrder = new();
 
-    public void PointerDown(float x, float y) => _pending.Add(new Event(Kind.PointerDown, Finite(x, y), default, 0));
-    public void PointerMove(float x, float y) => _pending.Add(new Event(Kind.PointerMove, Finite(x, y), default, 0));
-    public void PointerUp() => _pending.Add(new Event(Kind.PointerUp, default, default, 0));
-    public void HoldKey(Key key) => _pending.Add(new Event(Kind.KeyDown, default, key, 0));
-    public void ReleaseKey(Key key) => _pending.Add(new Event(Kind.KeyUp, default, key, 0));
+    /// <summary>Every call taken, as it is taken: a replay recorder writes them down.</summary>
+    public event Action<InputEvent>? Received;
+
+    public void PointerDown(float x, float y)
+    {
+        _pending.Add(new Event(Kind.PointerDown, Finite(x, y), default, 0));
+        Received?.Invoke(new InputEvent(InputEventKind.PointerDown, x, y));
+    }
+
+    public void PointerMove(float x, float y)
+    {
+        _pending.Add(new Event(Kind.PointerMove, Finite(x, y), default, 0));
+        Received?.Invoke(new InputEvent(InputEventKind.PointerMove, x, y));
+    }
+
+    public void PointerUp()
+    {
+        _pending.Add(new Event(Kind.PointerUp, default, default, 0));
+        Received?.Invoke(new InputEvent(InputEventKind.PointerUp));
+    }
+
+    public void HoldKey(Key key)
+    {
+        _pending.Add(new Event(Kind.KeyDown, default, key, 0));
+        Received?.Invoke(new InputEvent(InputEventKind.KeyDown, Key: key));
+    }
+
+    public void ReleaseKey(Key key)
+    {
+        _pending.Add(new Event(Kind.KeyUp, default, key, 0));
+        Received?.Invoke(new InputEvent(InputEventKind.KeyUp, Key: key));
+    }
+
+    /// <summary>Makes the call an <see cref="InputEvent"/> stands for, as if it were made now.</summary>
+    public void Apply(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.PointerDown: PointerDown(e.X, e.Y); break;
+            case InputEventKind.PointerMove: PointerMove(e.X, e.Y); break;
+            case InputEventKind.PointerUp: PointerUp(); break;
+            case InputEventKind.KeyDown: HoldKey(e.Key); break;
+            case InputEventKind.KeyUp: ReleaseKey(e.Key); break;
+            case InputEventKind.TouchBegin: TouchBegin(e.FingerId, e.X, e.Y); break;
+            case InputEventKind.TouchMove: TouchMove(e.FingerId, e.X, e.Y); break;
+            case InputEventKind.TouchEnd: TouchEnd(e.FingerId); break;
+            default: throw new ArgumentOutOfRangeException(nameof(e), e.Kind, "Not an input call.");
+        }
+    }
 
     /// <summary>A finger touches the screen; it reports Began in the next frame, then Stationary or Moved.</summary>
     public void TouchBegin(int fingerId, float x, float y)
@@ -29,6 +73,7 @@ public sealed class ScriptedInput : IInputSource
         _fingers[fingerId] = Finite(x, y);
         _fingerPhase[fingerId] = TouchPhase.Began;
         if (!_fingerOrder.Contains(fingerId)) _fingerOrder.Add(fingerId);
+        Received?.Invoke(new InputEvent(InputEventKind.TouchBegin, x, y, FingerId: fingerId));
     }
 
     public void TouchMove(int fingerId, float x, float y)
@@ -36,6 +81,7 @@ public sealed class ScriptedInput : IInputSource
         if (!_fingers.ContainsKey(fingerId)) throw new InvalidOperationException($"Finger {fingerId} is not down.");
         _fingers[fingerId] = Finite(x, y);
         if (_fingerPhase[fingerId] != TouchPhase.Began) _fingerPhase[fingerId] = TouchPhase.Moved;
+        Received?.Invoke(new InputEvent(InputEventKind.TouchMove, x, y, FingerId: fingerId));
     }
 
     /// <summary>The finger leaves the screen; it reports Ended in the next frame, then is gone.</summary>
@@ -43,6 +89,7 @@ public sealed class ScriptedInput : IInputSource
     {
         if (!_fingers.ContainsKey(fingerId)) throw new InvalidOperationException($"Finger {fingerId} is not down.");
         _fingerPhase[fingerId] = TouchPhase.Ended;
+        Received?.Invoke(new InputEvent(InputEventKind.TouchEnd, FingerId: fingerId));
     }
 
     // A position that is not a number would spread through every position steered from it, for good: refused where it is given.

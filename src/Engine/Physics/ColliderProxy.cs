@@ -1,14 +1,12 @@
 using System.Numerics;
-using Jitter2.Collision;
-using Jitter2.LinearMath;
 
 namespace TwinRunner.Engine;
 
 /// <summary>
-/// One registration of a collider in the trigger tree. A collider that leaves play and comes back gets a
+/// One registration of a collider in the trigger grid. A collider that leaves play and comes back gets a
 /// new proxy, so contacts remembered for the old one can never be mistaken for the new one.
 /// </summary>
-internal sealed class ColliderProxy(Collider collider) : IDynamicTreeProxy
+internal sealed class ColliderProxy(Collider collider)
 {
     public readonly Collider Collider = collider;
     public readonly Transform Transform = collider.Transform;
@@ -21,8 +19,12 @@ internal sealed class ColliderProxy(Collider collider) : IDynamicTreeProxy
     public PlacedShape Placed;
     public Vector3 Min, Max;          // the exact world box
     private Vector3 _position;
-    private JVector _velocity;
-    private JBoundingBox _filed;      // the box the tree holds: the exact one with room to move
+    private Vector3 _velocity;
+    // The box the grid holds: the exact one with room to move, and the columns it was filed in.
+    public Vector3 FiledMin, FiledMax;
+    public TriggerGrid.CellRange FiledRange;
+    public bool Oversized;
+    public int QueryMark;
     private Transform? _seenParent;
     private bool _placed;
 
@@ -39,10 +41,7 @@ internal sealed class ColliderProxy(Collider collider) : IDynamicTreeProxy
     // one's and that may touch it.
     public int FirstPair = -1;
 
-    public int NodePtr { get; set; }
-    public int SetIndex { get; set; } = -1;
-    public JVector Velocity => _velocity;
-    public JBoundingBox WorldBoundingBox => _filed;
+    public Vector3 Velocity => _velocity;
 
     /// <summary>
     /// Whether a move may have put the collider under another body. A root object that stays a root gains
@@ -62,20 +61,20 @@ internal sealed class ColliderProxy(Collider collider) : IDynamicTreeProxy
         bool changed = !_placed || !placed.SameForContacts(Placed);
         Placed = placed;
         Placed.Bounds(out Min, out Max);
-        _velocity = dt > 0f && _placed ? PhysicsMath.ToJ((_position - oldPosition) * (1f / dt)) : JVector.Zero;
+        _velocity = dt > 0f && _placed ? (_position - oldPosition) * (1f / dt) : Vector3.Zero;
         SeenVersion = Transform.Version;
         _seenParent = Transform.Parent;
         _placed = true;
         return changed;
     }
 
-    /// <summary>Whether the exact box still lies inside the box the tree holds.</summary>
+    /// <summary>Whether the exact box still lies inside the box the grid holds.</summary>
     public bool FitsFiled =>
-        Min.X >= _filed.Min.X && Min.Y >= _filed.Min.Y && Min.Z >= _filed.Min.Z &&
-        Max.X <= _filed.Max.X && Max.Y <= _filed.Max.Y && Max.Z <= _filed.Max.Z;
+        Min.X >= FiledMin.X && Min.Y >= FiledMin.Y && Min.Z >= FiledMin.Z &&
+        Max.X <= FiledMax.X && Max.Y <= FiledMax.Y && Max.Z <= FiledMax.Z;
 
     /// <summary>
-    /// The box to file in the tree: 0.1 m all round plus half a second of the current motion, so a
+    /// The box to file in the grid: 0.1 m all round plus half a second of the current motion, so a
     /// runner is filed again only every few dozen steps. A longer reach means more linked pairs, but a
     /// linked pair whose exact boxes are apart costs only a box check.
     /// </summary>
@@ -83,12 +82,8 @@ internal sealed class ColliderProxy(Collider collider) : IDynamicTreeProxy
     {
         const float Margin = 0.1f, Lookahead = 0.5f;
         var reach = _velocity * Lookahead;
-        var min = PhysicsMath.ToJ(Min) - new JVector(Margin);
-        var max = PhysicsMath.ToJ(Max) + new JVector(Margin);
-        if (reach.X < 0f) min.X += reach.X; else max.X += reach.X;
-        if (reach.Y < 0f) min.Y += reach.Y; else max.Y += reach.Y;
-        if (reach.Z < 0f) min.Z += reach.Z; else max.Z += reach.Z;
-        _filed = new JBoundingBox(min, max);
+        FiledMin = Min - new Vector3(Margin) + Vector3.Min(reach, Vector3.Zero);
+        FiledMax = Max + new Vector3(Margin) + Vector3.Max(reach, Vector3.Zero);
     }
 
     public bool Overlaps(ColliderProxy other) =>

@@ -1,26 +1,22 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Jitter2.Collision;
-using Jitter2.DataStructures;
-using Jitter2.LinearMath;
 
 namespace TwinRunner.Engine;
 
 /// <summary>
-/// The colliders in play, filed in a tree of our own, and the trigger contacts found between them. It never
+/// The colliders in play, filed in a grid of our own, and the trigger contacts found between them. It never
 /// touches the body world: it only reads which body a collider belongs to. See README.md in this folder.
 /// </summary>
 internal sealed class TriggerWorld : IDisposable
 {
-    // The tree only finds neighbours; the pairs are ours (see TriggerContacts). Its own pair set stays
-    // empty: keeping it costs a hash-set walk every step and its filter a call per candidate.
-    private readonly DynamicTree _tree = new(static (_, _) => false);
+    // The grid only finds neighbours; the pairs are ours (see TriggerContacts).
+    private readonly TriggerGrid _grid = new();
     private readonly List<ColliderProxy> _proxies = new();
     // Beside each proxy, the transform it follows and the version it last read: the scan for moves
     // runs through this packed list and touches only the transforms, not the proxies.
     private readonly List<Watched> _watched = new();
     private readonly TriggerContacts _contacts = new();
-    private readonly List<IDynamicTreeProxy> _queryHits = new();
+    private readonly List<ColliderProxy> _queryHits = new();
     private readonly List<ColliderProxy> _found = new();
     private bool _disposed;
 
@@ -48,17 +44,14 @@ internal sealed class TriggerWorld : IDisposable
         if (_disposed || !(radius >= 0f)) return;
         SyncProxies(0f);   // objects may have moved since the last step
 
-        var c = PhysicsMath.ToJ(center);
-        var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
         _queryHits.Clear();
-        var sink = new ListSink(_queryHits);
-        _tree.Query(ref sink, box);
+        _grid.Query(center - new Vector3(radius), center + new Vector3(radius), _queryHits);
 
         var sphere = ColliderShape.Sphere(radius).Place(center, Quaternion.Identity);
         int start = results.Count;
         for (int i = 0; i < _queryHits.Count; i++)
         {
-            var p = (ColliderProxy)_queryHits[i];
+            var p = _queryHits[i];
             if (PlacedShape.Overlap(sphere, p.Placed)) results.Add(p.Collider);
         }
         _queryHits.Clear();
@@ -80,7 +73,7 @@ internal sealed class TriggerWorld : IDisposable
         _proxies.Add(proxy);
         _watched.Add(new Watched(proxy.Transform, proxy.SeenVersion));
         proxy.Widen();
-        _tree.AddProxy(proxy, false);
+        _grid.Add(proxy);
         LinkNeighbours(proxy);
         _contacts.MarkDirty(proxy);
     }
@@ -92,7 +85,7 @@ internal sealed class TriggerWorld : IDisposable
         collider.Proxy = null;
         proxy.Removed = true;   // its open contacts are dropped without an end event
         if (_disposed) return;
-        _tree.RemoveProxy(proxy);
+        _grid.Remove(proxy);
         _contacts.Forget(proxy);
         int last = _proxies.Count - 1;
         var moved = _proxies[last];
@@ -138,12 +131,11 @@ internal sealed class TriggerWorld : IDisposable
     private void LinkNeighbours(ColliderProxy proxy)
     {
         _queryHits.Clear();
-        var sink = new ListSink(_queryHits);
-        _tree.Query(ref sink, proxy.WorldBoundingBox);   // leaves are tested on their filed boxes
+        _grid.Query(proxy.FiledMin, proxy.FiledMax, _queryHits);   // tested on their filed boxes
         _found.Clear();
         for (int i = 0; i < _queryHits.Count; i++)
         {
-            var other = (ColliderProxy)_queryHits[i];
+            var other = _queryHits[i];
             if (other != proxy && MayTouch(proxy, other)) _found.Add(other);
         }
         _queryHits.Clear();
@@ -161,10 +153,9 @@ internal sealed class TriggerWorld : IDisposable
 
     /// <summary>
     /// Re-reads the colliders whose transform or size changed and marks them for the pair test. One that
-    /// left the room the tree keeps around it is filed again with a margin stretched along its motion, so
+    /// left the room the grid keeps around it is filed again with a margin stretched along its motion, so
     /// that a runner is filed again only every few dozen steps, and its pairs are chosen again from its
-    /// new neighbours. The tree's own update is never called: its reinsertion keeps pairs that no longer
-    /// overlap until a slow pruning pass finds them.
+    /// new neighbours.
     /// </summary>
     private void SyncProxies(float dt)
     {
@@ -183,7 +174,7 @@ internal sealed class TriggerWorld : IDisposable
             _contacts.MarkDirty(p);
             if (p.FitsFiled) continue;
             p.Widen();
-            _tree.Update(p);
+            _grid.Update(p);
             LinkNeighbours(p);
         }
     }
@@ -196,6 +187,7 @@ internal sealed class TriggerWorld : IDisposable
         _proxies.Clear();
         _watched.Clear();
         _contacts.Clear();
+        _grid.Clear();
     }
 
     private struct Watched(Transform transform, int seenVersion)
@@ -209,8 +201,4 @@ internal sealed class TriggerWorld : IDisposable
         public int Compare(Collider? x, Collider? y) => x!.CreationId.CompareTo(y!.CreationId);
     }
 
-    private readonly struct ListSink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
-    {
-        public void Add(in IDynamicTreeProxy item) => list.Add(item);
-    }
 }

@@ -11,6 +11,7 @@ public sealed class Camera : Component
 {
     private float _fieldOfView = 60f;
     private float _orthographicSize = 5f;
+    private float _minHorizontalFieldOfView;
 
     public CameraProjection Projection { get; set; } = CameraProjection.Perspective;
 
@@ -19,6 +20,25 @@ public sealed class Camera : Component
     {
         get => _fieldOfView;
         set => _fieldOfView = float.IsNaN(value) ? 60f : Math.Clamp(value, 0.01f, 179f);
+    }
+
+    /// <summary>
+    /// The narrowest horizontal field of view in degrees a perspective camera keeps on a narrow screen: where
+    /// <see cref="FieldOfView"/> would show less across, the view widens upwards and downwards instead, so that
+    /// what must be seen from side to side stays in the picture. 0 (the default) keeps the vertical field fixed.
+    /// </summary>
+    public float MinHorizontalFieldOfView
+    {
+        get => _minHorizontalFieldOfView;
+        set => _minHorizontalFieldOfView = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 179f);
+    }
+
+    /// <summary>The vertical field of view in degrees on a screen <paramref name="aspect"/> times as wide as high.</summary>
+    public float FieldOfViewFor(float aspect)
+    {
+        if (_minHorizontalFieldOfView <= 0f || !(aspect > 0f)) return _fieldOfView;
+        float keepsAcross = 2f * MathF.Atan(MathF.Tan(_minHorizontalFieldOfView * 0.5f * MathUtil.Deg2Rad) / aspect) / MathUtil.Deg2Rad;
+        return Math.Clamp(keepsAcross, _fieldOfView, 179f);
     }
 
     /// <summary>Half the height of the view in world units, for an orthographic camera.</summary>
@@ -53,8 +73,8 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 world, ScreenSize screen)
     {
         var p = Vector3.Transform(world, WorldToCamera);
-        float halfHeight = HalfViewHeightAt(p.Z);
         float aspect = screen.Width / (float)screen.Height;
+        float halfHeight = HalfViewHeightAt(p.Z, aspect);
         float nx = halfHeight == 0f ? 0f : p.X / (halfHeight * aspect);
         float ny = halfHeight == 0f ? 0f : p.Y / halfHeight;
         return new Vector3((nx + 1f) * 0.5f * screen.Width, (ny + 1f) * 0.5f * screen.Height, p.Z);
@@ -75,7 +95,7 @@ public sealed class Camera : Component
         }
         else
         {
-            float tan = MathF.Tan(_fieldOfView * 0.5f * MathUtil.Deg2Rad);
+            float tan = MathF.Tan(FieldOfViewFor(aspect) * 0.5f * MathUtil.Deg2Rad);
             localDirection = Vector3.Normalize(new Vector3(nx * tan * aspect, ny * tan, 1f));
             localOrigin = localDirection * (NearClip / localDirection.Z);
         }
@@ -83,10 +103,10 @@ public sealed class Camera : Component
         direction = Vector3.Transform(localDirection, rotation);
     }
 
-    private float HalfViewHeightAt(float depth) =>
+    private float HalfViewHeightAt(float depth, float aspect) =>
         Projection == CameraProjection.Orthographic
             ? _orthographicSize
-            : depth * MathF.Tan(_fieldOfView * 0.5f * MathUtil.Deg2Rad);
+            : depth * MathF.Tan(FieldOfViewFor(aspect) * 0.5f * MathUtil.Deg2Rad);
 
     private protected override void EnabledChanged(bool enabled)
     {

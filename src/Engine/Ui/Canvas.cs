@@ -24,6 +24,13 @@ public sealed class Canvas : Component
         set => _match = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// Scales by the smaller of the width and height ratios instead of blending them, so that the whole
+    /// reference layout fits on any screen shape (nothing laid out side by side runs into its neighbour on a
+    /// narrow screen, nothing laid out top to bottom grows past its share on a flat one).
+    /// </summary>
+    public bool FitInside { get; set; }
+
     /// <summary>Canvases are drawn in ascending order (then by creation); later ones are on top and take the pointer first.</summary>
     public int SortOrder { get; set; }
 
@@ -35,6 +42,7 @@ public sealed class Canvas : Component
     {
         float refW = ReferenceResolution.X > 0f ? ReferenceResolution.X : 1f;
         float refH = ReferenceResolution.Y > 0f ? ReferenceResolution.Y : 1f;
+        if (FitInside) return Math.Min(width / refW, height / refH);
         float logWidth = MathF.Log2(width / refW);
         float logHeight = MathF.Log2(height / refH);
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * _match);

@@ -5,9 +5,9 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>
-/// Turns the body count, capped at 62, into the bonus crowd at the finish line: agents from the green and
-/// blue pools, laid out in four columns that start 3.5 beyond the finish line and grow back towards the
-/// runners by 0.5 per agent, in the cycle green 1, blue 1, green 2, blue 2.
+/// Turns the body count, capped at <see cref="MaxAgents"/>, into the bonus crowd at the finish line: agents
+/// from the green and blue pools, laid out in four columns that start just beyond the finish line and grow
+/// back towards the runners one agent at a time, in the cycle green 1, blue 1, green 2, blue 2.
 /// </summary>
 public sealed class GenerateFinish : Behaviour
 {
@@ -47,7 +47,7 @@ public sealed class GenerateFinish : Behaviour
         }
     }
 
-    // The four placing steps call each other in the column cycle. The chain is at most 62 calls deep.
+    // The four placing steps call each other in the column cycle, one call per agent.
     public void CreateGreenAgent()
     {
         GreenAgentt = Place(Green(), greenxPos1, greenzPos1);

@@ -9,8 +9,8 @@ public abstract class OneShotSplatSound : Behaviour
 
     protected override void OnTriggerBegin(Collider other)
     {
-        // Several contacts can begin in one physics step; once hidden, the trigger is spent.
-        if (!SceneObject.ActiveInHierarchy) return;
+        // Several contacts can begin in one physics step: hiding the trigger spends it, since an object that
+        // leaves play takes no more contacts, not even those of the step in which it left.
         splatFX.Play();
         SceneObject.SetActive(false);
     }

@@ -5,7 +5,7 @@ namespace TwinRunner.Game;
 
 /// <summary>
 /// What every splat mark does: lie flat where its runner, found by name, stands now, show itself and play
-/// the splat; after an in-place restart, park 30 units behind the start of the track, still shown. There is
+/// the splat; after an in-place restart, park behind the start of the track, still shown. There is
 /// one mark per runner kind, so a new death moves the mark rather than leaving another.
 /// </summary>
 public abstract class SplatMark : Behaviour
@@ -28,7 +28,7 @@ public abstract class SplatMark : Behaviour
         splatFX.Play();
     }
 
-    /// <summary>Parks the mark 30 units behind the start of the track; it stays shown.</summary>
+    /// <summary>Parks the mark behind the start of the track; it stays shown.</summary>
     public void Restart()
     {
         var at = Transform.Position;

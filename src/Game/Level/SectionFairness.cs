@@ -22,16 +22,16 @@ namespace TwinRunner.Game;
 public static class SectionFairness
 {
     /// <summary>The runners' forward speed through a run, in units per second.</summary>
-    public const float ForwardSpeed = 10f;
+    public const float ForwardSpeed = RunState.ReadySpeed;
     /// <summary>The steering keys' sideways speed, in units per second; a drag can be faster, never needs to be.</summary>
-    public const float KeySidewaysSpeed = 10f;
+    public const float KeySidewaysSpeed = RunState.ReadySpeed;
     /// <summary>The share of the keys' speed a casual player manages while also looking ahead.</summary>
     public const float CasualShare = 0.5f;
     /// <summary>How far a casual player's runner strays to either side of where it is aimed.</summary>
     public const float AimMargin = 0.5f;
 
     /// <summary>The lead runner's lane: where its centre can stand.</summary>
-    public const float LaneInner = 0.5f, LaneOuter = 4.5f;
+    public const float LaneInner = PlayerMove.LaneLeft, LaneOuter = PlayerMove.LaneRight;
     /// <summary>The runner's collider radius and an obstacle block's half size, as the scene builds them.</summary>
     public const float RunnerRadius = 0.3f, ObstacleHalfWidth = 0.45f, ObstacleHalfDepth = 0.3f;
 

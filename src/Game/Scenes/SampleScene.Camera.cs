@@ -6,6 +6,8 @@ namespace TwinRunner.Game;
 public static partial class SampleScene
 {
     public const string CameraHeightName = "Camera Height";
+    public const string PortraitCameraName = "Portrait Camera";
+    public const string LandscapeCameraName = "Landscape Camera";
 
     /// <summary>The camera rig wired to the bonus stage, for a scene of the two alone.</summary>
     internal static CameraRigParts BuildCameraRig(Scene scene, BonusStage stage)
@@ -18,7 +20,7 @@ public static partial class SampleScene
     /// <summary>
     /// The camera rig: "Camera Height", which the lane clamp lifts to the top of the band or drops to its
     /// bottom while the lead runner is held at a lane end, and which the drag moves between; below it the rig
-    /// the follow camera runs down the track, with the main camera and the fireworks on it. The lift stands
+    /// the follow camera runs down the track, with its portrait and landscape cameras and the fireworks on it. The lift stands
     /// above the rig rather than being the rig, so that the follow camera's own moves (the run, the restart,
     /// the bonus-stage lowering) are never undone by a finger still held at the finish.
     /// </summary>
@@ -30,7 +32,7 @@ public static partial class SampleScene
         height.AddComponent<CameraSwerveMovement>();
 
         var camera = BuildRig(height);
-        BuildMainCamera(camera.SceneObject);
+        BuildCameras(camera.SceneObject);
         var (fireworks1, fireworks2) = BuildFireworksAnchor(camera.SceneObject);
         return new CameraRigParts(height, camera, fireworks1, fireworks2);
     }
@@ -52,25 +54,45 @@ public static partial class SampleScene
         return rig.AddComponent<CameraMove>();
     }
 
-    private static void BuildMainCamera(SceneObject rig)
+    /// <summary>
+    /// One camera for each shape of the screen; the live one is the main camera and hears the scene. The low
+    /// wide framing would sit in the road once the rig lowers into the bonus view, so the wide camera ends the
+    /// level from where the upright one watches it.
+    /// </summary>
+    private static void BuildCameras(SceneObject rig)
     {
-        var view = Child(rig, "Main Camera");
+        var cameras = rig.AddComponent<ResponsiveCamera>();
+        cameras.PortraitCamera = BuildCamera(rig, PortraitCameraName, PortraitFraming);
+        cameras.LandscapeCamera = BuildCamera(rig, LandscapeCameraName, LandscapeFraming);
+        var ending = cameras.LandscapeCamera.SceneObject.AddComponent<BonusFraming>();
+        ending.RunOffset = LandscapeFraming.Offset;
+        ending.RunPitch = LandscapeFraming.Pitch;
+        ending.BonusOffset = PortraitFraming.Offset;
+        ending.BonusPitch = PortraitFraming.Pitch;
+    }
+
+    private static Camera BuildCamera(SceneObject rig, string name, CameraFraming framing)
+    {
+        var view = Child(rig, name);
         view.Tag = UiSystem.MainCameraTag;
-        view.Transform.LocalPosition = CameraOffset;
-        view.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
-        view.AddComponent(new Camera { FieldOfView = CameraFieldOfView, FarClip = CameraFarClip, BackgroundColor = Palette.Sky });
-        view.AddComponent<AudioListener>();   // the scene hears through the main camera
+        view.Transform.LocalPosition = framing.Offset;
+        view.Transform.LocalEulerAngles = new Vector3(framing.Pitch, 0f, 0f);
+        view.AddComponent<AudioListener>();
+        return view.AddComponent(new Camera
+        {
+            FieldOfView = framing.FieldOfView, MinHorizontalFieldOfView = framing.MinAcross, FarClip = CameraFarClip, BackgroundColor = Palette.Sky,
+        });
     }
 
     /// <summary>
     /// The fireworks ride on the rig, so they rise in view wherever the camera halts. Local height 1 of a
     /// firework is one wall broken: the anchor's scale keeps all the walls in the picture, and its height keeps
-    /// none broken above the road once the rig has lowered into the bonus view.
+    /// none broken above the bonus walls standing ahead once the rig has lowered into the bonus view.
     /// </summary>
     private static (SceneObject, SceneObject) BuildFireworksAnchor(SceneObject rig)
     {
         var anchor = Child(rig, "Fireworks Anchor");
-        anchor.Transform.LocalPosition = new Vector3(0f, 3f, 8f);
+        anchor.Transform.LocalPosition = new Vector3(0f, 6.2f, 6f);
         anchor.Transform.LocalScale = new Vector3(5f, 0.2f, 1f);
         return (BuildFirework(anchor, "Fireworks 1", Palette.Coin), BuildFirework(anchor, "Fireworks 2", Palette.CrowdGreen));
     }
@@ -80,7 +102,7 @@ public static partial class SampleScene
         var firework = Child(anchor, name);
         // Parked below the road until the bonus stage ends and lifts it to the walls broken.
         firework.Transform.LocalPosition = new Vector3(0f, ParkedFireworkHeight, -2f);
-        var burst = Shape(anchor.Scene, firework, "Burst", PrimitiveMesh.Sphere, color, Vector3.Zero, new Vector3(0.12f, 3f, 0.6f));
+        var burst = Shape(anchor.Scene, firework, "Burst", PrimitiveMesh.Sphere, color, Vector3.Zero, new Vector3(0.24f, 6f, 1.2f));
         Shape(anchor.Scene, burst, "Core", PrimitiveMesh.Sphere, Palette.Curb, Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
         return firework;
     }

@@ -7,13 +7,21 @@ public static partial class SampleScene
 {
     public const string PopState = CounterText.PopState;
 
+    /// <summary>
+    /// How far down from the top of the screen, in reference pixels, the HUD's counters, level and progress bar
+    /// reach: the end-screen cards stay below it, so none of them cuts through a counter.
+    /// </summary>
+    public const float HudTopBand = 230f;
+
     // Reference pixels of an upright phone, y up: anchors (0, 1) top left, (1, 1) top right.
     private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), TopCentre = new(0.5f, 1f);
 
     private static HudParts BuildHud(Scene scene)
     {
         var hud = scene.CreateObject("HUD");
-        hud.AddComponent<Canvas>();
+        // Fitted inside the screen: the counters and the level never run into each other on a tall or square
+        // screen, and the top bar keeps to its share of a flat one.
+        hud.AddComponent(new Canvas { FitInside = true });
 
         var coins = Pill(scene, hud, "LevelControl", TopLeft, new Vector2(40f, -40f), new Vector2(300f, 110f));
         Disc(scene, coins, "Coin Icon", Palette.Coin, new Vector2(0f, 0.5f), new Vector2(60f, 0f), 72f);
@@ -30,13 +38,21 @@ public static partial class SampleScene
         bodyControl.bodyCountDisplay = bodyText.SceneObject;
 
         var level = scene.CreateObject("Level", hud.Transform);
-        Text(level, "Level Label", "LEVEL", 40f, TopCentre, new Vector2(0f, -50f), new Vector2(300f, 50f));
+        var levelLabel = Text(level, "Level Label", "LEVEL", 40f, TopCentre, new Vector2(0f, -50f), new Vector2(300f, 50f));
         var levelText = Text(level, "Level Number", "1", 80f, TopCentre, new Vector2(0f, -105f), new Vector2(300f, 90f));
         level.AddComponent<LevelCount>().LevelCountText = levelText.SceneObject;
 
         var hint = Text(scene, hud, "Start Hint", "Hold and drag to run", 72f, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1000f, 110f));
         hint.SceneObject.AddComponent(new AnimationController { Graph = PulseGraph() });
         var controlInfo = hint.SceneObject.AddComponent<ControlInfo>();
+
+        // On a wide screen the level reads on one line and the progress bar comes up under it, level with the
+        // counters, so the top bar stays one low row over the sky; the hint goes below the runners.
+        var fit = hud.AddComponent<ResponsiveHud>();
+        fit.Canvas = hud.RequireComponent<Canvas>();
+        fit.Landscape.Add(new(levelLabel, TopCentre, new Vector2(-80f, -75f), new Vector2(200f, 50f)));
+        fit.Landscape.Add(new(levelText, TopCentre, new Vector2(50f, -75f), new Vector2(120f, 90f)));
+        fit.Landscape.Add(new(hint, new Vector2(0.5f, 0.1f), Vector2.Zero, hint.Size));
 
         return new HudParts(hud, coinControl, bodyControl, levelText.SceneObject, controlInfo);
     }

@@ -14,10 +14,23 @@ public static partial class SampleScene
     public const float FinishZ = 220f;
 
     // Camera.
-    /// <summary>The camera's place on the rig: behind and above the runners, looking down the track at both lanes.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 10f, -12f);
-    public const float CameraPitch = 27f;
-    public const float CameraFieldOfView = 60f;
+    /// <summary>
+    /// How a camera hangs on the rig and sees: its offset from the rig, how far it looks down, its vertical
+    /// field of view, and the narrowest field across it keeps on a narrower screen (all in degrees).
+    /// </summary>
+    public readonly record struct CameraFraming(Vector3 Offset, float Pitch, float FieldOfView, float MinAcross);
+
+    /// <summary>
+    /// On an upright screen: high behind the runners, both lanes edge to edge and the track up to the far end
+    /// that the fog leaves, just below the HUD's top bar.
+    /// </summary>
+    public static readonly CameraFraming PortraitFraming = new(new Vector3(0f, 10f, -12f), 26f, 60f, 36f);
+
+    /// <summary>
+    /// On a wide screen: low and close behind the runners, so that they stand large, the lanes reach across
+    /// the screen and the next two sections lie between them and the horizon, below the HUD's top bar.
+    /// </summary>
+    public static readonly CameraFraming LandscapeFraming = new(new Vector3(0f, 3f, -5f), 20f, 58f, 89f);
     public const float CameraFarClip = 400f;
     /// <summary>Local height of a firework before the bonus stage ends: well below the road.</summary>
     public const float ParkedFireworkHeight = -60f;
@@ -31,6 +44,7 @@ public static partial class SampleScene
     // Effects.
     public const int HitBloodParticles = 18;
     public const int RunnerBloodParticles = 28;
+    public const int AgentBloodParticles = 14;
 
     // Bonus stage.
     public const float BonusTrackLength = 110f;
@@ -42,6 +56,16 @@ public static partial class SampleScene
     public const float BonusEndZ = FinishZ + BonusWallFirstZ + BonusWallCount * BonusWallSpacing;
     /// <summary>The turn the camera takes into the bonus view: the track seen from behind its left edge.</summary>
     public static readonly Vector3 BonusViewEuler = new(0f, 20f, 0f);
+    public const float BonusWallHeight = 2.6f, BonusWallThickness = 0.5f;
+    /// <summary>How deep a wall's trigger reaches behind its face: a crowd agent at full speed in a long frame cannot step over it.</summary>
+    public const float BonusWallDepth = 2f;
+    /// <summary>
+    /// Agents wall <paramref name="n"/> (1 to 20) takes: 1, 2, 2, 3, 3 and so on up to 11, rising so that the
+    /// first ten take 35 bodies and all twenty take 120.
+    /// </summary>
+    public static int BonusWallAgents(int n) => 1 + n / 2;
+    /// <summary>A wall's burst: pieces bigger than a burst's own default, so a slab as wide as the road reads from the camera, and a push to match.</summary>
+    public const float BurstCubeSize = 0.35f, BurstForce = 110f;
     /// <summary>Running speed of a crowd agent, units per second, and how fast it gets there.</summary>
     public const float CrowdAgentSpeed = 16f, CrowdAgentAcceleration = 100f;
 }

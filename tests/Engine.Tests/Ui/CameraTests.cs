@@ -76,4 +76,32 @@ public class CameraTests
         var top = camera.WorldToScreenPoint(new Vector3(0f, 4f, 10f), host.Screen);
         Assert.Equal(host.Screen.Height, top.Y, 2);
     }
+
+    [Theory]
+    [InlineData(1920, 1080, 0f, 40f)]        // no floor: the vertical field stays
+    [InlineData(1920, 1080, 90f, 58.7155f)]  // 40 shows only 66 across here: it widens to keep 90
+    [InlineData(1600, 400, 90f, 40f)]        // already 111 across
+    [InlineData(1000, 1000, 90f, 90f)]
+    [InlineData(160, 1600, 178f, 179f)]      // never a half turn or more
+    public void A_horizontal_floor_widens_the_view_on_a_narrow_screen(int width, int height, float floor, float vertical)
+    {
+        Camera camera = null!;
+        using var host = TestGame.Host(scene =>
+        {
+            camera = scene.CreateObject("Camera").AddComponent<Camera>();
+            camera.FieldOfView = 40f;
+            camera.MinHorizontalFieldOfView = floor;
+        });
+        host.SetScreenSize(width, height);
+        float aspect = width / (float)height;
+        Assert.Equal(vertical, camera.FieldOfViewFor(aspect), 2);
+        if (vertical >= 179f) return;
+
+        // The top edge of the view is half the field above straight ahead, and the side edge half the field across.
+        float up = MathF.Tan(vertical * 0.5f * MathF.PI / 180f);
+        Assert.Equal(height, camera.WorldToScreenPoint(new Vector3(0f, 10f * up, 10f), host.Screen).Y, 1);
+        Assert.Equal(width, camera.WorldToScreenPoint(new Vector3(10f * up * aspect, 0f, 10f), host.Screen).X, 1);
+        camera.ScreenPointToRay(new Vector2(width / 2f, height), host.Screen, out _, out var direction);
+        Assert.Equal(vertical / 2f, MathF.Atan2(direction.Y, direction.Z) * 180f / MathF.PI, 2);
+    }
 }

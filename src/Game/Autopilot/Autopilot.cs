@@ -1,0 +1,334 @@
+using System.Numerics;
+using TwinRunner.Engine;
+
+namespace TwinRunner.Game;
+
+/// <summary>
+/// Plays the game through the door a player uses: it looks at the track ahead and feeds pointer drags to the
+/// host's <see cref="ScriptedInput"/>, never setting a position. It starts a run with a touch, steers the
+/// mirrored pair round the obstacles (an obstacle in the twin lane counts at its mirror), takes coins and
+/// pickups where that keeps it clear of every obstacle, and presses the end screens' buttons: Restart after a
+/// death, Next level after a win. Call <see cref="Drive"/> before each <see cref="GameHost.Step"/>.
+/// </summary>
+public sealed class Autopilot
+{
+    /// <summary>How far ahead of the lead runner the way is planned, in units.</summary>
+    public const float LookAhead = 14f;
+    /// <summary>Seconds an end screen is shown before its button is pressed, as a player would read it first.</summary>
+    public const float ReadSeconds = 0.5f;
+
+    private const float SliceDepth = 0.25f;
+    private const int Slices = (int)(LookAhead / SliceDepth);
+    private const float ColumnStep = 0.05f;
+    private const int Columns = (int)((PlayerMove.LaneRight - PlayerMove.LaneLeft) / ColumnStep) + 1;
+    /// <summary>Room kept beyond touching an obstacle, across and along the track.</summary>
+    private const float Clearance = 0.12f;
+    /// <summary>Sideways units per unit forward the plan may ask for; a drag can do far more.</summary>
+    private const float Slope = 1.2f;
+    private const int Reach = (int)(Slope * SliceDepth / ColumnStep);
+    private const float MoveCost = 0.02f, NearCost = 0.4f, CoinReward = 3f, PickupReward = 4f;
+    private const float Blocked = 1e6f;
+
+    private readonly GameHost _host;
+    private readonly float[] _cost = new float[Slices * Columns];
+    private readonly float[] _gain = new float[Slices * Columns];
+    private readonly bool[] _blocked = new bool[Slices * Columns];
+    private readonly List<Collider> _obstacles = new();
+    private readonly List<Collider> _prizes = new();
+    private Scene? _scene;
+    private int _objectsSeen = -1;
+    private Transform? _lead;
+    private SceneObject? _gameOver, _levelComplete;
+    private float _runnerRadius = 0.3f;
+    private bool _pointerHeld;
+    private float _pointerX;
+    private float _screenShownFor;
+    private bool _pressing;
+
+    public Autopilot(GameHost host) => _host = host ?? throw new ArgumentNullException(nameof(host));
+
+    /// <summary>False once <see cref="Stop"/> was called: the autopilot feeds nothing more.</summary>
+    public bool Enabled { get; private set; } = true;
+
+    /// <summary>Buttons pressed so far: restarts after deaths and next levels after wins.</summary>
+    public int Restarts { get; private set; }
+    public int NextLevels { get; private set; }
+
+    /// <summary>Hands the game back: lifts the pointer if it holds it and feeds nothing from now on.</summary>
+    public void Stop()
+    {
+        if (!Enabled) return;
+        if (_pointerHeld) _host.Input.PointerUp();
+        _pointerHeld = false;
+        Enabled = false;
+    }
+
+    /// <summary>Feeds this frame's input, for a frame of <paramref name="dt"/> seconds about to be stepped.</summary>
+    public void Drive(float dt)
+    {
+        if (!Enabled) return;
+        if (_host.Scene != _scene) Attach(_host.Scene);
+
+        if (_gameOver is { ActiveSelf: true })
+        {
+            Press(nameof(GameOverScreen.RestartButton), dt);
+            return;
+        }
+        if (_levelComplete is { ActiveSelf: true })
+        {
+            Press(nameof(LevelCompleteScreen.NextLevelButton), dt);
+            return;
+        }
+        _screenShownFor = 0f;
+        _pressing = false;
+
+        if (_lead == null || PlayerMove.playerDie != 0f || PlayerMove2.playerDie != 0f)
+        {
+            // A runner died or the pair finished: the bonus stage plays itself, the end screen comes next.
+            Lift();
+            return;
+        }
+        if (!_pointerHeld)
+        {
+            Grip();   // the touch that starts the run, or a new grip in the middle of it: no drag this frame
+            return;
+        }
+        if (PlayerMove.gameStarted == 0f || dt <= 0f) return;   // held into the next frame, the touch starts the run
+        Steer(dt);
+    }
+
+    private void Attach(Scene scene)
+    {
+        _scene = scene;
+        _objectsSeen = -1;
+        _lead = scene.Find(PlayerMove.ObjectName)?.Transform;
+        _gameOver = FindWith<GameOverScreen>(scene);
+        _levelComplete = FindWith<LevelCompleteScreen>(scene);
+        if (_lead?.SceneObject.GetComponent<CapsuleCollider>() is { } capsule) _runnerRadius = capsule.Radius;
+    }
+
+    private static SceneObject? FindWith<T>(Scene scene) where T : Behaviour
+    {
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+            if (!objects[i].IsInTemplate && objects[i].GetComponent<T>() != null) return objects[i];
+        return null;
+    }
+
+    // ---- Screens ------------------------------------------------------------------------------------
+
+    private void Press(string handler, float dt)
+    {
+        if (_pointerHeld && !_pressing)
+        {
+            Lift();
+            return;
+        }
+        _screenShownFor += dt;
+        if (_screenShownFor < ReadSeconds) return;
+        if (_pressing)
+        {
+            // Released on the button it went down on: the click.
+            _host.Input.PointerUp();
+            _pointerHeld = false;
+            _pressing = false;
+            _screenShownFor = 0f;
+            if (handler == nameof(GameOverScreen.RestartButton)) Restarts++;
+            else NextLevels++;
+            return;
+        }
+        if (FindButton(handler) is not { } button) return;
+        var at = button.ScreenRect.Center;
+        _host.Input.PointerDown(at.X, at.Y);
+        _pointerHeld = true;
+        _pressing = true;
+    }
+
+    private Button? FindButton(string handler)
+    {
+        var elements = _scene!.Ui.Elements;
+        for (int i = 0; i < elements.Count; i++)
+            if (elements[i] is Button { Interactable: true, OnClick: { } click } button && click.Method.Name == handler)
+                return button;
+        return null;
+    }
+
+    // ---- Steering -----------------------------------------------------------------------------------
+
+    private void Grip()
+    {
+        // Put the finger where the lane maps onto the screen, so a drag across the whole lane stays on it.
+        var screen = _host.Screen;
+        float perUnit = PixelsPerUnit(1f / 60f);
+        float x = screen.Width * 0.5f + (_lead!.Position.X - 0.5f * (PlayerMove.LaneLeft + PlayerMove.LaneRight)) * perUnit;
+        _pointerX = Math.Clamp(x, 0f, screen.Width);
+        _host.Input.PointerDown(_pointerX, screen.Height * 0.4f);
+        _pointerHeld = true;
+    }
+
+    private void Lift()
+    {
+        if (!_pointerHeld) return;
+        _host.Input.PointerUp();
+        _pointerHeld = false;
+        _pressing = false;
+    }
+
+    /// <summary>Screen pixels of drag that move the runner one unit in a frame of <paramref name="dt"/>.</summary>
+    private static float PixelsPerUnit(float dt) => 1f / (dt * MathF.Max(SwerveMovement.swerveSpeed, 1e-3f));
+
+    private void Steer(float dt)
+    {
+        var lead = _lead!.Position;
+        float target = Plan(lead);
+        float cap = MathF.Min(1f, 2.5f * Slope * PlayerMove2.moveSpeed * dt);
+        float move = Math.Clamp(target - lead.X, -cap, cap);
+        if (MathF.Abs(move) < 1e-4f) return;
+
+        float x = _pointerX + move * PixelsPerUnit(dt);
+        if (x < 0f || x > _host.Screen.Width)
+        {
+            // Out of screen: lift the finger and put it down again, as a player would.
+            Lift();
+            return;
+        }
+        _pointerX = x;
+        _host.Input.PointerMove(x, _host.Screen.Height * 0.4f);
+    }
+
+    /// <summary>
+    /// The x to steer the lead runner to next: the first step of the cheapest way over the next
+    /// <see cref="LookAhead"/> units, through cells clear of every obstacle, paying for moves and for
+    /// passing close, rewarded for coins and pickups.
+    /// </summary>
+    private float Plan(Vector3 lead)
+    {
+        Gather();
+        Array.Clear(_blocked);
+        Array.Clear(_gain);
+        float near = lead.Z, far = lead.Z + LookAhead;
+
+        foreach (var obstacle in _obstacles)
+        {
+            if (!obstacle.Enabled || !obstacle.SceneObject.ActiveInHierarchy) continue;
+            Bounds(obstacle, out var min, out var max);
+            float across = _runnerRadius + Clearance;
+            if (max.Z + across < near || min.Z - across > far) continue;
+            Mark(min.X - across, max.X + across, min.Z - across, max.Z + across, near);
+            Mark(-max.X - across, -min.X + across, min.Z - across, max.Z + across, near);   // the twin's side, at its mirror
+        }
+        foreach (var prize in _prizes)
+        {
+            if (!prize.Enabled || !prize.SceneObject.ActiveInHierarchy) continue;
+            Bounds(prize, out var min, out var max);
+            if (max.Z < near || min.Z > far) continue;
+            float reward = prize.SceneObject.GetComponent<CollectCoin>() != null ? CoinReward : PickupReward;
+            float reach = _runnerRadius * 0.8f;
+            Reward(min.X - reach, max.X + reach, min.Z, max.Z, near, reward);
+            Reward(-max.X - reach, -min.X + reach, min.Z, max.Z, near, reward);
+        }
+
+        // Cheapest way from each cell to the far end, from the far end back.
+        int last = (Slices - 1) * Columns;
+        for (int c = 0; c < Columns; c++) _cost[last + c] = _blocked[last + c] ? Blocked : 0f;
+        for (int s = Slices - 2; s >= 0; s--)
+        {
+            int row = s * Columns, next = row + Columns;
+            for (int c = 0; c < Columns; c++)
+            {
+                if (_blocked[row + c]) { _cost[row + c] = Blocked; continue; }
+                float best = float.MaxValue;
+                for (int d = Math.Max(0, c - Reach); d <= Math.Min(Columns - 1, c + Reach); d++)
+                    best = MathF.Min(best, _cost[next + d] + MoveCost * Math.Abs(c - d));
+                _cost[row + c] = best - _gain[row + c] + (NearBlocked(s, c) ? NearCost : 0f);
+            }
+        }
+
+        int here = Math.Clamp((int)MathF.Round((lead.X - PlayerMove.LaneLeft) / ColumnStep), 0, Columns - 1);
+        int chosen = here;
+        float cheapest = float.MaxValue;
+        for (int d = Math.Max(0, here - Reach); d <= Math.Min(Columns - 1, here + Reach); d++)
+        {
+            float cost = _cost[Columns + d] + MoveCost * Math.Abs(here - d);
+            if (cost < cheapest - 1e-4f || (MathF.Abs(cost - cheapest) <= 1e-4f && Math.Abs(d - here) < Math.Abs(chosen - here)))
+            {
+                cheapest = cost;
+                chosen = d;
+            }
+        }
+        return PlayerMove.LaneLeft + chosen * ColumnStep;
+    }
+
+    private bool NearBlocked(int s, int c)
+    {
+        const int margin = 3;   // 0.15 units
+        for (int d = Math.Max(0, c - margin); d <= Math.Min(Columns - 1, c + margin); d++)
+            if (_blocked[s * Columns + d]) return true;
+        return false;
+    }
+
+    private void Mark(float xMin, float xMax, float zMin, float zMax, float near)
+    {
+        CellRange(xMin, xMax, zMin, zMax, near, out int c0, out int c1, out int s0, out int s1);
+        for (int s = s0; s <= s1; s++)
+            for (int c = c0; c <= c1; c++) _blocked[s * Columns + c] = true;
+    }
+
+    private void Reward(float xMin, float xMax, float zMin, float zMax, float near, float reward)
+    {
+        CellRange(xMin, xMax, zMin, zMax, near, out int c0, out int c1, out int s0, out int s1);
+        // Once per slice band, so a coin is worth the same whatever its depth.
+        for (int c = c0; c <= c1; c++) _gain[Math.Clamp((s0 + s1) / 2, 0, Slices - 1) * Columns + c] += reward;
+    }
+
+    private static void CellRange(float xMin, float xMax, float zMin, float zMax, float near,
+        out int c0, out int c1, out int s0, out int s1)
+    {
+        c0 = Math.Max(0, (int)MathF.Ceiling((xMin - PlayerMove.LaneLeft) / ColumnStep));
+        c1 = Math.Min(Columns - 1, (int)MathF.Floor((xMax - PlayerMove.LaneLeft) / ColumnStep));
+        s0 = Math.Max(0, (int)MathF.Ceiling((zMin - near) / SliceDepth));
+        s1 = Math.Min(Slices - 1, (int)MathF.Floor((zMax - near) / SliceDepth));
+    }
+
+    /// <summary>The obstacles and the things worth taking, gathered again whenever objects come or go.</summary>
+    private void Gather()
+    {
+        var objects = _scene!.Objects;
+        if (objects.Count == _objectsSeen) return;
+        _objectsSeen = objects.Count;
+        _obstacles.Clear();
+        _prizes.Clear();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (obj.IsInTemplate || obj.GetComponent<Collider>() is not { } collider) continue;
+            if (obj.CompareTag("Obstacle")) _obstacles.Add(collider);
+            else if (IsPrize(obj)) _prizes.Add(collider);
+        }
+    }
+
+    private static bool IsPrize(SceneObject obj) => obj.GetComponent<CollectCoin>() != null || obj.GetComponent<CollectBody>() != null;
+
+    /// <summary>A collider's box in the world, for the shapes the track uses.</summary>
+    private static void Bounds(Collider collider, out Vector3 min, out Vector3 max)
+    {
+        var t = collider.Transform;
+        var scale = Vector3.Abs(t.LossyScale);
+        Vector3 half = collider switch
+        {
+            BoxCollider box => box.Size * 0.5f * scale,
+            SphereCollider sphere => new Vector3(sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))),
+            CapsuleCollider capsule => new Vector3(capsule.Radius * MathF.Max(scale.X, scale.Z), capsule.Height * 0.5f * scale.Y, capsule.Radius * MathF.Max(scale.X, scale.Z)),
+            _ => new Vector3(0.5f),
+        };
+        var centre = t.TransformPoint(collider.Center);
+        // A box turned about the vertical: its footprint grows to hold the turned box.
+        var r = Matrix4x4.CreateFromQuaternion(t.Rotation);
+        var extent = new Vector3(
+            MathF.Abs(r.M11) * half.X + MathF.Abs(r.M21) * half.Y + MathF.Abs(r.M31) * half.Z,
+            MathF.Abs(r.M12) * half.X + MathF.Abs(r.M22) * half.Y + MathF.Abs(r.M32) * half.Z,
+            MathF.Abs(r.M13) * half.X + MathF.Abs(r.M23) * half.Y + MathF.Abs(r.M33) * half.Z);
+        min = centre - extent;
+        max = centre + extent;
+    }
+}

@@ -1,0 +1,82 @@
+using TwinRunner.Engine;
+using TwinRunner.Game;
+
+namespace TwinRunner.Desktop.Tests;
+
+/// <summary>The autopilot and replays in the real window under our own Xvfb.</summary>
+public sealed class AutopilotWindowTests : IClassFixture<XvfbServer>, IDisposable
+{
+    private readonly XvfbServer _x;
+    private readonly string _folder = Directory.CreateTempSubdirectory("twinrunner-autopilot-").FullName;
+
+    public AutopilotWindowTests(XvfbServer x)
+    {
+        _x = x;
+        Assert.True(WindowTools.Available, $"{WindowTools.Missing} must be installed to run the window tests (CI installs them).");
+        Assert.True(_x.Display != null, "Xvfb did not start on any free display number.");
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    private (int Code, string Output, string Error) Run(params string[] args)
+    {
+        using var game = GameProcess.Start(args.Concat(["--data-dir", Path.Combine(_folder, "data")]), _x.Display, Path.Combine(_folder, "cache"));
+        int code = game.WaitForExit();
+        return (code, game.Output, game.Error);
+    }
+
+    [WindowFact]
+    public void A_window_session_played_by_the_autopilot_and_recorded_replays_headless_to_the_same_state_and_in_the_window()
+    {
+        var path = Path.Combine(_folder, "demo.replay");
+        var (code, output, error) = Run("--autopilot", "--record", path, "--frames", "360", "--window", "960x540");
+        Assert.True(code == 0, output + error);
+        Assert.Contains("the autopilot plays", output);
+        Assert.DoesNotContain("hands the game back", output);
+        Assert.Contains("360 frames recorded", output);
+
+        var replay = RunRecording.Load(path);
+        Assert.Equal((960, 540), (replay.ScreenWidth, replay.ScreenHeight));
+        Assert.Equal(360, replay.Frames.Count);
+        var (host, player) = RunRecording.Headless(replay);
+        using (host)
+        {
+            player.PlayToEnd();
+            Assert.True(player.DigestsChecked >= 5, $"{player.DigestsChecked} digests");
+            // The autopilot ran the pair down the track: no touch, no run.
+            Assert.True(host.Scene.Find(PlayerMove.ObjectName)!.Transform.Position.Z > 20f || PlayerMove.playerDie == 1f);
+        }
+
+        var (replayCode, replayOutput, replayError) = Run("--replay", path);
+        Assert.True(replayCode == 0, replayOutput + replayError);
+        Assert.Contains("the replay reproduced its 360 frames", replayOutput);
+    }
+
+    [WindowFact]
+    public void A_damaged_replay_is_refused_with_exit_code_2_before_any_window_opens()
+    {
+        var path = Path.Combine(_folder, "cut.replay");
+        File.WriteAllBytes(path, "TWRREPLY"u8.ToArray());
+        var (code, output, error) = Run("--replay", path);
+        Assert.Equal(2, code);
+        Assert.Contains("TwinRunner cannot play the replay: cut.replay: is truncated", error);
+        Assert.DoesNotContain("window", output);
+        Assert.False(Directory.Exists(Path.Combine(_folder, "data")), "nothing was written");
+    }
+
+    [WindowFact]
+    public void Moving_the_mouse_over_the_window_hands_the_game_back_from_the_autopilot()
+    {
+        using var game = GameProcess.Start(["--autopilot", "--frames", "600", "--data-dir", Path.Combine(_folder, "data")], _x.Display, Path.Combine(_folder, "cache"));
+        Assert.True(game.WaitForOutput("TwinRunner: window ", TimeSpan.FromSeconds(60)), game.Output + game.Error);
+        var window = GameProcess.RunTool("xdotool", _x.Display!, "search", "--sync", "--onlyvisible", "--name", "^TwinRunner$").Split('\n')[0].Trim();
+        Thread.Sleep(500);
+        GameProcess.RunTool("xdotool", _x.Display!, "mousemove", "--window", window, "100", "100", "sleep", "0.2", "mousemove", "--window", window, "400", "300");
+        Assert.True(game.WaitForOutput("the autopilot hands the game back to you", TimeSpan.FromSeconds(30)), game.Output);
+        game.AskToClose();
+        Assert.Equal(0, game.WaitForExit());
+    }
+}

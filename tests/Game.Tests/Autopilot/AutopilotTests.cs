@@ -1,0 +1,113 @@
+using System.Numerics;
+using TwinRunner.Engine;
+
+namespace TwinRunner.Game.Tests.Autopilot;
+
+public class AutopilotTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(2024)]
+    public void The_autopilot_steers_a_random_track_to_the_finish_through_pointer_drags_alone(int seed)
+    {
+        var result = LevelPlay.Play(seed, level: 1);
+
+        Assert.True(result.Won, $"seed {seed}: {result.Where}");
+        Assert.True(PlayerMove.Level >= 2, "the finish stored the next level");
+        Assert.True(result.CoinsLaid > 20 && result.Coins >= result.CoinsLaid / 2, $"{result.Coins} coins taken of {result.CoinsLaid}");
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(42)]
+    public void Through_a_whole_level_the_pair_stays_mirrored_in_its_lanes_and_the_autopilot_never_moves_a_runner_itself(int seed)
+    {
+        using var s = new Session(seed);
+        var pilot = new Game.Autopilot(s.Game);
+        int frames = 0;
+        while (!(PlayerMove.playerDie == 1f && PlayerMove2.playerDie == 1f) && frames++ < 60 * 40)
+        {
+            var before = s.Lead.Position;
+            int moves = s.Lead.Version;
+            pilot.Drive(Play.Frame);
+            Assert.Equal(moves, s.Lead.Version);   // feeding input moves nothing: the frame does
+            Assert.Equal(before, s.Lead.Position);
+            s.Game.Frames();
+            Assert.Equal(-s.Lead.Position.X, s.Twin.Position.X, 1e-5f);
+            Assert.InRange(s.Lead.Position.X, PlayerMove.LaneLeft - 1f, PlayerMove.LaneRight + 1f);
+        }
+        Assert.False(s.Game.Object("Game Over Screen").ActiveSelf, $"seed {seed}: died at z {s.Lead.Position.Z}");
+        Assert.True(s.Lead.Position.Z > 200f, "the pair reached the finish");
+    }
+
+    [Fact]
+    public void After_a_death_the_autopilot_reads_the_game_over_screen_then_presses_Restart_and_runs_again()
+    {
+        using var s = new Session();
+        // A wall across both lanes at z 30: no way round it.
+        var wall = s.Game.Scene.CreateObject("Obstacle");
+        wall.Tag = "Obstacle";
+        wall.Transform.Position = new Vector3(0f, 0.6f, 30f);
+        wall.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(12f, 1.2f, 0.6f) });
+        var pilot = new Game.Autopilot(s.Game);
+        var gameOver = s.Game.Object("Game Over Screen");
+
+        int died = Drive(s.Game, pilot, () => gameOver.ActiveSelf, 600);
+        int restarted = Drive(s.Game, pilot, () => !gameOver.ActiveSelf, 120);
+        Assert.InRange(restarted * Play.Frame, Game.Autopilot.ReadSeconds, Game.Autopilot.ReadSeconds + 0.2f);
+        Assert.Equal(1, pilot.Restarts);
+        Assert.Equal(0f, s.Lead.Position.Z);
+
+        Drive(s.Game, pilot, () => PlayerMove.gameStarted == 1f, 10);
+        Drive(s.Game, pilot, () => s.Lead.Position.Z > 5f, 120);
+        Assert.True(died > 0);
+    }
+
+    [Fact]
+    public void On_the_level_complete_screen_the_autopilot_presses_Next_level_and_the_next_level_loads()
+    {
+        using var s = new Session();
+        var pilot = new Game.Autopilot(s.Game);
+        var scene = s.Game.Scene;
+        s.Game.Get<LevelCompleteScreen>("Level Complete Screen").Setup();
+
+        Drive(s.Game, pilot, () => s.Game.Scene != scene, 120);
+        Assert.Equal((1, 0), (pilot.NextLevels, pilot.Restarts));
+
+        // The new scene is played as well: its run starts.
+        Drive(s.Game, pilot, () => PlayerMove.gameStarted == 1f, 20);
+    }
+
+    [Fact]
+    public void Once_stopped_the_autopilot_lifts_its_finger_and_feeds_nothing_more()
+    {
+        using var s = new Session(seed: 3);
+        var pilot = new Game.Autopilot(s.Game);
+        Drive(s.Game, pilot, () => s.Lead.Position.Z > 15f, 300);
+        Assert.True(s.Game.Frame.PointerHeld);
+
+        pilot.Stop();
+        s.Game.Frames();
+        Assert.False(s.Game.Frame.PointerHeld);
+        float x = s.Lead.Position.X;
+        for (int i = 0; i < 60; i++)
+        {
+            pilot.Drive(Play.Frame);
+            s.Game.Frames();
+        }
+        Assert.False(pilot.Enabled);
+        Assert.True(PlayerMove.playerDie == 1f || s.Lead.Position.X == x, "the runner kept its line");
+    }
+
+    private static int Drive(GameHost game, Game.Autopilot pilot, Func<bool> until, int maxFrames)
+    {
+        for (int i = 1; i <= maxFrames; i++)
+        {
+            pilot.Drive(Play.Frame);
+            game.Frames();
+            if (until()) return i;
+        }
+        throw new Xunit.Sdk.XunitException($"Not reached within {maxFrames} frames.");
+    }
+}
