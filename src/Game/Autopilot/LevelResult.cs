@@ -1,8 +1,5 @@
 namespace TwinRunner.Game;
 
-/// <summary>How one level played by the autopilot ended.</summary>
-public enum LevelEnd { Won, Died, TimedOut }
-
 /// <summary>
 /// One level played from the first touch to its end screen: how it ended and where, what it paid, and
 /// how long it took in frames, in simulated seconds and on the clock.
@@ -20,8 +17,10 @@ public sealed record LevelResult
     public string? Runner { get; init; }
     public float? X { get; init; }
     public float? Z { get; init; }
-    /// <summary>Coins of the level after the payout.</summary>
+    /// <summary>Coins of the level after the payout (coins and body pickups taken, multiplied by the walls broken).</summary>
     public int Coins { get; init; }
+    /// <summary>Coins laid along the track when the run started.</summary>
+    public int CoinsLaid { get; init; }
     /// <summary>The highest body count of the run, before the bonus stage spent it.</summary>
     public int BodyCount { get; init; }
     public int WallsBroken { get; init; }

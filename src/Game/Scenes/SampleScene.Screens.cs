@@ -33,6 +33,7 @@ public static partial class SampleScene
             Text = "+ 0", FontSize = 80f, Anchor = new Vector2(0.5f, 0.5f), Offset = new Vector2(40f, 0f), Size = new Vector2(360f, 110f),
             Color = Palette.CardTitle,
         });
+        levelCoins.AddComponent<CountUpText>();   // the payout counts up what the level earned
         var complete = completeRoot.AddComponent<LevelCompleteScreen>();
         complete.levelcoinCountDisplay = levelCoins;
         var next = CardButton(scene, completeCard, "Next Level Button", "Next level", Palette.NextButton, 0.33f);
