@@ -47,7 +47,9 @@ public sealed class AutopilotWindowTests : IClassFixture<XvfbServer>, IDisposabl
             player.PlayToEnd();
             Assert.True(player.DigestsChecked >= 5, $"{player.DigestsChecked} digests");
             // The autopilot ran the pair down the track: no touch, no run.
-            Assert.True(host.Scene.Find(PlayerMove.ObjectName)!.Transform.Position.Z > 20f || PlayerMove.playerDie == 1f);
+            var lead = host.Scene.Find(PlayerMove.ObjectName)!.Transform.Position;
+            Assert.True(lead.Z > 20f || PlayerMove.playerDie == 1f,
+                $"the lead stands at z {lead.Z}, playerDie {PlayerMove.playerDie}, level {PlayerMove.Level}, after {host.Clock.TimeExact:F1} s of game time; log: {string.Join(" | ", host.Log.Lines.TakeLast(8))}");
         }
 
         var (replayCode, replayOutput, replayError) = Run("--replay", path);
