@@ -5,8 +5,8 @@ namespace TwinRunner.Game;
 
 /// <summary>
 /// The level complete screen, a panel hidden until the level is won. It shows the level's coins and offers
-/// the way on: both buttons reload "SampleScene", which is then the next level, since the finish line
-/// already stored the new level number.
+/// the way on: both buttons reload the scene it is in ("SampleScene" for the game), which is then the next
+/// level, since the finish line already stored the new level number.
 /// </summary>
 public sealed class LevelCompleteScreen : Behaviour
 {
@@ -27,7 +27,7 @@ public sealed class LevelCompleteScreen : Behaviour
     public void NextLevelButton()
     {
         // The load takes effect at the end of the frame, so the lines below still act on this run.
-        Host.LoadScene(TwinRunnerGame.SampleSceneName);
+        Host.LoadScene(Scene.Name);
         CollectableControl.coinCountLevel = 0;
         BodyControl.BodyCount = 0;
         var haptics = Haptics.Of(this);
@@ -38,7 +38,7 @@ public sealed class LevelCompleteScreen : Behaviour
     /// <summary>Bound to the "Exit" button: reload for the next level; the body count carries over.</summary>
     public void ExitButton()
     {
-        Host.LoadScene(TwinRunnerGame.SampleSceneName);
+        Host.LoadScene(Scene.Name);
         CollectableControl.coinCountLevel = 0;
     }
 }

@@ -31,6 +31,9 @@ public sealed class XvfbServer : IDisposable
             process.BeginErrorReadLine();
             var clock = Stopwatch.StartNew();
             while (!process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
+            // The socket may be another server's, started on the same number a moment before ours: ours then
+            // gives up at once. Two test classes on one display would feel each other's pointer.
+            if (!process.HasExited) process.WaitForExit(300);
             if (process.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
             {
                 // Another server took the number between our look and its start: try the next.
