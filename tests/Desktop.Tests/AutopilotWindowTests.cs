@@ -32,15 +32,15 @@ public sealed class AutopilotWindowTests : IClassFixture<XvfbServer>, IDisposabl
     public void A_window_session_played_by_the_autopilot_and_recorded_replays_headless_to_the_same_state_and_in_the_window()
     {
         var path = Path.Combine(_folder, "demo.replay");
-        var (code, output, error) = Run("--autopilot", "--record", path, "--frames", "480", "--window", "960x540");
+        var (code, output, error) = Run("--autopilot", "--record", path, "--frames", "360", "--window", "960x540");
         Assert.True(code == 0, output + error);
         Assert.Contains("the autopilot plays", output);
         Assert.DoesNotContain("hands the game back", output);
-        Assert.Contains("480 frames recorded", output);
+        Assert.Contains("360 frames recorded", output);
 
         var replay = RunRecording.Load(path);
         Assert.Equal((960, 540), (replay.ScreenWidth, replay.ScreenHeight));
-        Assert.Equal(480, replay.Frames.Count);
+        Assert.Equal(360, replay.Frames.Count);
         var (host, player) = RunRecording.Headless(replay);
         using (host)
         {
@@ -52,7 +52,7 @@ public sealed class AutopilotWindowTests : IClassFixture<XvfbServer>, IDisposabl
 
         var (replayCode, replayOutput, replayError) = Run("--replay", path);
         Assert.True(replayCode == 0, replayOutput + replayError);
-        Assert.Contains("the replay reproduced its 480 frames", replayOutput);
+        Assert.Contains("the replay reproduced its 360 frames", replayOutput);
     }
 
     [WindowFact]

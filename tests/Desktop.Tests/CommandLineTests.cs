@@ -50,6 +50,9 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--seed", "seven", "\"seven\"")]
+    [InlineData("--seed", "99999999999", "from -2147483648 to 2147483647, not 99999999999")]
+    [InlineData("--seed", "-99999999999", "from -2147483648 to 2147483647")]
+    [InlineData("--frames", "4294967296", "from 1 to 2147483647")]
     [InlineData("--window", "1280", "1280x720")]
     [InlineData("--window", "100x720", "between 160 and 16384")]
     [InlineData("--frames", "0", "at least 1")]

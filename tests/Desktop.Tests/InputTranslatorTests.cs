@@ -19,9 +19,9 @@ public class InputTranslatorTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private InputFrame Frame(bool mouseDown, float x, float y, TouchPoint[]? touches = null, bool[]? keys = null)
+    private InputFrame Frame(bool mouseDown, float x, float y, TouchPoint[]? touches = null, bool[]? keys = null, bool[]? tapped = null)
     {
-        _translator.Feed(_host.Input, Height, mouseDown, new Vector2(x, y), touches ?? [], keys ?? new bool[Keys.Length]);
+        _translator.Feed(_host.Input, Height, mouseDown, new Vector2(x, y), touches ?? [], keys ?? new bool[Keys.Length], tapped ?? new bool[Keys.Length]);
         _host.Step(1f / 60);
         return _host.Frame;
     }
@@ -123,5 +123,24 @@ public class InputTranslatorTests : IDisposable
         var list = new List<Touch>();
         for (int i = 0; i < frame.TouchCount; i++) list.Add(frame.GetTouch(i));
         return list;
+    }
+
+    [Fact]
+    public void A_key_tapped_between_two_frames_goes_down_in_the_next_one_and_is_up_again_after()
+    {
+        var tapped = Frame(false, 0, 0, keys: [false, false, false], tapped: [false, true, false]);
+        Assert.True(tapped.KeyWentDown(Key.D));
+        Assert.False(tapped.IsKeyHeld(Key.D));
+        Assert.False(tapped.KeyWentDown(Key.A));
+
+        var next = Frame(false, 0, 0);
+        Assert.False(next.KeyWentDown(Key.D) || next.IsKeyHeld(Key.D));
+
+        // A key pressed and still held is a held key, once, whether it was also in the queue or not.
+        var pressed = Frame(false, 0, 0, keys: [true, false, false], tapped: [true, false, false]);
+        Assert.True(pressed.KeyWentDown(Key.A) && pressed.IsKeyHeld(Key.A));
+        var held = Frame(false, 0, 0, keys: [true, false, false], tapped: [true, false, false]);
+        Assert.True(held.IsKeyHeld(Key.A));
+        Assert.False(held.KeyWentDown(Key.A));
     }
 }

@@ -7,7 +7,7 @@ namespace TwinRunner.Desktop.Tests;
 /// The game in a real window under our own Xvfb, driven through the window system with xdotool, judged
 /// only by what the game itself writes: its output lines, its screenshots and its settings file.
 /// </summary>
-public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
+public sealed partial class WindowTests : IClassFixture<XvfbServer>, IDisposable
 {
     private const string OpenLine = "TwinRunner: window ";
     private readonly XvfbServer _x;
@@ -158,6 +158,9 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
         // This machine has no sound device: the game says so once and plays on in silence.
         if (run.Output.Contains("sound off (no sound device)", StringComparison.Ordinal))
             Assert.Single(run.Output.Split('\n'), line => line.Contains("no sound device was found", StringComparison.Ordinal));
+        // The sound system's own complaints stay off the terminal.
+        Assert.DoesNotContain("ALSA lib", run.Output + run.Error);
+        Assert.DoesNotContain("WARNING: AUDIO", run.Output + run.Error);
     }
 
     [WindowFact]
@@ -421,5 +424,6 @@ public sealed class WindowTests : IClassFixture<XvfbServer>, IDisposable
         Assert.Equal(0, run.ExitCode);
         Assert.Equal((width, height), (run.Screenshot!.Width, run.Screenshot.Height));
         Assert.True(run.Screenshot.DistinctColours() > 50);
+        if (startFullscreen) Assert.Contains($"{OpenLine}{XvfbServer.ScreenWidth}x{XvfbServer.ScreenHeight} open", run.Output);   // what is open, not what was asked
     }
 }

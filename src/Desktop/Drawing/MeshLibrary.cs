@@ -3,19 +3,37 @@ using TwinRunner.Engine;
 
 namespace TwinRunner.Desktop;
 
-/// <summary>The GPU meshes of the primitive shapes, made once from <see cref="PrimitiveGeometry"/>.</summary>
+/// <summary>
+/// The GPU meshes of the primitive shapes, made once from <see cref="PrimitiveGeometry"/>: each round one
+/// at every level of <see cref="MeshDetail"/>, the others once.
+/// </summary>
 public sealed class MeshLibrary : IDisposable
 {
     public static readonly int Count = Enum.GetValues<PrimitiveMesh>().Length;
 
-    private readonly Mesh[] _meshes = new Mesh[Count];
+    /// <summary>One slot per mesh and level: <c>mesh * MeshDetail.Levels + level</c>.</summary>
+    public static readonly int Slots = Count * MeshDetail.Levels;
+
+    private readonly Mesh[] _meshes = new Mesh[Slots];
+    private readonly bool[] _uploaded = new bool[Slots];
 
     public MeshLibrary()
     {
-        for (int i = 0; i < Count; i++) _meshes[i] = Upload(PrimitiveGeometry.Create((PrimitiveMesh)i));
+        for (int i = 0; i < Count; i++)
+        {
+            var mesh = (PrimitiveMesh)i;
+            int levels = MeshDetail.IsRound(mesh) ? MeshDetail.Levels : 1;
+            for (int level = 0; level < levels; level++)
+            {
+                _meshes[Slot(mesh, level)] = Upload(PrimitiveGeometry.Create(mesh, level));
+                _uploaded[Slot(mesh, level)] = true;
+            }
+        }
     }
 
-    public Mesh this[PrimitiveMesh mesh] => _meshes[(int)mesh];
+    public static int Slot(PrimitiveMesh mesh, int level) => (int)mesh * MeshDetail.Levels + level;
+
+    public Mesh this[int slot] => _meshes[slot];
 
     private static unsafe Mesh Upload(PrimitiveGeometry g)
     {
@@ -40,6 +58,7 @@ public sealed class MeshLibrary : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < Count; i++) Raylib.UnloadMesh(_meshes[i]);
+        for (int i = 0; i < Slots; i++)
+            if (_uploaded[i]) Raylib.UnloadMesh(_meshes[i]);
     }
 }

@@ -29,15 +29,35 @@ public sealed class PrimitiveGeometry
         _ => 0.5f,
     };
 
-    public static PrimitiveGeometry Create(PrimitiveMesh mesh) => mesh switch
+    /// <summary>The radius of the smallest sphere about the centre that holds the whole primitive.</summary>
+    public static float BoundingRadius(PrimitiveMesh mesh) => mesh switch
     {
-        PrimitiveMesh.Cube => Cube(),
-        PrimitiveMesh.Sphere => Sphere(12, 20),
-        PrimitiveMesh.Cylinder => Cylinder(20),
-        PrimitiveMesh.Capsule => Capsule(5, 20),
-        PrimitiveMesh.Plane => Plane(),
+        PrimitiveMesh.Cube => 0.8660254f,       // half the diagonal of the unit cube
+        PrimitiveMesh.Sphere => 0.5f,
+        PrimitiveMesh.Cylinder => 1.118034f,    // to a rim: √(0.5² + 1²)
+        PrimitiveMesh.Capsule => 1f,            // to a pole
+        PrimitiveMesh.Plane => 0.70710677f,
         _ => throw new ArgumentOutOfRangeException(nameof(mesh), mesh, null),
     };
+
+    /// <summary>
+    /// The mesh at a level of <see cref="MeshDetail"/> (the full one by default). The round ones take the
+    /// level's sides per turn around y, and as many per turn in their rings over the poles.
+    /// </summary>
+    public static PrimitiveGeometry Create(PrimitiveMesh mesh, int detail = MeshDetail.Full)
+    {
+        int sides = MeshDetail.SidesPerTurn[detail];
+        return mesh switch
+        {
+            PrimitiveMesh.Cube => Cube(),
+            // The full sphere keeps its finer rings (a step of 15 degrees against 18 around).
+            PrimitiveMesh.Sphere => Sphere(detail == MeshDetail.Full ? 12 : sides / 2, sides),
+            PrimitiveMesh.Cylinder => Cylinder(sides),
+            PrimitiveMesh.Capsule => Capsule(sides / 4, sides),
+            PrimitiveMesh.Plane => Plane(),
+            _ => throw new ArgumentOutOfRangeException(nameof(mesh), mesh, null),
+        };
+    }
 
     public static PrimitiveGeometry Cube()
     {

@@ -7,8 +7,10 @@ namespace TwinRunner.Desktop;
 
 /// <summary>
 /// Draws what a scene holds in 3D: the sky, every mesh renderer through our lit shader with one instanced
-/// draw per mesh (opaque first, then see-through ones), decals on the ground, soft round shadows under the
-/// characters, sprites, particles and world texts facing the camera.
+/// draw per mesh and level of detail (opaque first, then see-through ones), decals on the ground, soft
+/// round shadows under the characters, sprites, particles and world texts facing the camera. Meshes that
+/// cannot show (outside the picture, behind the camera, past the end of the fog) are left out, and round
+/// ones far off are drawn with fewer sides (see <see cref="MeshDetail"/>).
 /// It decides nothing about the game and allocates nothing per frame once its lists have grown.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -19,8 +21,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly LitShader _shader = new();
     private readonly ShapeTextures _textures = new();
-    private readonly InstanceBatch[] _opaque = new InstanceBatch[MeshLibrary.Count];
-    private readonly InstanceBatch[] _translucent = new InstanceBatch[MeshLibrary.Count];
+    private readonly InstanceBatch[] _opaque = new InstanceBatch[MeshLibrary.Slots];
+    private readonly InstanceBatch[] _translucent = new InstanceBatch[MeshLibrary.Slots];
+    private ViewCulling _culling;
     private readonly List<Shadow> _shadows = new();
     private readonly List<Flat> _roundFlats = new();
     private readonly List<Flat> _squareFlats = new();
@@ -38,7 +41,7 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(TextPainter text)
     {
         _worldText = new WorldTextPainter(text);
-        for (int i = 0; i < MeshLibrary.Count; i++)
+        for (int i = 0; i < MeshLibrary.Slots; i++)
         {
             _opaque[i] = new InstanceBatch();
             _translucent[i] = new InstanceBatch();
@@ -57,6 +60,7 @@ public sealed class SceneRenderer : IDisposable
     {
         var camera = SceneCameras.Find(scene, out var skyTop, out _horizon);
         View = ViewMath.Build(camera, width, height);
+        _culling = new ViewCulling(View, camera.Near, MathF.Min(camera.Far, SceneLook.FogEnd));
 
         Raylib.ClearBackground(SceneLook.ToRaylib(_horizon));
         DrawSky(width, height, skyTop);
@@ -67,7 +71,7 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetView(View.Position, View.Forward, _horizon, SceneLook.FogStart, SceneLook.FogEnd);
 
         int calls = 0, instances = 0;
-        for (int i = 0; i < _opaque.Length; i++) DrawBatch(_opaque[i], (PrimitiveMesh)i, ref calls, ref instances);
+        for (int i = 0; i < _opaque.Length; i++) DrawBatch(_opaque[i], i, ref calls, ref instances);
 
         // Flat things are blended over what is drawn and never write depth, so they never hide each other
         // or a character; culling is off because a decal or sprite may be seen from either side.
@@ -82,7 +86,7 @@ public sealed class SceneRenderer : IDisposable
         _worldText.Draw(_worldTexts, View, _horizon);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        for (int i = 0; i < _translucent.Length; i++) DrawBatch(_translucent[i], (PrimitiveMesh)i, ref calls, ref instances);
+        for (int i = 0; i < _translucent.Length; i++) DrawBatch(_translucent[i], i, ref calls, ref instances);
         Rlgl.EnableDepthMask();
         End3D();
         LastDrawCalls = calls;
@@ -145,8 +149,20 @@ public sealed class SceneRenderer : IDisposable
         var color = renderer.Color;
         if (color.A <= 0.004f) return;
         var world = transform.WorldMatrix;
-        (color.A < 0.996f ? _translucent : _opaque)[(int)renderer.Mesh].Add(world, color);
-        if (renderer.CastsShadow) AddShadow(world, renderer.Mesh);
+        var mesh = renderer.Mesh;
+        // The shadow lies on the ground and may show when its caster does not.
+        if (renderer.CastsShadow) AddShadow(world, mesh);
+
+        var side = new Vector3(world.M11, world.M12, world.M13).Length();
+        var up = new Vector3(world.M21, world.M22, world.M23).Length();
+        var ahead = new Vector3(world.M31, world.M32, world.M33).Length();
+        float radius = PrimitiveGeometry.BoundingRadius(mesh) * MathF.Max(side, MathF.Max(up, ahead));
+        if (!_culling.MayShow(world.Translation, radius, out float depth)) return;
+        // Round meshes turn about their own y: their rings are half the wider of the other two axes.
+        int level = MeshDetail.IsRound(mesh)
+            ? MeshDetail.For(mesh, 0.5f * MathF.Max(side, ahead) * ViewMath.PixelsPerUnit(View, depth - radius))
+            : MeshDetail.Full;
+        (color.A < 0.996f ? _translucent : _opaque)[MeshLibrary.Slot(mesh, level)].Add(world, color);
     }
 
     private void AddDecal(Transform transform, Decal decal)
@@ -261,10 +277,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 
-    private void DrawBatch(InstanceBatch batch, PrimitiveMesh mesh, ref int calls, ref int instances)
+    private void DrawBatch(InstanceBatch batch, int slot, ref int calls, ref int instances)
     {
         if (batch.Count == 0) return;
-        Raylib.DrawMeshInstanced(_meshes[mesh], _shader.Material, batch.Items, batch.Count);
+        Raylib.DrawMeshInstanced(_meshes[slot], _shader.Material, batch.Items, batch.Count);
         calls++;
         instances += batch.Count;
     }

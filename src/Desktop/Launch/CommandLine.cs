@@ -144,7 +144,11 @@ public static class CommandLine
         string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
         {
-            r.AddError($"{name} takes a whole number, not \"{text}\".");
+            // A number too long for the game is still a number: say which ones it takes.
+            bool wholeNumber = text.TrimStart('+', '-').Length > 0 && text.TrimStart('+', '-').All(char.IsAsciiDigit) && text.LastIndexOfAny(['+', '-']) <= 0;
+            r.AddError(wholeNumber
+                ? $"{name} takes a whole number from {min} to {int.MaxValue}, not {text}."
+                : $"{name} takes a whole number, not \"{text}\".");
             return null;
         }
         if (value < min)

@@ -35,7 +35,13 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public RaylibAudioOutput()
     {
-        Raylib.InitAudioDevice();
+        // Without a device the sound system and raylib both complain at length; the log says it once instead.
+        QuietStandardError.Run(static () =>
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        });
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) return;
         foreach (var kind in SoundSynth.Kinds) _bank[kind] = Load(SoundSynth.Create(kind), SoundSynth.SampleRate);

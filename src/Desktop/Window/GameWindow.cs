@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -7,8 +8,9 @@ namespace TwinRunner.Desktop;
 
 /// <summary>
 /// The native window: each frame it hands the mouse and keys to the engine, tells it the screen size,
-/// steps it, and draws what the scene holds. It also owns the window's own keys: Esc or P pauses,
-/// M mutes (kept in the stored settings), F11 switches full screen.
+/// steps it, and draws what the scene holds. It also owns the window's own keys: Esc or P pauses (and a
+/// click goes on), M mutes (kept in the stored settings, and shown for a moment), F11 switches full screen.
+/// A window minimised out of sight pauses, as a phone game does in the background.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -30,6 +32,14 @@ public sealed class GameWindow : IDisposable
     private GameHost _host = null!;
     private bool _paused;
     private volatile bool _closeAsked;
+    private Vector2? _pausedPressAt;
+    private double _soundShownSince = double.NegativeInfinity;
+
+    /// <summary>Seconds the sound's state shows after M, the last of them fading.</summary>
+    public const double SoundStateSeconds = 1.6;
+
+    /// <summary>A press and release closer than this share of the window's smaller side is a click, not a drag.</summary>
+    private const float ClickSlop = 0.02f;
 
     private GameWindow(LaunchOptions options, TextWriter output)
     {
@@ -48,7 +58,9 @@ public sealed class GameWindow : IDisposable
     public static int Run(LaunchOptions options, TextWriter output)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | (options.Bench ? 0 : ConfigFlags.VSyncHint);
+        // Always running: raylib would otherwise wait for the window system's next event while minimised, where
+        // neither our own pause nor Ctrl+C could reach the loop; the game pauses itself instead.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (options.Bench ? 0 : ConfigFlags.VSyncHint);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -74,7 +86,7 @@ public sealed class GameWindow : IDisposable
         {
             Raylib.SetExitKey(KeyboardKey.Null);   // Esc pauses; closing is the window's close button
             Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
-            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            if (options.Fullscreen) EnterFullScreen();
             using var window = new GameWindow(options, output);
             return options.Bench ? window.RunBench() : window.RunGame();
         }
@@ -88,6 +100,23 @@ public sealed class GameWindow : IDisposable
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// Fills the screen before the game starts, so that the first frame is laid out, and the size logged, at the
+    /// size that is open: the window system answers the switch a few frames later, not at once.
+    /// </summary>
+    private static void EnterFullScreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        int monitor = Raylib.GetCurrentMonitor();
+        int width = Raylib.GetMonitorWidth(monitor), height = Raylib.GetMonitorHeight(monitor);
+        for (int frame = 0; frame < 30 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height); frame++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
         }
     }
 
@@ -121,6 +150,8 @@ public sealed class GameWindow : IDisposable
         {
             closing |= Raylib.WindowShouldClose() || _closeAsked;
             HandleWindowKeys();
+            if (!_paused && (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden())) Pause("the window is out of sight");
+            if (_paused) ResumeOnClick();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             _host.SetScreenSize(width, height);
             if (!_paused)
@@ -138,7 +169,10 @@ public sealed class GameWindow : IDisposable
                 return 1;
             }
             Raylib.EndDrawing();
+            if (frame == 1)
+                _output.WriteLine($"TwinRunner: first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start.");
             if (last) break;
+            if (Raylib.IsWindowMinimized()) Raylib.WaitTime(0.1);   // nothing to see: draw a few frames a second
         }
         _output.WriteLine($"TwinRunner: closed after {frame} frames.");
         return session.ExitCode ?? 0;
@@ -159,27 +193,62 @@ public sealed class GameWindow : IDisposable
             switch (key)
             {
                 case KeyboardKey.Escape or KeyboardKey.P:
-                    _paused = !_paused;
-                    _output.WriteLine(_paused ? "TwinRunner: paused." : "TwinRunner: going on.");
+                    if (_paused) Resume();
+                    else Pause(null);
                     break;
                 case KeyboardKey.M:
                     _audio.Muted = !_audio.Muted;
                     _host.Settings.SetInt(MutedKey, _audio.Muted ? 1 : 0);
                     _host.Settings.Save();
+                    _soundShownSince = Raylib.GetTime();
                     _output.WriteLine(_audio.Muted ? "TwinRunner: sound off." : "TwinRunner: sound on.");
                     break;
                 case KeyboardKey.F11:
                     Raylib.ToggleBorderlessWindowed();
                     break;
+                default:
+                    if (!_paused) _input.Pressed(key);
+                    break;
             }
         }
+    }
+
+    private void Pause(string? why)
+    {
+        _paused = true;
+        _pausedPressAt = null;
+        _output.WriteLine(why == null ? "TwinRunner: paused." : $"TwinRunner: paused ({why}).");
+    }
+
+    private void Resume()
+    {
+        _paused = false;
+        _output.WriteLine("TwinRunner: going on.");
+    }
+
+    /// <summary>A click (or tap) anywhere goes on; a drag does not, so a finger looking for the card is not taken for one.</summary>
+    private void ResumeOnClick()
+    {
+        var at = Raylib.GetMousePosition();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _pausedPressAt = at;
+        if (!Raylib.IsMouseButtonReleased(MouseButton.Left) || _pausedPressAt is not { } pressed) return;
+        _pausedPressAt = null;
+        float slop = ClickSlop * MathF.Min(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (Vector2.Distance(pressed, at) <= slop) Resume();
     }
 
     private void DrawFrame(int width, int height)
     {
         _renderer.Draw(_host.Scene, width, height);
         _ui.Draw(_host.Scene, height);
-        if (_paused) _overlay.DrawPaused(width, height);
+        if (_paused)
+        {
+            _overlay.DrawPaused(width, height, OverlayPainter.PausedSoundLine(_audio.Muted, _audio.Ready));
+            return;
+        }
+        double shown = Raylib.GetTime() - _soundShownSince;
+        if (shown < SoundStateSeconds)
+            _overlay.DrawSoundState(width, height, OverlayPainter.SoundState(_audio.Muted), (float)Math.Min(1.0, (SoundStateSeconds - shown) / 0.4));
     }
 
     private bool WriteScreenshot(string path)

@@ -27,9 +27,12 @@ public sealed class InputTranslator(Key[] keys)
 
     /// <summary>
     /// Sends what changed since the last call. Positions are window pixels with y down, as the window has
-    /// them; <paramref name="height"/> turns them upwards. <paramref name="keysHeld"/> follows the key list.
+    /// them; <paramref name="height"/> turns them upwards. <paramref name="keysHeld"/> follows the key list, and
+    /// so does <paramref name="keysTapped"/>: the keys pressed since the last call, which a tap shorter than a
+    /// frame has already let go of.
     /// </summary>
-    public void Feed(ScriptedInput input, int height, bool mouseDown, Vector2 mouse, ReadOnlySpan<TouchPoint> touches, ReadOnlySpan<bool> keysHeld)
+    public void Feed(ScriptedInput input, int height, bool mouseDown, Vector2 mouse, ReadOnlySpan<TouchPoint> touches, ReadOnlySpan<bool> keysHeld,
+        ReadOnlySpan<bool> keysTapped = default)
     {
         bool down;
         Vector2 pointer;
@@ -46,7 +49,7 @@ public sealed class InputTranslator(Key[] keys)
             FeedMouseAsTouch(input, down, pointer);
         }
         FeedPointer(input, down, pointer);
-        FeedKeys(input, keysHeld);
+        FeedKeys(input, keysHeld, keysTapped);
     }
 
     private static Vector2 Up(Vector2 window, int height) => new(window.X, height - window.Y);
@@ -126,11 +129,18 @@ public sealed class InputTranslator(Key[] keys)
         _fingerAt[k] = _fingerAt[_fingerCount];
     }
 
-    private void FeedKeys(ScriptedInput input, ReadOnlySpan<bool> keysHeld)
+    private void FeedKeys(ScriptedInput input, ReadOnlySpan<bool> keysHeld, ReadOnlySpan<bool> keysTapped)
     {
         for (int i = 0; i < _keyHeld.Length && i < keysHeld.Length; i++)
         {
             bool held = keysHeld[i];
+            if (!held && !_keyHeld[i] && i < keysTapped.Length && keysTapped[i])
+            {
+                // Down and up between two frames: the engine sees it go down, and up again, in this one.
+                input.HoldKey(keys[i]);
+                input.ReleaseKey(keys[i]);
+                continue;
+            }
             if (held == _keyHeld[i]) continue;
             if (held) input.HoldKey(keys[i]);
             else input.ReleaseKey(keys[i]);

@@ -23,6 +23,14 @@ public sealed class WindowInput
     private readonly InputTranslator _translator = new(EngineKeys);
     private readonly TouchPoint[] _touches = new TouchPoint[InputTranslator.MaxFingers];
     private readonly bool[] _held = new bool[GameKeys.Length];
+    private readonly bool[] _tapped = new bool[GameKeys.Length];
+
+    /// <summary>A key came out of the window's queue of keys pressed since the last frame; a game key among them is kept for the next feed.</summary>
+    public void Pressed(KeyboardKey key)
+    {
+        for (int i = 0; i < GameKeys.Length; i++)
+            if (GameKeys[i].Window == key) _tapped[i] = true;
+    }
 
     /// <summary>
     /// Whether a player is at the window: a mouse button or a game key held, a finger on the screen, or the
@@ -36,17 +44,25 @@ public sealed class WindowInput
         foreach (var (key, _) in GameKeys)
             if (Raylib.IsKeyDown(key)) return true;
         var mouse = Raylib.GetMousePosition();
-        bool moved = _framesWatched >= MouseSettleFrames && Vector2.DistanceSquared(mouse, _lastMouse) > MouseMoveSquared;
+        if (!_mouseKnown)
+        {
+            // The jump from 0, 0 to where the mouse already was is the window learning it, not a player.
+            _mouseKnown = mouse != Vector2.Zero || ++_framesWatched >= MouseUnknownFrames;
+            _lastMouse = mouse;
+            return false;
+        }
+        bool moved = Vector2.DistanceSquared(mouse, _lastMouse) > MouseMoveSquared;
         _lastMouse = mouse;
-        _framesWatched++;
         return moved;
     }
 
     // A nudge of the desk is not a player: the mouse must travel a few pixels between two frames. The
-    // window learns where the mouse is only in its first frames (it reads 0, 0 before that).
+    // window learns where the mouse is only once the window system tells it, which on a busy machine takes
+    // more than a few frames; it reads 0, 0 until then. A mouse really at 0, 0 is taken as known after a second.
     private const float MouseMoveSquared = 4f * 4f;
-    private const int MouseSettleFrames = 3;
+    private const int MouseUnknownFrames = 60;
     private Vector2 _lastMouse;
+    private bool _mouseKnown;
     private int _framesWatched;
 
     /// <summary>Sends this frame's changes. <paramref name="height"/> is the screen height in pixels.</summary>
@@ -55,6 +71,7 @@ public sealed class WindowInput
         int touches = Math.Min(Raylib.GetTouchPointCount(), _touches.Length);
         for (int i = 0; i < touches; i++) _touches[i] = new TouchPoint(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
         for (int i = 0; i < GameKeys.Length; i++) _held[i] = Raylib.IsKeyDown(GameKeys[i].Window);
-        _translator.Feed(input, height, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), _touches.AsSpan(0, touches), _held);
+        _translator.Feed(input, height, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), _touches.AsSpan(0, touches), _held, _tapped);
+        Array.Clear(_tapped);
     }
 }

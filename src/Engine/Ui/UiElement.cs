@@ -15,6 +15,8 @@ namespace TwinRunner.Engine;
 /// instead, and <see cref="Size"/> is added to the parent's size (negative values leave a margin).</item>
 /// <item>Its object's <see cref="Transform.LocalScale"/> (x, y) scales it about its pivot, with everything
 /// below it, so an animation that pops the object shows on the screen.</item>
+/// <item>With <see cref="ShrinkToFit"/> it shrinks further, with everything below it, until it fits inside the
+/// parent rectangle less <see cref="FitMargin"/>: a card made for an upright phone still fits a short, wide window.</item>
 /// </list>
 /// Elements are drawn in hierarchy order (parents first, then children in order), so later ones are on top.
 /// </summary>
@@ -34,6 +36,12 @@ public abstract class UiElement : Component
 
     /// <summary>Spans the parent rectangle; <see cref="Size"/> then grows or shrinks it.</summary>
     public bool Stretch { get; set; }
+
+    /// <summary>Shrinks the element and all below it, never grows it, so that it fits inside its parent rectangle.</summary>
+    public bool ShrinkToFit { get; set; }
+
+    /// <summary>With <see cref="ShrinkToFit"/>: the room kept free on each side of the parent, in reference pixels.</summary>
+    public float FitMargin { get; set; }
 
     /// <summary>Stops the pointer from reaching buttons drawn below it (a modal card, a dimmed backdrop).</summary>
     public virtual bool BlocksPointer { get; set; }
@@ -62,8 +70,19 @@ public abstract class UiElement : Component
             pivotPoint = parent.Min + Anchor * parent.Size + Offset * parentScale;
         }
         size = Vector2.Abs(size * scale2);
+        float fit = ShrinkToFit ? FitFactor(parent, parentScale, size) : 1f;
+        size *= fit;
         var min = pivotPoint - Pivot * size;
         ScreenRect = new UiRect(min.X, min.Y, size.X, size.Y);
-        ScreenScale = Vector2.Abs(parentScale * scale2);
+        ScreenScale = Vector2.Abs(parentScale * scale2) * fit;
+    }
+
+    private float FitFactor(UiRect parent, Vector2 parentScale, Vector2 size)
+    {
+        var room = parent.Size - 2f * FitMargin * parentScale;
+        if (size.X <= 0f || size.Y <= 0f) return 1f;
+        // A parent with no room left still shows the element, at a sliver rather than upside down.
+        float fit = MathF.Min(MathF.Max(room.X, 0f) / size.X, MathF.Max(room.Y, 0f) / size.Y);
+        return Math.Clamp(fit, 0.01f, 1f);
     }
 }

@@ -22,9 +22,9 @@ namespace TwinRunner.Game;
 public static class SectionFairness
 {
     /// <summary>The runners' forward speed through a run, in units per second.</summary>
-    public const float ForwardSpeed = 10f;
+    public const float ForwardSpeed = RunState.ReadySpeed;
     /// <summary>The steering keys' sideways speed, in units per second; a drag can be faster, never needs to be.</summary>
-    public const float KeySidewaysSpeed = 10f;
+    public const float KeySidewaysSpeed = RunState.ReadySpeed;
     /// <summary>The share of the keys' speed a casual player manages while also looking ahead.</summary>
     public const float CasualShare = 0.5f;
     /// <summary>How far a casual player's runner strays to either side of where it is aimed.</summary>

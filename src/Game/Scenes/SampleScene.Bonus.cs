@@ -19,9 +19,12 @@ public static partial class SampleScene
         AddPool<Plus1ObjectPool>(pools, "Plus One Pool", BuildPlusOneTemplate(scene), HitPoolSize);
         var redSplat = BuildRedSplat(scene);
         AddPool<SplatObjectPool>(pools, "Red Splat Pool", redSplat.SceneObject, HitPoolSize);
+        var agentBlood = BuildBloodTemplate(scene, "Agent Blood", AgentBloodParticles);
         var blue = BuildCrowdAgentTemplate(scene, "Blue Agent", Palette.CrowdBlue);
+        AddBonusHit(scene, blue.SceneObject, Palette.CrowdBlue, agentBlood);
         AddPool<BlueObjectPool>(pools, "Blue Crowd Pool", blue.SceneObject, CrowdPoolSize);
         var green = BuildCrowdAgentTemplate(scene, "Green Agent", Palette.CrowdGreen);
+        AddBonusHit(scene, green.SceneObject, Palette.CrowdGreen, agentBlood);
         AddPool<GreenObjectPool>(pools, "Green Crowd Pool", green.SceneObject, CrowdPoolSize);
 
         var generate = scene.CreateObject("Bonus Crowd").AddComponent<GenerateFinish>();
@@ -29,10 +32,16 @@ public static partial class SampleScene
     }
 
     /// <summary>The crowd spawns at the finish line and runs to the end of the bonus track; red splats hide behind the lead runner.</summary>
-    private static void WireBonus(BonusParts bonus, BonusStage stage, RunnerParts runners)
+    private static void WireBonus(BonusParts bonus, BonusStage stage, RunnerParts runners, ScreenParts screens)
     {
         bonus.GenerateFinish.finishGo = stage.FinishLine;
-        foreach (var agent in bonus.CrowdAgents) agent.target = stage.End.Transform;
+        foreach (var agent in bonus.CrowdAgents)
+        {
+            agent.target = stage.End.Transform;
+            var hit = agent.SceneObject.RequireComponent<BonusHit>();
+            hit.LevelCompleteScreen = screens.LevelComplete;
+            hit.FireWorks = stage.FireWorks;
+        }
         bonus.RedSplat.Player1 = runners.Lead.SceneObject;
     }
 
@@ -72,7 +81,7 @@ public static partial class SampleScene
     internal static SceneObject BuildPlusOneTemplate(Scene scene)
     {
         var plus = scene.CreateTemplate("Plus One", active: false);
-        plus.AddComponent(new WorldText { Text = "+1", Size = 0.9f, Color = Palette.HudText });
+        plus.AddComponent(new WorldText { Text = "+1", Size = 1f, Color = Palette.Chaser });
         var swell = new AnimationClip("Swell", 0.3f)
             .AddScale("", new(0f, new Vector3(0.4f)), new(0.12f, new Vector3(1.35f)), new(0.3f, Vector3.One));
         var graph = new AnimationGraph();

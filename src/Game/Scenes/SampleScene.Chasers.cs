@@ -18,14 +18,14 @@ public static partial class SampleScene
     /// </summary>
     private static readonly (Vector3 Chase, float WaitX)[] ChaserPlaces =
     [
-        (new Vector3(0f, 0f, -2.5f), 1.5f),
-        (new Vector3(0.9f, 0f, -4f), 3.5f),
+        (new Vector3(0f, 0f, -1.4f), 1.5f),
+        (new Vector3(0.9f, 0f, -2.2f), 3.5f),
     ];
     public const float ChaserWaitZ = -8f;
 
     /// <summary>The "Target" volume, from this far behind the lead runner to <see cref="TargetVolumeDepth"/> further back.</summary>
-    public const float TargetVolumeFront = 1.5f;
-    public const float TargetVolumeDepth = 3f;
+    public const float TargetVolumeFront = 0.9f;
+    public const float TargetVolumeDepth = 1f;
 
     /// <summary>
     /// The chasers: two after each runner on a navigation mesh over the whole track, waiting behind the

@@ -7,6 +7,12 @@ public static partial class SampleScene
 {
     public const string PopState = CounterText.PopState;
 
+    /// <summary>
+    /// How far down from the top of the screen, in reference pixels, the HUD's counters, level and progress bar
+    /// reach: the end-screen cards stay below it, so none of them cuts through a counter.
+    /// </summary>
+    public const float HudTopBand = 230f;
+
     // Reference pixels of an upright phone, y up: anchors (0, 1) top left, (1, 1) top right.
     private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), TopCentre = new(0.5f, 1f);
 

@@ -71,20 +71,26 @@ public static partial class SampleScene
     internal static SceneObject[] BuildSectionTemplates(Scene scene, IReadOnlyList<SectionLayout> layouts)
     {
         var templates = new SceneObject[layouts.Count];
-        for (int i = 0; i < layouts.Count; i++) templates[i] = BuildSectionTemplate(scene, layouts[i], i);
+        int trapRows = 0;
+        for (int i = 0; i < layouts.Count; i++)
+        {
+            templates[i] = BuildSectionTemplate(scene, layouts[i], trapRows);
+            trapRows += TrapRows(layouts[i]).Count;
+        }
         return templates;
     }
 
     /// <summary>
     /// A section's road with everything its layout lays, from z = 0 to 20 below the template's origin: traps
-    /// on their "Trap Spot" places (the three kinds in turn, from the section's <paramref name="number"/> on),
-    /// body pickups on their "Pickup Spot" places; the chasers' places stay empty spots.
+    /// on their "Trap Spot" places, body pickups on their "Pickup Spot" places; the chasers' places stay empty
+    /// spots. The three kinds of trap take turns row by row along the sections, from
+    /// <paramref name="firstTrapRow"/> on; both traps of a row are of one kind, so the mirrored runners meet the same.
     /// </summary>
-    internal static SceneObject BuildSectionTemplate(Scene scene, SectionLayout layout, int number = 0)
+    internal static SceneObject BuildSectionTemplate(Scene scene, SectionLayout layout, int firstTrapRow = 0)
     {
         var section = scene.CreateTemplate("Section " + Path.GetFileNameWithoutExtension(layout.Name), active: false);
         BuildRoad(scene, section, 0f, SectionLength);
-        int traps = number;
+        var trapRows = TrapRows(layout);
         foreach (var item in layout.Items)
         {
             switch (item.Mark)
@@ -92,7 +98,9 @@ public static partial class SampleScene
                 case SectionMark.Obstacle: BuildObstacle(scene, section, item.X, item.Z); break;
                 case SectionMark.Coin: BuildCoin(scene, section, item.X, item.Z, spinning: false); break;
                 case SectionMark.SpinningCoin: BuildCoin(scene, section, item.X, item.Z, spinning: true); break;
-                case SectionMark.Trap: BuildTrap(scene, Spot(scene, section, "Trap Spot", item), (TrapKind)(traps++ % 3)); break;
+                case SectionMark.Trap:
+                    BuildTrap(scene, Spot(scene, section, "Trap Spot", item), (TrapKind)((firstTrapRow + trapRows.IndexOf(item.Z)) % 3));
+                    break;
                 case SectionMark.Chaser: Spot(scene, section, "Chaser Spot", item); break;
                 case SectionMark.Pickup: BuildBodyPickup(scene, Spot(scene, section, "Pickup Spot", item)); break;
             }
@@ -135,6 +143,10 @@ public static partial class SampleScene
         coin.AddComponent<RotateObject>().rotateSpeed = spinning ? 6 : 2;
         coin.AddComponent<CollectCoin>().coinFX = Sound(coin, "coin");
     }
+
+    /// <summary>The depths of a layout's rows that hold traps, nearest first.</summary>
+    private static List<float> TrapRows(SectionLayout layout) =>
+        layout.Items.Where(i => i.Mark == SectionMark.Trap).Select(i => i.Z).Distinct().Order().ToList();
 
     private static SceneObject Spot(Scene scene, SceneObject section, string name, SectionItem item)
     {

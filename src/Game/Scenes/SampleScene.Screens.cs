@@ -33,6 +33,7 @@ public static partial class SampleScene
             Text = "+ 0", FontSize = 80f, Anchor = new Vector2(0.5f, 0.5f), Offset = new Vector2(40f, 0f), Size = new Vector2(360f, 110f),
             Color = Palette.CardTitle,
         });
+        levelCoins.AddComponent<CountUpText>();   // the payout counts up what the level earned
         var complete = completeRoot.AddComponent<LevelCompleteScreen>();
         complete.levelcoinCountDisplay = levelCoins;
         var next = CardButton(scene, completeCard, "Next Level Button", "Next level", Palette.NextButton, 0.33f);
@@ -60,13 +61,19 @@ public static partial class SampleScene
         screens.LevelComplete.CollectableControl = hud.CoinControl;
     }
 
-    /// <summary>A centred card with rounded corners over a dimmed scene; the dimming stops the pointer from reaching the HUD.</summary>
+    /// <summary>
+    /// A card with rounded corners over a dimmed scene; the dimming stops the pointer from reaching the HUD. The card
+    /// is centred in the room under the HUD's top band, shrunk to fit it in a short window, so that it never cuts
+    /// through the counters.
+    /// </summary>
     private static (SceneObject Root, SceneObject Card) Card(Scene scene, SceneObject canvas, string name, float width, float height)
     {
         var root = scene.CreateObject(name, canvas.Transform);
         root.AddComponent(new Panel { Stretch = true, Size = Vector2.Zero, Color = Palette.Dim, BlocksPointer = true });
-        var card = scene.CreateObject("Card", root.Transform);
-        card.AddComponent(new Panel { Size = new Vector2(width, height), CornerRadius = 56f, Color = Palette.Card });
+        var room = scene.CreateObject("Card Room", root.Transform);
+        room.AddComponent(new Panel { Stretch = true, Pivot = new Vector2(0.5f, 0f), Size = new Vector2(0f, -HudTopBand), Color = default });
+        var card = scene.CreateObject("Card", room.Transform);
+        card.AddComponent(new Panel { Size = new Vector2(width, height), CornerRadius = 56f, Color = Palette.Card, ShrinkToFit = true, FitMargin = 24f });
         return (root, card);
     }
 

@@ -12,7 +12,7 @@ public static partial class SampleScene
     /// Seconds from a runner's entry until the spikes come up: by then the runner, whose entry sprang them,
     /// is past them, and the chasers just behind it run into them.
     /// </summary>
-    public const float SpikeDelay = 0.3f;
+    public const float SpikeDelay = 0.2f;
 
     private static readonly Color TrapYellow = Color.FromBytes(255, 214, 40);
     private static readonly Color TrapBlack = Color.FromBytes(35, 35, 40);
@@ -41,8 +41,8 @@ public static partial class SampleScene
                 var twoStage = trap.AddComponent<Trap>();
                 twoStage.EnterButton = TrapButtonPart(scene, trap, "Enter Button", new Vector3(0f, 0.04f, -0.25f), 0.34f);
                 twoStage.ExitButton = TrapButtonPart(scene, trap, "Exit Button", new Vector3(0f, 0.04f, 1.3f), 0.34f);
-                twoStage.Spikes = SpikesPart(scene, trap, "Spikes", 0.3f);
-                twoStage.Spikes2 = SpikesPart(scene, trap, "Spikes 2", 0.9f);
+                twoStage.Spikes = SpikesPart(scene, trap, "Spikes", 0.25f);
+                twoStage.Spikes2 = SpikesPart(scene, trap, "Spikes 2", 0.7f);
                 break;
             case TrapKind.TwoButtons:
                 var twoButtons = trap.AddComponent<Trap2>();

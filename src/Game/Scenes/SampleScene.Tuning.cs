@@ -44,6 +44,7 @@ public static partial class SampleScene
     // Effects.
     public const int HitBloodParticles = 18;
     public const int RunnerBloodParticles = 28;
+    public const int AgentBloodParticles = 14;
 
     // Bonus stage.
     public const float BonusTrackLength = 110f;
@@ -55,6 +56,16 @@ public static partial class SampleScene
     public const float BonusEndZ = FinishZ + BonusWallFirstZ + BonusWallCount * BonusWallSpacing;
     /// <summary>The turn the camera takes into the bonus view: the track seen from behind its left edge.</summary>
     public static readonly Vector3 BonusViewEuler = new(0f, 20f, 0f);
+    public const float BonusWallHeight = 2.6f, BonusWallThickness = 0.5f;
+    /// <summary>How deep a wall's trigger reaches behind its face: a crowd agent at full speed in a long frame cannot step over it.</summary>
+    public const float BonusWallDepth = 2f;
+    /// <summary>
+    /// Agents wall <paramref name="n"/> (1 to 20) takes: 1, 2, 2, 3, 3 and so on up to 11, rising so that the
+    /// first ten take 35 bodies and all twenty take 120.
+    /// </summary>
+    public static int BonusWallAgents(int n) => 1 + n / 2;
+    /// <summary>A wall's burst: pieces bigger than a burst's own default, so a slab as wide as the road reads from the camera, and a push to match.</summary>
+    public const float BurstCubeSize = 0.45f, BurstForce = 260f;
     /// <summary>Running speed of a crowd agent, units per second, and how fast it gets there.</summary>
     public const float CrowdAgentSpeed = 16f, CrowdAgentAcceleration = 100f;
 }

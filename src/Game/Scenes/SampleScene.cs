@@ -24,6 +24,7 @@ public static partial class SampleScene
     {
         // Create. Frame updates run in creation order, so this list is also the frame's update order.
         var stage = BuildFinishLine(scene);
+        BuildBonusWalls(stage.FinishLine);
         var camera = BuildCameraRig(scene);
         var hud = BuildHud(scene);
         var screens = BuildScreens(scene);
@@ -37,7 +38,7 @@ public static partial class SampleScene
         // Wire.
         WireCameraRig(camera, stage);
         WireScreens(screens, hud, runners, camera, progress);
-        WireBonus(bonus, stage, runners);
+        WireBonus(bonus, stage, runners, screens);
         WireRunners(runners, camera, hud, screens, bonus);
         WireChasers(chasers, runners, hud);
         WireProgressBar(progress, runners, stage);

@@ -13,6 +13,9 @@ public sealed class LevelCompleteScreen : Behaviour
     [SceneReference] public SceneObject levelcoinCountDisplay = null!;
     [SceneReference] public CollectableControl CollectableControl = null!;
 
+    /// <summary>The bonus payout set for a moment after this card shows; a button pressed before it pays it out first.</summary>
+    internal BonusHit? PayoutDue;
+
     /// <summary>Shows the screen with the level's coins, ends the camera swerve and plays success.</summary>
     public void Setup()
     {
@@ -23,9 +26,21 @@ public sealed class LevelCompleteScreen : Behaviour
         if (CollectableControl.coinCountLevel > 0) CollectableControl.Scored();
     }
 
+    /// <summary>
+    /// After the bonus payout: the level's coins count up from <paramref name="collected"/> to what the level
+    /// earned in all, <paramref name="earned"/>, where the card has a counter, and show it at once where not.
+    /// </summary>
+    public void ShowPayout(int collected, int earned)
+    {
+        var counter = levelcoinCountDisplay.GetComponent<CountUpText>();
+        if (counter != null) counter.CountUp(collected, earned);
+        else UiTextAccess.SetText(levelcoinCountDisplay, CountUpText.Prefix + earned.ToString(CultureInfo.InvariantCulture));
+    }
+
     /// <summary>Bound to the "Next level" button: reload for the next level with an empty body count.</summary>
     public void NextLevelButton()
     {
+        PayoutDue?.BonusComplete();
         // The load takes effect at the end of the frame, so the lines below still act on this run.
         Host.LoadScene(Scene.Name);
         CollectableControl.coinCountLevel = 0;
@@ -38,6 +53,7 @@ public sealed class LevelCompleteScreen : Behaviour
     /// <summary>Bound to the "Exit" button: reload for the next level; the body count carries over.</summary>
     public void ExitButton()
     {
+        PayoutDue?.BonusComplete();
         Host.LoadScene(Scene.Name);
         CollectableControl.coinCountLevel = 0;
     }

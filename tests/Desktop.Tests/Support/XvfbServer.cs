@@ -31,10 +31,8 @@ public sealed class XvfbServer : IDisposable
             process.BeginErrorReadLine();
             var clock = Stopwatch.StartNew();
             while (!process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
-            // The socket may be another server's, started on the same number a moment before ours: ours then
-            // gives up at once. Two test classes on one display would feel each other's pointer.
-            if (!process.HasExited) process.WaitForExit(300);
-            if (process.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
+            // Two test classes starting at once can both find a number free: the server named in the lock file owns it.
+            if (process.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}") || !OwnsLock(n, process))
             {
                 // Another server took the number between our look and its start: try the next.
                 if (!process.HasExited) process.Kill();
@@ -44,6 +42,27 @@ public sealed class XvfbServer : IDisposable
             _process = process;
             Display = $":{n}";
         }
+    }
+
+    private static bool OwnsLock(int n, Process process)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(2))
+        {
+            try
+            {
+                if (int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid))
+                {
+                    // A second server on a taken number gives up soon after it started.
+                    if (pid != process.Id) return false;
+                    Thread.Sleep(200);
+                    return !process.HasExited;
+                }
+            }
+            catch (IOException) { }
+            Thread.Sleep(50);
+        }
+        return false;
     }
 
     /// <summary>The display to give the game, or null when no server could be started.</summary>

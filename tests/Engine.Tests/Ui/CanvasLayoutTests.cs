@@ -116,4 +116,34 @@ public class CanvasLayoutTests
         host.Step(1f / 60);
         Assert.Empty(host.Scene.Ui.Elements);
     }
+
+    [Theory]
+    // screen, the card's size in reference pixels, the scale it is drawn at relative to the canvas
+    [InlineData(1080, 1920, 800f, 900f, 1f)]          // room to spare: never grown
+    [InlineData(1080, 1920, 1080f, 1920f, 0.9555556f)] // the whole screen: held off the edges by the margin, the tighter side wins
+    [InlineData(1600, 400, 800f, 900f, 0.7466667f)]    // short and wide (canvas scale 5/9): the height decides
+    [InlineData(300, 1920, 800f, 400f, 0.6515125f)]    // narrow (canvas scale 0.527): the width decides
+    public void A_shrink_to_fit_element_shrinks_with_its_children_to_fit_its_parent_and_never_grows(int width, int height, float w, float h, float fit)
+    {
+        Panel card = null!, button = null!;
+        using var host = UiFixture.Host((scene, canvas) =>
+        {
+            card = UiFixture.Add<Panel>(scene, canvas, "Card", new Vector2(0.5f, 0.5f), new Vector2(w, h));
+            card.ShrinkToFit = true;
+            card.FitMargin = 24f;
+            button = UiFixture.Add<Panel>(scene, card.Transform, "Button", new Vector2(0.5f, 0f), new Vector2(w / 2f, 100f));
+            button.Pivot = new Vector2(0.5f, 0f);
+        }, width, height);
+
+        float scale = host.Scene.Find("Canvas")!.GetComponent<Canvas>()!.Scale;
+        var rect = card.ScreenRect;
+        Assert.Equal(fit, rect.Width / (w * scale), 4);
+        Assert.Equal(fit, rect.Height / (h * scale), 4);
+        Assert.Equal(rect.Width / w, card.ScreenScale.X, 3);
+        Assert.Equal((width / 2f, height / 2f), (rect.Center.X, rect.Center.Y));
+        Assert.True(rect.X >= 0f && rect.Y >= 0f && rect.X + rect.Width <= width && rect.Y + rect.Height <= height);
+        // The button shrinks with its card and stays on its bottom edge.
+        Assert.Equal(rect.Width / 2f, button.ScreenRect.Width, 3);
+        Assert.Equal(rect.Y, button.ScreenRect.Y, 3);
+    }
 }

@@ -13,22 +13,6 @@ public class ResetBroadcastTests
         protected override void OnUpdate() { if (GameOverScreen.Reset == 1) FramesSeen++; }
     }
 
-    /// <summary>The first seed from 1 whose track lays a trap in the lead runner's lane, so that one run meets coins and a trap.</summary>
-    private static Session SessionWithTrap()
-    {
-        for (int seed = 1; seed < 60; seed++)
-        {
-            var s = new Session(seed);
-            s.Game.Frames(12);
-            if (Traps(s).Any(t => t.Transform.Position.X > 0f)) return s;
-            s.Dispose();
-        }
-        throw new Xunit.Sdk.XunitException("no track among the first seeds lays a trap: do the sections still hold trap spots?");
-    }
-
-    private static IEnumerable<SceneObject> Traps(Session s) =>
-        s.Game.Scene.Objects.Where(o => o.Name == "Trap" && o.ActiveInHierarchy && !o.IsInTemplate);
-
     private static AnimationController SpikesOf(SceneObject trap) =>
         trap.Transform.Children.First(c => c.SceneObject.Name == "Spikes").SceneObject.GetComponent<AnimationController>()!;
 
@@ -44,9 +28,9 @@ public class ResetBroadcastTests
     [Fact]
     public void Each_restart_raises_the_broadcast_for_one_frame_in_which_coins_pop_ups_splats_and_traps_go_back_twice_in_a_row()
     {
-        using var s = SessionWithTrap();
+        using var s = TrapTracks.SessionWithTrap();
         var watch = s.Game.Scene.CreateObject("Broadcast Watch").AddComponent<BroadcastWatch>();
-        var trap = Traps(s).First(t => t.Transform.Position.X > 0f);
+        var trap = TrapTracks.Traps(s).First(t => t.Transform.Position.X > 0f);
         var coin = s.Game.Scene.Objects.First(o => o.GetComponent<CollectCoin>() != null && o.ActiveInHierarchy && o.Transform.Position.X > 0f);
         var coinAt = coin.Transform.Position;
         var obstacle = s.Game.Scene.FindAllWithTag("Obstacle").First(o => o.Transform.Position.X > 0f && o.Transform.Position.Y > 0f);

@@ -1,0 +1,31 @@
+#!/usr/bin/env bash
+# Runs the bare baseline program and the window's --bench alternately on this machine and prints the
+# ratio of their mean frame times (the window's heaviest scene against the same meshes drawn the plain
+# way), then the ratio of their times from process start to the first frame shown.
+#   bench/window-vs-baseline.sh [rounds]        (3 rounds by default; under Xvfb when there is no display)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+rounds=${1:-3}
+size=1280x720
+
+dotnet build -c Release bench/TwinRunner.WindowBaseline -v q -nologo >/dev/null
+baseline=(dotnet bench/TwinRunner.WindowBaseline/bin/Release/net10.0/TwinRunner.WindowBaseline.dll --window "$size")
+window=(src/Desktop/bin/Release/net10.0/TwinRunner --window "$size" --mute --data-dir "$(mktemp -d)")
+
+run() {
+  if [ -n "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ]; then "$@"; else xvfb-run -a -s "-screen 0 ${size}x24" "$@"; fi
+}
+mean() { sed -nE 's/^bench:.* mean ([0-9.]+) ms, p50 [0-9.]+ ms, p95 ([0-9.]+) ms.*/\1 \2/p'; }
+first() { sed -nE 's/.*first frame shown ([0-9]+) ms after.*/\1/p'; }
+
+rows=""
+for r in $(seq "$rounds"); do
+  read -r b b95 < <(run "${baseline[@]}" --frames 600 | mean)
+  read -r w w95 < <(run "${window[@]}" --bench --frames 600 2>/dev/null | mean)
+  bs=$(run "${baseline[@]}" --frames 1 | first)
+  ws=$(run "${window[@]}" --frames 1 2>/dev/null | first)
+  echo "round $r: frame mean baseline $b ms, window $w ms (p95 $b95 / $w95); first frame baseline $bs ms, window $ws ms"
+  rows+="$b $w $b95 $w95 $bs $ws"$'\n'
+done
+printf '%s' "$rows" | awk '{ b += $1; w += $2; b95 += $3; w95 += $4; bs += $5; ws += $6 }
+  END { printf "frame time: window / baseline = %.2f (mean), %.2f (p95)\nfirst frame shown: window / baseline = %.2f\n", w / b, w95 / b95, ws / bs }'

@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace TwinRunner.Desktop.Tests;
+
+/// <summary>The window's corners a player meets: the end cards in windows of every shape, the pause, the sound's state, the window out of sight.</summary>
+public sealed partial class WindowTests
+{
+    // The end card's own white, lit by nothing; the dim and the scene around it are darker or coloured.
+    private static bool CardWhite(byte r, byte g, byte b) => r > 240 && g > 240 && b > 240;
+
+    /// <summary>Holds the pointer down in the middle of the window until the lead runs into an obstacle on the seed's track.</summary>
+    private void RunIntoAnObstacle(string window, int width, int height) =>
+        Xdo("mousemove", "--window", window, (width / 2).ToString(CultureInfo.InvariantCulture), (height * 2 / 3).ToString(CultureInfo.InvariantCulture),
+            "sleep", "0.2", "mousedown", "1", "sleep", "8", "mouseup", "1");
+
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 400)]
+    [InlineData(540, 960)]
+    public void The_game_over_card_fits_the_window_below_the_HUD_s_counters(int width, int height)
+    {
+        var run = RunGame($"card-{width}x{height}", ["--frames", "100000", "--seed", "5", "--window", $"{width}x{height}"],
+            window => RunIntoAnObstacle(window, width, height), closeAfterDrive: true);
+
+        Assert.Equal(0, run.ExitCode);
+        var shot = run.Screenshot!;
+        var card = shot.Bounds(CardWhite);
+        Assert.True(card.Count > width * height / 50, $"no game over card in view ({card.Count} white pixels)");
+        // The HUD's top band, as the canvas scales it for this window: the card starts below it and ends inside the window.
+        double scale = Math.Sqrt(width / 1080.0 * (height / 1920.0));
+        Assert.True(card.MinY >= 230 * scale - 2, $"the card's top at {card.MinY} px reaches into the HUD's band of {230 * scale:F0} px");
+        Assert.True(card.MaxY < height - 2 && card.MinX > 2 && card.MaxX < width - 2, $"the card {card} touches the edge of the {width}x{height} window");
+    }
+
+    [WindowFact]
+    public void Pause_shows_its_own_panel_with_the_sound_s_state_over_the_card_and_a_click_goes_on()
+    {
+        var run = RunGame("pause-click", ["--frames", "100000", "--seed", "5"], window =>
+        {
+            RunIntoAnObstacle(window, 1280, 720);
+            Press(window, "m");
+            Press(window, "p");
+            // A click anywhere goes on; the frame after it is the one written.
+            Xdo("mousemove", "--window", window, "200", "600", "sleep", "0.2", "mousedown", "1", "sleep", "0.12", "mouseup", "1", "sleep", "0.3");
+            Press(window, "p");
+        }, closeAfterDrive: true);
+
+        Assert.Equal(0, run.ExitCode);
+        int paused = run.Output.IndexOf("TwinRunner: paused.", StringComparison.Ordinal);
+        int on = run.Output.IndexOf("TwinRunner: going on.", paused + 1, StringComparison.Ordinal);
+        Assert.True(paused >= 0 && on > paused, run.Output);
+        Assert.True(run.Output.IndexOf("TwinRunner: paused.", on, StringComparison.Ordinal) > on, "P paused again after the click");
+        Assert.True(run.Output.IndexOf("TwinRunner: sound off.", StringComparison.Ordinal) < paused);
+
+        // The pause card: a dark panel of its own in the middle, over the game's white card, which is dimmed all round it.
+        var shot = run.Screenshot!;
+        var panel = shot.Bounds(static (r, g, b) => r < 40 && g < 50 && b > 45 && b < 90, shot.Height / 4);
+        Assert.True(panel.Count > 20_000, $"no pause panel ({panel.Count} pixels)");
+        Assert.InRange((panel.MinX + panel.MaxX) / 2, 600, 680);
+        Assert.Equal(0, shot.Bounds(CardWhite, panel.MaxY + 4).Count);   // white is left only in the pause card's own text
+    }
+
+    [WindowFact]
+    public void A_minimised_window_pauses_the_game()
+    {
+        var run = RunGame("minimised", ["--frames", "100000", "--seed", "5"], window =>
+        {
+            Xdo("mousemove", "--window", window, "640", "400", "sleep", "0.2", "mousedown", "1", "sleep", "0.5");
+            // What a window manager does when the player minimises the window: it marks the window iconic.
+            MarkIconic(Display, ulong.Parse(window, CultureInfo.InvariantCulture));
+            Thread.Sleep(500);
+        }, closeAfterDrive: true);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("TwinRunner: paused (the window is out of sight).", run.Output);
+    }
+
+    private static void MarkIconic(string display, ulong window)
+    {
+        nint x = XOpenDisplay(display);
+        Assert.True(x != 0, $"cannot open the display {display}");
+        try
+        {
+            nint wmState = XInternAtom(x, "WM_STATE", false);
+            long[] iconic = [3, 0];   // IconicState, no icon window
+            XChangeProperty(x, window, wmState, wmState, 32, 0, iconic, iconic.Length);
+            XFlush(x);
+        }
+        finally
+        {
+            XCloseDisplay(x);
+        }
+    }
+
+#pragma warning disable SYSLIB1054
+    [DllImport("libX11.so.6")] private static extern nint XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+    [DllImport("libX11.so.6")] private static extern nint XInternAtom(nint display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, bool onlyIfExists);
+    [DllImport("libX11.so.6")] private static extern int XChangeProperty(nint display, ulong window, nint property, nint type, int format, int mode, long[] data, int elements);
+    [DllImport("libX11.so.6")] private static extern int XFlush(nint display);
+    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(nint display);
+#pragma warning restore SYSLIB1054
+}
