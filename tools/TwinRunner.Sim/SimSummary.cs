@@ -18,6 +18,7 @@ public sealed record SimSummary
     public double WinRate => Levels == 0 ? 0 : (double)Won / Levels;
     public long Coins { get; init; }
     public double MeanCoins { get; init; }
+    public double MeanCoinsLaid { get; init; }
     public double MeanBodyCount { get; init; }
     public double MeanWallsBroken { get; init; }
     public long Frames { get; init; }
@@ -46,6 +47,7 @@ public sealed record SimSummary
             TimedOut = results.Count(r => r.End == LevelEnd.TimedOut),
             Coins = results.Sum(r => (long)r.Coins),
             MeanCoins = results.Sum(r => (double)r.Coins) / n,
+            MeanCoinsLaid = results.Sum(r => (double)r.CoinsLaid) / n,
             MeanBodyCount = results.Sum(r => (double)r.BodyCount) / n,
             MeanWallsBroken = results.Sum(r => (double)r.WallsBroken) / n,
             Frames = frames,

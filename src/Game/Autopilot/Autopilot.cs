@@ -222,7 +222,7 @@ public sealed class Autopilot
             if (!prize.Enabled || !prize.SceneObject.ActiveInHierarchy) continue;
             Bounds(prize, out var min, out var max);
             if (max.Z < near || min.Z > far) continue;
-            float reward = prize.SceneObject.Name.Contains("Coin", StringComparison.Ordinal) ? CoinReward : PickupReward;
+            float reward = prize.SceneObject.GetComponent<CollectCoin>() != null ? CoinReward : PickupReward;
             float reach = _runnerRadius * 0.8f;
             Reward(min.X - reach, max.X + reach, min.Z, max.Z, near, reward);
             Reward(-max.X - reach, -min.X + reach, min.Z, max.Z, near, reward);
@@ -307,14 +307,7 @@ public sealed class Autopilot
         }
     }
 
-    private static bool IsPrize(SceneObject obj)
-    {
-        if (obj.Name is "Coin" or "Spinning Coin") return true;
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i].GetType().Name is "CollectCoin" or "CollectBody") return true;
-        return false;
-    }
+    private static bool IsPrize(SceneObject obj) => obj.GetComponent<CollectCoin>() != null || obj.GetComponent<CollectBody>() != null;
 
     /// <summary>A collider's box in the world, for the shapes the track uses.</summary>
     private static void Bounds(Collider collider, out Vector3 min, out Vector3 max)

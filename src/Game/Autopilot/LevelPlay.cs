@@ -47,7 +47,7 @@ public static class LevelPlay
         long firstFrame = host.Clock.FrameCount;
         double startTime = host.Clock.TimeExact;
         int maxFrames = (int)(MaxSeconds / frameTime);
-        int bodyCount = 0;
+        int bodyCount = 0, coinsLaid = 0;
         float completeFor = 0f;
         float? finishedFor = null;
 
@@ -59,6 +59,7 @@ public static class LevelPlay
             host.Step(frameTime);
             if (host.Scene != scene) break;   // a reload: the screen's button was pressed before we looked
             bodyCount = Math.Max(bodyCount, BodyControl.BodyCount);
+            if (coinsLaid == 0 && PlayerMove.gameStarted != 0f) coinsLaid = CountCoins(scene);
 
             if (gameOver.ActiveSelf)
             {
@@ -82,6 +83,7 @@ public static class LevelPlay
         {
             End = end,
             Coins = CollectableControl.coinCountLevel,
+            CoinsLaid = coinsLaid,
             BodyCount = bodyCount,
             WallsBroken = (int)GenerateFinish.bonusWalls,
             Frames = host.Clock.FrameCount - firstFrame,
@@ -109,6 +111,15 @@ public static class LevelPlay
             return (obj.Name, row, null);
         }
         return (null, null, null);
+    }
+
+    private static int CountCoins(Scene scene)
+    {
+        int coins = 0;
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+            if (!objects[i].IsInTemplate && objects[i].ActiveInHierarchy && objects[i].GetComponent<CollectCoin>() != null) coins++;
+        return coins;
     }
 
     private static readonly Dictionary<string, List<SectionLayout>> LayoutsByFolder = new();

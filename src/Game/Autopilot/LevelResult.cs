@@ -20,8 +20,10 @@ public sealed record LevelResult
     public string? Runner { get; init; }
     public float? X { get; init; }
     public float? Z { get; init; }
-    /// <summary>Coins of the level after the payout.</summary>
+    /// <summary>Coins of the level after the payout (coins and body pickups taken, multiplied by the walls broken).</summary>
     public int Coins { get; init; }
+    /// <summary>Coins laid along the track when the run started.</summary>
+    public int CoinsLaid { get; init; }
     /// <summary>The highest body count of the run, before the bonus stage spent it.</summary>
     public int BodyCount { get; init; }
     public int WallsBroken { get; init; }

@@ -31,7 +31,7 @@ public static class SectionFairness
     public const float AimMargin = 0.5f;
 
     /// <summary>The lead runner's lane: where its centre can stand.</summary>
-    public const float LaneInner = 0.5f, LaneOuter = 4.5f;
+    public const float LaneInner = PlayerMove.LaneLeft, LaneOuter = PlayerMove.LaneRight;
     /// <summary>The runner's collider radius and an obstacle block's half size, as the scene builds them.</summary>
     public const float RunnerRadius = 0.3f, ObstacleHalfWidth = 0.45f, ObstacleHalfDepth = 0.3f;
 

@@ -15,6 +15,30 @@ public class AutopilotTests
 
         Assert.True(result.Won, $"seed {seed}: {result.Where}");
         Assert.True(PlayerMove.Level >= 2, "the finish stored the next level");
+        Assert.True(result.CoinsLaid > 20 && result.Coins >= result.CoinsLaid / 2, $"{result.Coins} coins taken of {result.CoinsLaid}");
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(42)]
+    public void Through_a_whole_level_the_pair_stays_mirrored_in_its_lanes_and_the_autopilot_never_moves_a_runner_itself(int seed)
+    {
+        using var s = new Session(seed);
+        var pilot = new Game.Autopilot(s.Game);
+        int frames = 0;
+        while (!(PlayerMove.playerDie == 1f && PlayerMove2.playerDie == 1f) && frames++ < 60 * 40)
+        {
+            var before = s.Lead.Position;
+            int moves = s.Lead.Version;
+            pilot.Drive(Play.Frame);
+            Assert.Equal(moves, s.Lead.Version);   // feeding input moves nothing: the frame does
+            Assert.Equal(before, s.Lead.Position);
+            s.Game.Frames();
+            Assert.Equal(-s.Lead.Position.X, s.Twin.Position.X, 1e-5f);
+            Assert.InRange(s.Lead.Position.X, PlayerMove.LaneLeft - 1f, PlayerMove.LaneRight + 1f);
+        }
+        Assert.False(s.Game.Object("Game Over Screen").ActiveSelf, $"seed {seed}: died at z {s.Lead.Position.Z}");
+        Assert.True(s.Lead.Position.Z > 200f, "the pair reached the finish");
     }
 
     [Fact]
