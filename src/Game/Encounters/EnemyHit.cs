@@ -14,6 +14,8 @@ public sealed class EnemyHit : Behaviour
     public const float HitWindow = 10.5f;
     /// <summary>How far a hit sets the chaser back along the track.</summary>
     public const float SetBack = 10f;
+    /// <summary>An obstacle in contact lies this near the chaser's feet at most; one further off is a stale contact.</summary>
+    private const float ContactReach = 2.5f;
 
     [SceneReference] public SoundPlayer splatFX = null!;
     [SceneReference] public SceneObject Player1 = null!;
@@ -30,6 +32,9 @@ public sealed class EnemyHit : Behaviour
     {
         if (!other.SceneObject.CompareTag(Tags.Obstacle)) return;
         var at = Transform.Position;
+        // Two obstacles met in one physics step report two contacts; once the first has set the chaser back,
+        // the second is no longer touching it and must not count the same splat again.
+        if (Vector3.DistanceSquared(other.ClosestPoint(at), at) > ContactReach * ContactReach) return;
         // Strictly inside the window: level with the lead runner or exactly at its far end is no hit.
         if (!(at.Z > dist)) return;
         if (!(at.Z < Player1.Transform.Position.Z)) return;

@@ -147,4 +147,20 @@ public class PickupTests
         f.Touch(("Lead", Runner(PickupAt)));
         Assert.Equal(2, CollectableControl.coinCountLevel);
     }
+
+    [Fact]
+    public void Restart_lifts_a_coin_or_pickup_to_coin_height_where_it_stands_and_makes_a_coin_collectable_there()
+    {
+        using var f = new Fixture();
+        f.Touch(("Lead", Runner(CoinAt)), ("Chaser", Runner(PickupAt)));
+        f.StepAway();
+        f.Coin.GetComponent<CollectCoin>()!.Restart();
+        f.Pickup.GetComponent<CollectBody>()!.Restart();
+        var parked = new Vector3(CoinAt.X - 50f, SampleScene.CoinHeight, CoinAt.Z + 60f);
+        Assert.Equal(parked, f.Coin.Transform.Position);
+        Assert.Equal(PickupAt, f.Pickup.Transform.Position);
+
+        f.Touch(("Lead", Runner(parked)));
+        Assert.Equal(3, CollectableControl.coinCountLevel);   // the coin, the pickup, the coin again where it was lifted
+    }
 }

@@ -168,6 +168,47 @@ public class ChaserHitTests
         Assert.Single(f.Shown<SplatObjectPool>());
     }
 
+    [Theory]
+    // The scene-bound operations: each hides the pop-up of the latest hit, never the splat; Restart also
+    // puts the chaser 12 units behind the lead runner.
+    [InlineData("Destroy")]
+    [InlineData("DestroySplat")]
+    [InlineData("Restart")]
+    public void The_bound_operations_hide_the_latest_pop_up_and_restart_puts_the_chaser_12_behind_the_lead(string operation)
+    {
+        using var f = new Fixture();
+        var hit = f.Chaser.GetComponent<EnemyHit>()!;
+        Action run = operation switch { "Destroy" => hit.Destroy, "DestroySplat" => hit.DestroySplat, _ => hit.Restart };
+        run();   // before any hit: nothing to hide
+        f.RunInto(behind: 5f);
+        var at = f.Chaser.Transform.Position;
+        run();
+
+        Assert.Empty(f.Shown<Plus1ObjectPool>());
+        Assert.Single(f.Shown<SplatObjectPool>());
+        var lead = f.Lead.Transform.Position;
+        Assert.Equal(operation == "Restart" ? at with { Z = lead.Z - 12f } : at, f.Chaser.Transform.Position);
+    }
+
+    [Fact]
+    public void A_chaser_that_meets_two_obstacles_in_one_step_is_splatted_once()
+    {
+        using var f = new Fixture();
+        var beside = f.Game.Scene.CreateObject("Obstacle");
+        beside.Tag = "Obstacle";
+        beside.Transform.Position = ObstacleAt with { X = ObstacleAt.X + 0.9f };   // the next cell, 0.1 apart
+        beside.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.9f, 1.2f, 0.6f) });
+        f.Game.Step(GameClock.FixedStep);
+
+        // Just behind the lead runner, so that even set back by 10 it stands inside the window.
+        f.Lead.Transform.Position = new Vector3(0.5f, 0.5f, ObstacleAt.Z + 0.3f);
+        f.Game.Step(GameClock.FixedStep);
+        f.Chaser.Transform.Position = new Vector3(ObstacleAt.X + 0.45f, 0f, ObstacleAt.Z);   // over the gap
+        f.Game.Step(GameClock.FixedStep);
+
+        AssertHit(f, 1, new Vector3(ObstacleAt.X + 0.45f, 0f, ObstacleAt.Z));
+    }
+
     [Fact]
     public void A_chaser_set_back_onto_another_obstacle_inside_the_window_scores_again()
     {

@@ -120,4 +120,16 @@ public class RunTests
         Assert.False(s.Game.Frame.MultiTouchEnabled);
         Assert.Equal("1", s.Game.Get<UiText>("Level Number").Text);
     }
+
+    [Fact]
+    public void Each_scene_load_reports_the_game_start_once_the_unloaded_lead_runner_no_longer_listens()
+    {
+        using var s = new Session();
+        for (int load = 2; load <= 3; load++)
+        {
+            s.Game.LoadScene(TwinRunnerGame.SampleSceneName);
+            s.Game.Frames(2);
+            Assert.Equal(load, s.Analytics.Reports.Count(r => r.Event == "game_started"));
+        }
+    }
 }

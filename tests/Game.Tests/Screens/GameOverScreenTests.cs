@@ -27,4 +27,15 @@ public class GameOverScreenTests
         Assert.Equal([HapticPreset.Failure, HapticPreset.Failure], s.Haptics.Played);
         Assert.Equal((0f, 0f, 0f), (SwerveMovement.swerveSpeed, SwerveMovement2.swerveSpeed2, CameraSwerveMovement.swerveSpeed));
     }
+
+    [Theory]
+    [InlineData(SampleScene.Player1)]
+    [InlineData(SampleScene.Player2)]
+    public void Setup_without_a_runner_in_play_is_a_scene_setup_error_naming_it(string runner)
+    {
+        using var s = new Session();
+        s.Game.Object(runner).Name = "Someone Else";
+        var error = Assert.Throws<SceneSetupException>(() => s.Game.Get<GameOverScreen>("Game Over Screen").Setup());
+        Assert.Equal($"The game over screen finds no active \"{runner}\".", error.Message);
+    }
 }

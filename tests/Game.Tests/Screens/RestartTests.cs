@@ -125,4 +125,15 @@ public class RestartTests
         Assert.Equal(0, run.S.Haptics.Taps);
         AssertReady(run);
     }
+
+    [Fact]
+    public void Exit_brings_the_lead_runner_back_into_play_as_well()
+    {
+        using var run = new Lost(android: false);
+        run.S.Game.Object(SampleScene.Player1).SetActive(false);
+        run.Tap("Exit");
+
+        Assert.True(run.S.Game.Object(SampleScene.Player1).ActiveSelf);
+        AssertReady(run);
+    }
 }
