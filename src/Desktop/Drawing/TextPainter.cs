@@ -5,27 +5,30 @@ using Raylib_cs;
 namespace TwinRunner.Desktop;
 
 /// <summary>
-/// Draws text in the system font, loaded at about twice the size it is drawn at (one atlas per size
-/// step, made when first needed) with the codepoints 32 to 255, or in raylib's own font when no font file
-/// was found. Texts are turned into UTF-8 once and kept, so drawing the same text every frame allocates
-/// nothing; a text that changes costs one conversion.
+/// Draws text in the system font, from the atlas of the smallest size step at least as big as the text
+/// (made in the background by <see cref="FontAtlases"/>, uploaded when first drawn), or in raylib's own
+/// font when no font file was found. Texts are turned into UTF-8 once and kept, so drawing the same text
+/// every frame allocates nothing; a text that changes costs one conversion.
 /// </summary>
 public sealed class TextPainter : IDisposable
 {
-    private static readonly int[] SizeSteps = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128];
+    private static readonly int[] SizeSteps = FontAtlases.SizeSteps;
     private const int MaxCachedTexts = 512;
 
-    /// <summary>Latin-1: the letters of the game's texts and of most European names.</summary>
-    private static readonly int[] Codepoints = Enumerable.Range(32, 224).ToArray();
-
+    private readonly FontAtlases _atlases;
     private readonly string? _fontPath;
     private readonly Font?[] _fonts = new Font?[SizeSteps.Length];
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    // The characters the atlases hold; grown (and the atlases made again) when a text brings a new one.
+    private readonly HashSet<int> _codepoints = new(FontAtlases.Ascii);
+    private int[]? _grownCodepoints;
+    private readonly List<Font> _retired = new();
     private Font _fallback;
 
-    public TextPainter(string? fontPath)
+    public TextPainter(FontAtlases atlases)
     {
-        _fontPath = fontPath;
+        _atlases = atlases;
+        _fontPath = atlases.FontPath;
         _fallback = Raylib.GetFontDefault();
     }
 
@@ -57,30 +60,49 @@ public sealed class TextPainter : IDisposable
 
     private static float Spacing(float size) => size * 0.02f;
 
-    /// <summary>The font atlas for text drawn <paramref name="size"/> pixels high; its base size is about twice that.</summary>
+    /// <summary>The font atlas for text drawn <paramref name="size"/> pixels high: the smallest step at least that big.</summary>
     public Font FontFor(float size)
     {
         if (_fontPath == null) return _fallback;
         int step = 0;
         while (step < SizeSteps.Length - 1 && SizeSteps[step] < size) step++;
         if (_fonts[step] is { } loaded) return loaded;
-        // Twice the drawn size keeps the letters sharp when drawn smaller and when scaled a little.
-        var font = Raylib.LoadFontEx(_fontPath, SizeSteps[step] * 2, Codepoints, Codepoints.Length);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0)
-        {
-            _fonts[step] = _fallback;
-            return _fallback;
-        }
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        _fonts[step] = font;
+        var font = _grownCodepoints == null ? _atlases.Upload(step) : LoadGrown(step);
+        _fonts[step] = font ?? _fallback;
+        return _fonts[step]!.Value;
+    }
+
+    /// <summary>An atlas with the characters texts brought beyond ASCII, made here and now (rare).</summary>
+    private Font? LoadGrown(int step)
+    {
+        var font = Raylib.LoadFontEx(_fontPath!, SizeSteps[step], _grownCodepoints!, _grownCodepoints!.Length);
+        if (font.GlyphCount == 0 || font.Texture.Id == 0) return null;
+        if (step == 0) Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, step == 0 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         return font;
+    }
+
+    /// <summary>A text with characters the atlases lack: they are made again with them, from the next draw on.</summary>
+    private void Learn(string text)
+    {
+        bool grew = false;
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value >= 32 && _codepoints.Add(rune.Value)) grew = true;
+        if (!grew || _fontPath == null) return;
+        _grownCodepoints = _codepoints.Order().ToArray();
+        // Kept until the end: this frame may already have drawn with them.
+        for (int i = 0; i < _fonts.Length; i++)
+        {
+            if (_fonts[i] is { } f && f.Texture.Id != _fallback.Texture.Id) _retired.Add(f);
+            _fonts[i] = null;
+        }
     }
 
     private byte[] Utf8(string text)
     {
         if (_utf8.TryGetValue(text, out var bytes)) return bytes;
         if (_utf8.Count >= MaxCachedTexts) _utf8.Clear();
+        Learn(text);
         int length = Encoding.UTF8.GetByteCount(text);
         bytes = new byte[length + 1];   // the native side reads up to a terminating zero
         Encoding.UTF8.GetBytes(text, bytes);
@@ -93,5 +115,7 @@ public sealed class TextPainter : IDisposable
         var fallbackId = _fallback.Texture.Id;
         foreach (var font in _fonts)
             if (font is { } f && f.Texture.Id != fallbackId) Raylib.UnloadFont(f);
+        foreach (var f in _retired) Raylib.UnloadFont(f);
+        _atlases.Dispose();
     }
 }

@@ -30,6 +30,7 @@ public sealed class GameWindow : IDisposable
     private readonly UiPainter _ui;
     private readonly WindowInput _input = new();
     private GameHost _host = null!;
+    private readonly Task<GameHost>? _hostBuild;
     private bool _paused;
     private volatile bool _closeAsked;
     private Vector2? _pausedPressAt;
@@ -41,14 +42,20 @@ public sealed class GameWindow : IDisposable
     /// <summary>A press and release closer than this share of the window's smaller side is a click, not a drag.</summary>
     private const float ClickSlop = 0.02f;
 
-    private GameWindow(LaunchOptions options, TextWriter output)
+    private GameWindow(LaunchOptions options, TextWriter output, FontAtlases fonts)
     {
         _options = options;
         _output = output;
         _game = GameDiscovery.FromEntryAssembly();
         SceneLook.Use(_game.Look);   // before the renderer, which reads it
         _audio = new RaylibAudioOutput();
-        _text = new TextPainter(FontFinder.Find());
+        if (!options.Bench)
+        {
+            // The game's scene is built on a worker while the renderer compiles its shader and uploads its meshes.
+            var hostOptions = SessionDriver.HostOptions(options, _game, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _hostBuild = Task.Run(() => GameHost.Create(hostOptions, _audio));
+        }
+        _text = new TextPainter(fonts);
         _renderer = new SceneRenderer(_text);
         _overlay = new OverlayPainter(_text);
         _ui = new UiPainter(_text);
@@ -57,6 +64,8 @@ public sealed class GameWindow : IDisposable
     /// <summary>Opens the window and plays until it is closed or the frames asked for are done; returns the exit code.</summary>
     public static int Run(LaunchOptions options, TextWriter output)
     {
+        // The font is found and its atlases drawn while the window opens; only their upload waits for it.
+        using var fonts = FontAtlases.Start(FontFinder.Find);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always running: raylib would otherwise wait for the window system's next event while minimised, where
         // neither our own pause nor Ctrl+C could reach the loop; the game pauses itself instead.
@@ -87,7 +96,7 @@ public sealed class GameWindow : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);   // Esc pauses; closing is the window's close button
             Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
             if (options.Fullscreen) EnterFullScreen();
-            using var window = new GameWindow(options, output);
+            using var window = new GameWindow(options, output, fonts);
             return options.Bench ? window.RunBench() : window.RunGame();
         }
         catch (SceneSetupException fault)
@@ -120,9 +129,10 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    private GameHost CreateHost(GameOptions options)
+    private GameHost CreateHost(GameOptions options) => Listen(GameHost.Create(options, _audio));
+
+    private GameHost Listen(GameHost host)
     {
-        var host = GameHost.Create(options, _audio);
         // Lines written while the host was built came before anyone could listen.
         foreach (var line in host.Log.Lines) _output.WriteLine(line);
         host.Log.LineWritten += _output.WriteLine;
@@ -133,7 +143,7 @@ public sealed class GameWindow : IDisposable
     private int RunGame()
     {
         Raylib.SetTargetFPS(60);
-        _host = CreateHost(SessionDriver.HostOptions(_options, _game, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        _host = Listen(_hostBuild!.GetAwaiter().GetResult());
         using var session = new SessionDriver(_host, _options, _input, _output);
         _audio.Muted = _options.Mute || _host.Settings.GetInt(MutedKey, 0) != 0;
         _output.WriteLine($"TwinRunner: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open, text in {_text.FontDescription}, "
@@ -324,6 +334,12 @@ public sealed class GameWindow : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
+        // A host built but never taken (the run failed before): its scene still holds what it built.
+        if (_host == null && _hostBuild != null)
+        {
+            try { _hostBuild.GetAwaiter().GetResult().Dispose(); }
+            catch (SceneSetupException) { }   // reported where it was taken, or nothing was built
+        }
         _text.Dispose();
         _renderer.Dispose();
         _audio.Dispose();

@@ -46,6 +46,15 @@ public class WholeRunTests
         Assert.Equal(CollectableControl.coinCount.ToString(), Shown(s, "Coin Count"));
         // What the hits showed has gone back to its pools or is on its way out.
         Assert.True(Plus1ObjectPool.SharedInstance!.GetPooledObject() != null, "the pop-up pool ran dry");
+
+        // The chasers share the crowd's tag: they turn back at the finish line and never reach the bonus walls.
+        float farthest = 0f;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            s.Game.Frames();
+            foreach (var c in chasers) farthest = MathF.Max(farthest, c.Transform.Position.Z);
+        }
+        Assert.True(farthest < SampleScene.FinishZ + SampleScene.BonusWallFirstZ - 2f, $"a chaser ran on to z {farthest}");
     }
 
     [Fact]
