@@ -44,23 +44,21 @@ public sealed class WindowInput
         foreach (var (key, _) in GameKeys)
             if (Raylib.IsKeyDown(key)) return true;
         var mouse = Raylib.GetMousePosition();
-        if (!_mouseKnown)
-        {
-            // The jump from 0, 0 to where the mouse already was is the window learning it, not a player.
-            _mouseKnown = mouse != Vector2.Zero || ++_framesWatched >= MouseUnknownFrames;
-            _lastMouse = mouse;
-            return false;
-        }
-        bool moved = Vector2.DistanceSquared(mouse, _lastMouse) > MouseMoveSquared;
+        // The first jump from 0, 0 in the window's first frames is the window learning where the mouse
+        // already was, not a player.
+        bool learning = !_mouseKnown && _lastMouse == Vector2.Zero && _framesWatched < MouseLearnFrames;
+        bool moved = !learning && Vector2.DistanceSquared(mouse, _lastMouse) > MouseMoveSquared;
+        if (mouse != _lastMouse) _mouseKnown = true;
         _lastMouse = mouse;
+        _framesWatched++;
         return moved;
     }
 
     // A nudge of the desk is not a player: the mouse must travel a few pixels between two frames. The
     // window learns where the mouse is only once the window system tells it, which on a busy machine takes
-    // more than a few frames; it reads 0, 0 until then. A mouse really at 0, 0 is taken as known after a second.
+    // more than a few frames; it reads 0, 0 until then.
     private const float MouseMoveSquared = 4f * 4f;
-    private const int MouseUnknownFrames = 60;
+    private const int MouseLearnFrames = 30;
     private Vector2 _lastMouse;
     private bool _mouseKnown;
     private int _framesWatched;

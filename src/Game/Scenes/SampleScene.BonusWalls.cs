@@ -55,7 +55,7 @@ public static partial class SampleScene
             Size = new Vector3(2f * TrackHalfWidth, BonusWallHeight, BonusWallDepth),
         });
         Shape(scene, wall, "Slab", PrimitiveMesh.Cube, color, new Vector3(0f, BonusWallHeight / 2f, 0f),
-            new Vector3(2f * TrackHalfWidth, BonusWallHeight, BonusWallThickness), castsShadow: true);
+            new Vector3(2f * TrackHalfWidth, BonusWallHeight, BonusWallThickness));
 
         var text = scene.CreateObject("Count", wall.Transform);
         text.Transform.LocalPosition = new Vector3(0f, BonusWallHeight / 2f, -BonusWallThickness);

@@ -87,12 +87,12 @@ public static partial class SampleScene
     /// <summary>
     /// The fireworks ride on the rig, so they rise in view wherever the camera halts. Local height 1 of a
     /// firework is one wall broken: the anchor's scale keeps all the walls in the picture, and its height keeps
-    /// none broken above the road once the rig has lowered into the bonus view.
+    /// none broken above the bonus walls standing ahead once the rig has lowered into the bonus view.
     /// </summary>
     private static (SceneObject, SceneObject) BuildFireworksAnchor(SceneObject rig)
     {
         var anchor = Child(rig, "Fireworks Anchor");
-        anchor.Transform.LocalPosition = new Vector3(0f, 3f, 8f);
+        anchor.Transform.LocalPosition = new Vector3(0f, 6.2f, 6f);
         anchor.Transform.LocalScale = new Vector3(5f, 0.2f, 1f);
         return (BuildFirework(anchor, "Fireworks 1", Palette.Coin), BuildFirework(anchor, "Fireworks 2", Palette.CrowdGreen));
     }
@@ -102,7 +102,7 @@ public static partial class SampleScene
         var firework = Child(anchor, name);
         // Parked below the road until the bonus stage ends and lifts it to the walls broken.
         firework.Transform.LocalPosition = new Vector3(0f, ParkedFireworkHeight, -2f);
-        var burst = Shape(anchor.Scene, firework, "Burst", PrimitiveMesh.Sphere, color, Vector3.Zero, new Vector3(0.12f, 3f, 0.6f));
+        var burst = Shape(anchor.Scene, firework, "Burst", PrimitiveMesh.Sphere, color, Vector3.Zero, new Vector3(0.24f, 6f, 1.2f));
         Shape(anchor.Scene, burst, "Core", PrimitiveMesh.Sphere, Palette.Curb, Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
         return firework;
     }

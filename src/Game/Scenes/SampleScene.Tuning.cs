@@ -65,7 +65,7 @@ public static partial class SampleScene
     /// </summary>
     public static int BonusWallAgents(int n) => 1 + n / 2;
     /// <summary>A wall's burst: pieces bigger than a burst's own default, so a slab as wide as the road reads from the camera, and a push to match.</summary>
-    public const float BurstCubeSize = 0.45f, BurstForce = 260f;
+    public const float BurstCubeSize = 0.35f, BurstForce = 110f;
     /// <summary>Running speed of a crowd agent, units per second, and how fast it gets there.</summary>
     public const float CrowdAgentSpeed = 16f, CrowdAgentAcceleration = 100f;
 }
