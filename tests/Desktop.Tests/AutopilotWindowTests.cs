@@ -70,12 +70,18 @@ public sealed class AutopilotWindowTests : IClassFixture<XvfbServer>, IDisposabl
     [WindowFact]
     public void Moving_the_mouse_over_the_window_hands_the_game_back_from_the_autopilot()
     {
-        using var game = GameProcess.Start(["--autopilot", "--frames", "600", "--data-dir", Path.Combine(_folder, "data")], _x.Display, Path.Combine(_folder, "cache"));
+        using var game = GameProcess.Start(["--autopilot", "--frames", "3600", "--data-dir", Path.Combine(_folder, "data")], _x.Display, Path.Combine(_folder, "cache"));
         Assert.True(game.WaitForOutput("TwinRunner: window ", TimeSpan.FromSeconds(60)), game.Output + game.Error);
         var window = GameProcess.RunTool("xdotool", _x.Display!, "search", "--sync", "--onlyvisible", "--name", "^TwinRunner$").Split('\n')[0].Trim();
-        Thread.Sleep(500);
-        GameProcess.RunTool("xdotool", _x.Display!, "mousemove", "--window", window, "100", "100", "sleep", "0.2", "mousemove", "--window", window, "400", "300");
-        Assert.True(game.WaitForOutput("the autopilot hands the game back to you", TimeSpan.FromSeconds(30)), game.Output);
+        // The window may still be starting on a busy machine: keep moving the mouse until it answers.
+        bool handedBack = false;
+        for (int i = 0; i < 20 && !handedBack; i++)
+        {
+            GameProcess.RunTool("xdotool", _x.Display!, "mousemove", "--window", window, (100 + 30 * (i % 2)).ToString(), "100", "sleep", "0.1",
+                "mousemove", "--window", window, "400", (300 + 30 * (i % 2)).ToString());
+            handedBack = game.WaitForOutput("the autopilot hands the game back to you", TimeSpan.FromSeconds(1));
+        }
+        Assert.True(handedBack, game.Output);
         game.AskToClose();
         Assert.Equal(0, game.WaitForExit());
     }

@@ -1,8 +1,5 @@
 namespace TwinRunner.Game;
 
-/// <summary>How one level played by the autopilot ended.</summary>
-public enum LevelEnd { Won, Died, TimedOut }
-
 /// <summary>
 /// One level played from the first touch to its end screen: how it ended and where, what it paid, and
 /// how long it took in frames, in simulated seconds and on the clock.

@@ -80,6 +80,23 @@ public class AutopilotTests
     }
 
     [Fact]
+    public void In_one_session_the_autopilot_plays_level_after_level_through_the_bonus_stage_and_Next_level()
+    {
+        using var folder = new TempFolder();
+        using var s = new Session(seed: 9, dataDirectory: folder.Path);
+        var pilot = new Game.Autopilot(s.Game);
+        int coinsBefore = CollectableControl.coinCount;
+
+        Drive(s.Game, pilot, () => pilot.NextLevels == 3, 60 * 60 * 3);
+
+        Assert.Equal(0, pilot.Restarts);
+        Assert.Equal(4, PlayerMove.Level);
+        Assert.Equal(4, s.Game.Settings.GetInt(PlayerMove.LevelKey));
+        Assert.True(CollectableControl.coinCount > coinsBefore, "the levels paid coins");
+        Assert.Equal(CollectableControl.coinCount, s.Game.Settings.GetInt(PlayerMove.CoinsKey));
+    }
+
+    [Fact]
     public void Once_stopped_the_autopilot_lifts_its_finger_and_feeds_nothing_more()
     {
         using var s = new Session(seed: 3);
