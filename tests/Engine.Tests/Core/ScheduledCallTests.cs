@@ -79,4 +79,22 @@ public class ScheduledCallTests
         host.Run(3, 0.1f);
         Assert.Single(caller.Calls);
     }
+
+    [Fact]
+    public void Destroying_one_behaviour_keeps_the_calls_of_the_others()
+    {
+        Caller first = null!, second = null!;
+        using var host = TestGame.Host(scene =>
+        {
+            first = scene.CreateObject("First").AddComponent<Caller>();
+            second = scene.CreateObject("Second").AddComponent<Caller>();
+        });
+        first.Schedule("First", 0.2f);
+        second.Schedule("First", 0.2f);
+        second.Schedule("Second", 0.25f);
+        host.Scene.Destroy(first.SceneObject);
+        host.Run(4, 0.1f);
+        Assert.Empty(first.Calls);
+        Assert.Equal(["First@0.20", "Second@0.30"], second.Calls);
+    }
 }

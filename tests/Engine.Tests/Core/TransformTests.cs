@@ -41,6 +41,10 @@ public class TransformTests
     [InlineData(0, 45, 0)]
     [InlineData(10, 20, 30)]
     [InlineData(0, 270, 0)]
+    [InlineData(90, 30, 0)]     // straight down: yaw and roll are one turn, given back as yaw
+    [InlineData(270, 45, 0)]    // straight up
+    [InlineData(350, 10, 0)]    // a pitch just below zero comes back in [0, 360)
+    [InlineData(0, 0, 355)]
     public void Euler_angles_round_trip(float x, float y, float z)
     {
         var euler = new Vector3(x, y, z);
@@ -55,5 +59,57 @@ public class TransformTests
         var t = host.Scene.CreateObject("Coin").Transform;
         for (int i = 0; i < 90; i++) t.Rotate(new Vector3(0, 1, 0), Space.World);
         Near(new Vector3(0, 90, 0), t.EulerAngles);
+    }
+
+    private static void Near(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1f - 1e-5f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void A_world_rotation_set_under_a_turned_parent_is_kept_in_the_world()
+    {
+        using var host = TestGame.Host(_ => { });
+        var parent = host.Scene.CreateObject("Parent").Transform;
+        parent.LocalEulerAngles = new Vector3(0, 90, 0);
+        var child = host.Scene.CreateObject("Child", parent).Transform;
+        var wanted = MathUtil.FromEulerDegrees(new Vector3(30, 10, 0));
+
+        child.Rotation = wanted;
+        Near(wanted, child.Rotation);
+        Near(new Vector3(30, 280, 0), child.LocalEulerAngles);
+    }
+
+    [Fact]
+    public void Rotate_turns_about_the_own_axes_or_the_world_ones()
+    {
+        using var host = TestGame.Host(_ => { });
+        var own = host.Scene.CreateObject("Own").Transform;
+        var world = host.Scene.CreateObject("World").Transform;
+        own.LocalEulerAngles = world.LocalEulerAngles = new Vector3(90, 0, 0);   // lying flat, facing down
+
+        own.Rotate(new Vector3(0, 90, 0), Space.Self);     // about its own up, which points along the world's z
+        world.Rotate(new Vector3(0, 90, 0), Space.World);  // about the world's vertical
+        Near(new Vector3(0, 0, 1), own.Up);
+        Near(new Vector3(0, -1, 0), world.Forward);
+        Near(new Vector3(0, 0, -1), world.Right);
+    }
+
+    [Fact]
+    public void Moving_an_object_to_another_parent_leaves_the_old_one_without_it()
+    {
+        using var host = TestGame.Host(_ => { });
+        var first = host.Scene.CreateObject("First").Transform;
+        var second = host.Scene.CreateObject("Second").Transform;
+        var child = host.Scene.CreateObject("Child", first).Transform;
+
+        child.SetParent(second);
+        Assert.Empty(first.Children);
+        Assert.Equal([child], second.Children);
+        child.SetParent(null);
+        Assert.Empty(second.Children);
+
+        child.SetParent(first);
+        var error = Assert.Throws<InvalidOperationException>(() => first.SetParent(child));
+        Assert.Contains("\"First\" cannot be its own ancestor", error.Message);
+        Assert.Equal([child], first.Children);
     }
 }

@@ -22,7 +22,7 @@ public class UpdateWalkTests
         protected internal override void OnPhysicsStep() => Journal.Add($"{SceneObject.Name}.step");
     }
 
-    public enum Change { DisableLater, EnableLater, DisableEarlier, EnableEarlier, DisableSelf, DeactivateLaterParent, MoveLaterUnderInactive, DestroyLaterNow }
+    public enum Change { DisableLater, EnableLater, DisableEarlier, EnableEarlier, EnableJustBefore, DisableSelf, DeactivateLaterParent, MoveLaterUnderInactive, DestroyLaterNow }
 
     [Theory]
     // What "B" does in its first update to the others, and who is updated in that frame and the next.
@@ -30,6 +30,7 @@ public class UpdateWalkTests
     [InlineData(Change.EnableLater, "A B C D", "A B C D")]  // D, switched off before, joins after B: called in the same walk
     [InlineData(Change.DisableEarlier, "A B C", "B C")]      // A was already called this frame
     [InlineData(Change.EnableEarlier, "A B C", "A0 A B C")]  // A0 joins before B: its turn has passed, next frame
+    [InlineData(Change.EnableJustBefore, "B C", "A B C")]    // A, off before, joins in B's own place: B is not called again
     [InlineData(Change.DisableSelf, "A B C", "A C")]
     [InlineData(Change.DeactivateLaterParent, "A B", "A B")] // C's parent switched off: C leaves with it
     [InlineData(Change.MoveLaterUnderInactive, "A B", "A B")]
@@ -52,6 +53,7 @@ public class UpdateWalkTests
         host.Step(1f / 60);   // everyone starts
         actors["A0"].Enabled = false;
         actors["D"].Enabled = false;
+        if (change == Change.EnableJustBefore) actors["A"].Enabled = false;
 
         actors["B"].OnUpdateOnce = change switch
         {
@@ -59,6 +61,7 @@ public class UpdateWalkTests
             Change.EnableLater => () => actors["D"].Enabled = true,
             Change.DisableEarlier => () => actors["A"].Enabled = false,
             Change.EnableEarlier => () => actors["A0"].Enabled = true,
+            Change.EnableJustBefore => () => actors["A"].Enabled = true,
             Change.DisableSelf => () => actors["B"].Enabled = false,
             Change.DeactivateLaterParent => () => parentOfC.SetActive(false),
             Change.MoveLaterUnderInactive => () => actors["C"].Transform.SetParent(shelf.Transform),
