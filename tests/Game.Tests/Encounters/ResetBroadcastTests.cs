@@ -63,4 +63,13 @@ public class ResetBroadcastTests
             Assert.Equal(round, watch.FramesSeen);
         }
     }
+
+    [Fact]
+    public void Every_shipped_section_lays_coins_so_that_some_coin_is_always_there_to_clear_the_broadcast()
+    {
+        // Traps only read the broadcast; without a coin (or a shown pop-up or splat) to clear it, every trap
+        // would put itself back in every frame for the rest of the level.
+        foreach (var layout in SectionLayout.LoadFolder(SampleScene.SectionFolder))
+            Assert.Contains(layout.Items, i => i.Mark is SectionMark.Coin or SectionMark.SpinningCoin);
+    }
 }
