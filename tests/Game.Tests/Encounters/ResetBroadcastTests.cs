@@ -18,6 +18,7 @@ public class ResetBroadcastTests
 
     private static void Tap(Session s, string button)
     {
+        s.Game.Frames(60);   // the card grows in a moment after the death: a finger taps what it sees
         var centre = s.Game.Get<Button>(button).ScreenRect.Center;
         s.Game.Input.PointerDown(centre.X, centre.Y);
         s.Game.Frames();
