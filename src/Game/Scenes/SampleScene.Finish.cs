@@ -37,7 +37,7 @@ public static partial class SampleScene
     }
 
     /// <summary>A chequered band across the road under an arch.</summary>
-    private static void BuildFinishLook(SceneObject finish)
+    internal static void BuildFinishLook(SceneObject finish)
     {
         var scene = finish.Scene;
         for (int i = 0; i < 10; i++)

@@ -6,7 +6,7 @@ namespace TwinRunner.Game;
 public static partial class SampleScene
 {
     /// <summary>The end screens, hidden until the run ends: the game over card with its restart and exit, and the level complete card.</summary>
-    private static ScreenParts BuildScreens(Scene scene)
+    internal static ScreenParts BuildScreens(Scene scene)
     {
         var screens = scene.CreateObject("Screens");
         // Above the HUD, so the cards cover it and take the pointer first.
