@@ -84,7 +84,7 @@ public static class Program
         var summary = SimSummary.Of(results, clock.Elapsed.TotalSeconds, workers);
 
         if (options.Json)
-            Console.WriteLine(JsonSerializer.Serialize(new { levels = results, summary }, new JsonSerializerOptions { WriteIndented = true }));
+            Console.WriteLine(JsonSerializer.Serialize(new SimReport(results, summary), new SimJson(new JsonSerializerOptions { WriteIndented = true }).SimReport));
         else
             Report.Print(AnsiConsole.Console, results, summary, perLevel: !options.Quiet);
 

@@ -11,8 +11,6 @@ namespace TwinRunner.Sim;
 /// </summary>
 public static class Worker
 {
-    public static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
-
     public static int Run(TextReader input, TextWriter output)
     {
         while (input.ReadLine() is { } line)
@@ -25,7 +23,7 @@ public static class Worker
                 Console.Error.WriteLine($"worker: \"{line}\" is not \"seed level\"");
                 return 2;
             }
-            output.WriteLine(JsonSerializer.Serialize(LevelPlay.Play(seed, level), Json));
+            output.WriteLine(JsonSerializer.Serialize(LevelPlay.Play(seed, level), SimJson.Default.LevelResult));
             output.Flush();
         }
         return 0;

@@ -77,7 +77,7 @@ public sealed class WorkerPool
                     process.WaitForExit();
                     lock (errors) throw new InvalidOperationException($"The worker playing seed {job.Seed} at level {job.Level} stopped (exit code {process.ExitCode}): {errors}");
                 }
-                results.Add(JsonSerializer.Deserialize<LevelResult>(line, Worker.Json)!);
+                results.Add(JsonSerializer.Deserialize(line, SimJson.Default.LevelResult)!);
             }
             process.StandardInput.Close();
             process.WaitForExit();
@@ -103,8 +103,9 @@ public sealed class WorkerPool
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // Only a program run by the runtime host names its assembly; a native build is the program itself.
         if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            start.ArgumentList.Add(typeof(WorkerPool).Assembly.Location);
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(WorkerPool).Assembly.GetName().Name + ".dll"));
         start.ArgumentList.Add("--worker");
         return start;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace TwinRunner.Engine;
@@ -18,6 +19,8 @@ namespace TwinRunner.Engine;
 /// Delayed calls (<see cref="Schedule"/>) run at their due time until the behaviour is destroyed,
 /// whether or not it is enabled.
 /// </summary>
+// Delayed calls name a method: the methods of every behaviour class are kept in a trimmed or native build.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
     internal bool Woken;

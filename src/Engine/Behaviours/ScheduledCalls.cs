@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -64,20 +65,28 @@ public sealed class ScheduledCalls
         return byDue != 0 ? byDue : a.Sequence.CompareTo(b.Sequence);
     }
 
-    private static Action<Behaviour>? Resolve(Type type, string name) =>
-        Resolved.GetOrAdd((type, name), static key =>
+    private static Action<Behaviour>? Resolve(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name)
+    {
+        // Not GetOrAdd with a lambda: the methods the search needs are kept only on a direct call.
+        if (Resolved.TryGetValue((type, name), out var known)) return known;
+        return Resolved[(type, name)] = Find(type, name);
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every class from the type up to Behaviour is a behaviour, and behaviours keep their methods.")]
+    private static Action<Behaviour>? Find(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
         {
-            var (type, name) = key;
-            for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-            {
-                var method = t.GetMethod(name,
-                    BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
-                    Type.EmptyTypes);
-                if (method == null || method.IsGenericMethodDefinition) continue;
-                var target = Expression.Parameter(typeof(Behaviour), "target");
-                var body = Expression.Call(Expression.Convert(target, t), method);
-                return Expression.Lambda<Action<Behaviour>>(body, target).Compile();
-            }
-            return null;
-        });
+            var method = t.GetMethod(name,
+                BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
+                Type.EmptyTypes);
+            if (method == null || method.IsGenericMethodDefinition) continue;
+            var target = Expression.Parameter(typeof(Behaviour), "target");
+            var body = Expression.Call(Expression.Convert(target, t), method);
+            return Expression.Lambda<Action<Behaviour>>(body, target).Compile();
+        }
+        return null;
+    }
 }

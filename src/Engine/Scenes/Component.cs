@@ -1,9 +1,14 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace TwinRunner.Engine;
 
 /// <summary>
 /// Something attached to a scene object: a behaviour of the game, or one of the engine's own parts
 /// (collider, rigid body, camera, renderer...). A component lives and dies with its object.
 /// </summary>
+// Cloning remaps a component's references by its fields, and a scene's references are checked by them:
+// the fields of every component class are kept in a trimmed or native build.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
 public abstract class Component
 {
     private bool _enabled = true;

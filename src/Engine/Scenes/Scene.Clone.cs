@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -77,7 +78,10 @@ public sealed partial class Scene
 
     private static void RemapFields(Component component, Dictionary<object, object> map)
     {
-        foreach (var field in RemappableFields.GetOrAdd(component.GetType(), FindRemappableFields))
+        var type = component.GetType();
+        // Not GetOrAdd with the method: the fields the search needs are kept only on a direct call.
+        if (!RemappableFields.TryGetValue(type, out var fields)) RemappableFields[type] = fields = FindRemappableFields(type);
+        foreach (var field in fields)
         {
             var value = field.GetValue(component);
             if (value == null) continue;
@@ -102,7 +106,7 @@ public sealed partial class Scene
                                  && value.GetType().GetGenericTypeDefinition() == typeof(List<>)
                                  && IsSceneReference(value.GetType().GetGenericArguments()[0]):
                 {
-                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    var copy = NewListLike(list);
                     foreach (var item in list) copy.Add(item == null ? null : Remap(item, map));
                     return copy;
                 }
@@ -111,11 +115,21 @@ public sealed partial class Scene
         }
     }
 
+    private const DynamicallyAccessedMemberTypes ComponentFields = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
+    // A list of scene references, of a reference type: its constructor taking a capacity is kept for
+    // every such list (they share one compiled body).
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "List<T>'s public constructors are kept by the dependency above.")]
+    private static IList NewListLike(IList list) => (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
+
     private static bool IsSceneReference(Type type) =>
         typeof(SceneObject).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type)
         || typeof(Component).IsAssignableFrom(type) || type == typeof(object);
 
-    private static FieldInfo[] FindRemappableFields(Type type)
+    // The base types walked are components too, whose fields Component's annotation keeps.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every class from the type up to Component is a component, and components keep their fields.")]
+    private static FieldInfo[] FindRemappableFields([DynamicallyAccessedMembers(ComponentFields)] Type type)
     {
         var fields = new List<FieldInfo>();
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace TwinRunner.Engine;
@@ -15,7 +16,10 @@ internal static class SceneReferences
         {
             foreach (var component in obj.Components)
             {
-                foreach (var (field, minCount) in Marked.GetOrAdd(component.GetType(), Find))
+                var type = component.GetType();
+                // Not GetOrAdd with the method: the fields the search needs are kept only on a direct call.
+                if (!Marked.TryGetValue(type, out var marked)) Marked[type] = marked = Find(type);
+                foreach (var (field, minCount) in marked)
                 {
                     var problem = field.GetValue(component) switch
                     {
@@ -46,7 +50,8 @@ internal static class SceneReferences
         return path;
     }
 
-    private static (FieldInfo, int)[] Find(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every class from the type up to Component is a component, and components keep their fields.")]
+    private static (FieldInfo, int)[] Find([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type type)
     {
         var found = new List<(FieldInfo, int)>();
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)

@@ -122,7 +122,7 @@ public sealed class SettingsStore
         if (stored >= min && stored <= max) return stored;
         int held = Math.Clamp(stored, min, max);
         _values[key] = held;
-        _log.Write($"Settings: {JsonSerializer.Serialize(key)} was {stored}, outside {min} to {max}; using {held}.");
+        _log.Write($"Settings: {JsonSerializer.Serialize(key, SettingsJson.Default.String)} was {stored}, outside {min} to {max}; using {held}.");
         return held;
     }
 
@@ -297,7 +297,7 @@ public sealed class SettingsStore
         {
             if (i > 0) names.Append(", ");
             // Quoted and escaped: a key is text from the file and may hold anything, line breaks included.
-            names.Append(JsonSerializer.Serialize(badKeys[i]));
+            names.Append(JsonSerializer.Serialize(badKeys[i], SettingsJson.Default.String));
         }
         if (badKeys.Count > named) names.Append(CultureInfo.InvariantCulture, $" and {badKeys.Count - named} more");
         _log.Write($"Settings: {FilePath}: ignored entries that are not 32-bit integers: {names}; their defaults are used.");

@@ -8,7 +8,7 @@ namespace TwinRunner.Game;
 /// once a runner has left and half a second has passed, the next entry presses the exit button and opens
 /// them again. The reset broadcast arms it again with every part at "Idle".
 /// </summary>
-public sealed class Trap : Behaviour
+public sealed class Trap : TrapBase
 {
     [SceneReference] public SceneObject EnterButton = null!;
     public AnimationController ButtomAnim = null!;
@@ -29,11 +29,6 @@ public sealed class Trap : Behaviour
         TrapCloseAnim = Spikes.RequireComponent<AnimationController>();
         TrapCloseAnim2 = Spikes2.RequireComponent<AnimationController>();
         Number = 0;
-    }
-
-    protected override void OnUpdate()
-    {
-        if (GameOverScreen.Reset == 1) Schedule(nameof(Restart), 0f);
     }
 
     protected override void OnTriggerBegin(Collider other)
@@ -73,7 +68,7 @@ public sealed class Trap : Behaviour
     }
 
     /// <summary>Armed again, spikes and buttons at "Idle".</summary>
-    public void Restart()
+    public override void Restart()
     {
         Number = 0;
         TrapCloseAnim.Play(TrapStates.Idle);

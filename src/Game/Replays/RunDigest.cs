@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -13,7 +14,12 @@ namespace TwinRunner.Game;
 /// </summary>
 public static class RunDigest
 {
-    private static readonly FieldInfo[] RunStateFields = typeof(RunDigest).Assembly.GetTypes()
+    private static readonly FieldInfo[] RunStateFields = FindRunStateFields();
+
+    // The native build keeps every type and member of the game's assembly (see the window's project file).
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The game's assembly is kept whole in trimmed builds.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The game's assembly is kept whole in trimmed builds.")]
+    private static FieldInfo[] FindRunStateFields() => typeof(RunDigest).Assembly.GetTypes()
         .Where(t => !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false))
         .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static))
         .Where(f => !f.IsLiteral && !f.IsInitOnly && IsValue(f.FieldType))

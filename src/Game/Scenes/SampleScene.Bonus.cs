@@ -81,7 +81,7 @@ public static partial class SampleScene
     internal static SceneObject BuildPlusOneTemplate(Scene scene)
     {
         var plus = scene.CreateTemplate("Plus One", active: false);
-        plus.AddComponent(new WorldText { Text = "+1", Size = 1f, Color = Palette.Chaser });
+        plus.AddComponent(new WorldText { Text = "+1", Size = 0.8f, Color = Palette.Chaser });
         var swell = new AnimationClip("Swell", 0.3f)
             .AddScale("", new(0f, new Vector3(0.4f)), new(0.12f, new Vector3(1.35f)), new(0.3f, Vector3.One));
         var graph = new AnimationGraph();
