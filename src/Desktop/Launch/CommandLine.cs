@@ -96,6 +96,9 @@ public static class CommandLine
         });
         root.Validators.Add(r =>
         {
+            bool plays = r.GetResult(autopilot) != null || r.GetResult(record) != null || r.GetResult(replay) != null;
+            if (r.GetResult(bench) != null && plays)
+                r.AddError("--bench draws its own scene; --autopilot, --record and --replay play the game, without --bench.");
             if (r.GetResult(replay) == null) return;
             if (r.GetResult(record) != null) r.AddError("--replay plays a recording back; it cannot be recorded again with --record.");
             if (r.GetResult(autopilot) != null) r.AddError("--replay plays the recorded input; it cannot be given to --autopilot as well.");
