@@ -41,7 +41,11 @@ public sealed class GameHost : IDisposable
 
         var game = options.Game ?? GameDiscovery.FromEntryAssembly();
         game.Configure(this, _scenes);
-        Scene = BuildScene(options.StartScene ?? game.FirstScene);
+        string start = options.StartScene ?? game.FirstScene;
+        // The start scene may come from the command line: a name the game does not have is a setup error, said plainly.
+        if (!_scenes.Contains(start))
+            throw new SceneSetupException($"there is no scene \"{start}\"; the game has {string.Join(", ", _scenes.Names)}.");
+        Scene = BuildScene(start);
     }
 
     /// <summary>A host with scripted input, no sound and settings in <see cref="GameOptions.DataDirectory"/> (memory when null).</summary>

@@ -13,6 +13,9 @@ public sealed class SceneRegistry
 
     public bool Contains(string name) => _builders.ContainsKey(name);
 
+    /// <summary>The names of the scenes, in the order the game registered them.</summary>
+    public IEnumerable<string> Names => _builders.Keys;
+
     internal Action<Scene> Get(string name) =>
         _builders.TryGetValue(name, out var build)
             ? build

@@ -3,8 +3,8 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>
-/// The game as the engine sees it: its scene, the window's bench scene, its look and services, and a fresh
-/// run state per session.
+/// The game as the engine sees it: its scene, the mob runners' scene, the window's bench scene, its look and
+/// services, and a fresh run state per session.
 /// </summary>
 public sealed class TwinRunnerGame : IGameDefinition
 {
@@ -24,5 +24,6 @@ public sealed class TwinRunnerGame : IGameDefinition
         PlatformServices.RegisterDefaults(host);
         scenes.Register(SampleSceneName, SampleScene.Build);
         scenes.Register(BenchSceneName, Game.BenchScene.Build);
+        scenes.Register(MobScene.Name, MobScene.Build);
     }
 }

@@ -46,8 +46,11 @@ public sealed class AutopilotWindowTests : IClassFixture<XvfbServer>, IDisposabl
         {
             player.PlayToEnd();
             Assert.True(player.DigestsChecked >= 5, $"{player.DigestsChecked} digests");
-            // The autopilot ran the pair down the track: no touch, no run.
-            Assert.True(host.Scene.Find(PlayerMove.ObjectName)!.Transform.Position.Z > 20f || PlayerMove.playerDie == 1f);
+            // The autopilot ran the pair down the track: no touch, no run. On a busy machine the window's long
+            // frames can take it through the whole level, bonus stage and card included, into the next one.
+            var lead = host.Scene.Find(PlayerMove.ObjectName)!.Transform;
+            Assert.True(lead.Position.Z > 20f || PlayerMove.playerDie == 1f || PlayerMove.Level > 1,
+                $"the lead runner stands at z {lead.Position.Z} on level {PlayerMove.Level}");
         }
 
         var (replayCode, replayOutput, replayError) = Run("--replay", path);

@@ -30,6 +30,10 @@ public class CommandLineTests
     [InlineData("an unknown option", "--turbo")]
     [InlineData("a stray argument", "level5")]
     [InlineData("a flag given a value", "--mute=yes")]
+    [InlineData("--scene empty", "--scene", "")]
+    [InlineData("--scene with a replay", "--scene", "MobScene", "--replay", "session.replay")]
+    [InlineData("--scene with the autopilot", "--scene", "MobScene", "--autopilot")]
+    [InlineData("--scene with the bench", "--bench", "--scene", "MobScene")]
     public void A_wrong_option_prints_what_is_wrong_and_the_usage_and_exits_2(string because, params string[] args)
     {
         var (outcome, output, error) = Parse(args);
@@ -54,6 +58,7 @@ public class CommandLineTests
     [InlineData("--frames", "0", "at least 1")]
     [InlineData("--screenshot", "shot.jpg", ".png")]
     [InlineData("--screenshot", "/no/such/folder/shot.png", "/no/such/folder")]
+    [InlineData("--scene", " ", "name of a scene")]
     public void The_complaint_says_what_would_be_right(string option, string value, string expected)
     {
         var (_, _, error) = Parse(option, value);
@@ -101,7 +106,17 @@ public class CommandLineTests
         Assert.Null(o.Frames);
         Assert.Null(o.ScreenshotPath);
         Assert.False(o.Fullscreen || o.Mute || o.Bench);
+        Assert.Null(o.Scene);
         Assert.Equal("", output + error);
+    }
+
+    [Fact]
+    public void A_scene_is_passed_on_by_name_for_the_game_to_judge()
+    {
+        var (outcome, _, error) = Parse("--scene", "MobScene", "--seed", "3");
+        Assert.Equal("", error);
+        Assert.Equal("MobScene", outcome.Options!.Scene);
+        Assert.Equal("MobScene", SessionDriver.HostOptions(outcome.Options, null, 1280, 720).StartScene);
     }
 
     [Fact]

@@ -17,6 +17,8 @@ public class SessionOptionsTests
     [InlineData("--record in a missing folder", "the folder \"/no/such/folder\" does not exist", "--record", "/no/such/folder/a.replay")]
     [InlineData("--record onto a folder", "is a folder, not a file", "--record", "/tmp")]
     [InlineData("--replay without a name", "takes the name of a file", "--replay", " ")]
+    [InlineData("--bench with --autopilot", "--bench draws its own scene", "--bench", "--autopilot")]
+    [InlineData("--bench with --record", "--bench draws its own scene", "--bench", "--record", "a.replay")]
     public void A_session_option_that_cannot_work_is_refused_with_exit_code_2(string because, string complaint, params string[] args)
     {
         var (outcome, error) = Parse(args);

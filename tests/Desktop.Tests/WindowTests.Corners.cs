@@ -55,10 +55,10 @@ public sealed partial class WindowTests
 
         // The pause card: a dark panel of its own in the middle, over the game's white card, which is dimmed all round it.
         var shot = run.Screenshot!;
-        var panel = shot.Bounds(static (r, g, b) => r < 40 && g < 50 && b > 45 && b < 90, shot.Height / 4);
-        Assert.True(panel.Count > 20_000, $"no pause panel ({panel.Count} pixels)");
-        Assert.InRange((panel.MinX + panel.MaxX) / 2, 600, 680);
-        Assert.Equal(0, shot.Bounds(CardWhite, panel.MaxY + 4).Count);   // white is left only in the pause card's own text
+        static bool PanelBlue(byte r, byte g, byte b) => r < 40 && g < 50 && b > 45 && b < 90;
+        double inMiddle = Share(shot, PanelBlue, 0.3, 0.7, 0.36, 0.44), atTheSide = Share(shot, PanelBlue, 0.0, 0.12, 0.3, 0.7);
+        Assert.True(inMiddle > 0.6 && atTheSide < 0.2, $"the pause panel covers {inMiddle:P0} of the middle and {atTheSide:P0} of the side");
+        Assert.True(Share(shot, CardWhite, 0.3, 0.7, 0.75, 0.95) < 0.01, "the game's card is not dimmed under the pause");
     }
 
     [WindowFact]
@@ -74,6 +74,19 @@ public sealed partial class WindowTests
 
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("TwinRunner: paused (the window is out of sight).", run.Output);
+    }
+
+    /// <summary>The share of the pixels in a box, given in fractions of the picture, that match.</summary>
+    private static double Share(PngImage shot, Func<byte, byte, byte, bool> match, double x0, double x1, double y0, double y1)
+    {
+        int hits = 0, all = 0;
+        for (int y = (int)(y0 * shot.Height); y < (int)(y1 * shot.Height); y++)
+            for (int x = (int)(x0 * shot.Width); x < (int)(x1 * shot.Width); x++, all++)
+            {
+                var (r, g, b, _) = shot[x, y];
+                if (match(r, g, b)) hits++;
+            }
+        return hits / (double)Math.Max(1, all);
     }
 
     private static void MarkIconic(string display, ulong window)

@@ -76,12 +76,29 @@ public static class CommandLine
             CustomParser = r => ParseFileName(r, "--replay"),
         };
 
+        var scene = new Option<string?>("--scene")
+        {
+            Description = "Start in the scene NAME instead of the game's first one; a name the game does not have lists those it has.",
+            HelpName = "NAME",
+            CustomParser = ParseScene,
+        };
+
         var root = new RootCommand("TwinRunner: two mirrored runners race down a track. Drag sideways, or hold A / D or the arrow keys, to swerve both.")
         {
-            seed, window, fullscreen, dataDir, mute, frames, screenshot, bench, autopilot, record, replay,
+            seed, window, fullscreen, dataDir, mute, frames, screenshot, bench, autopilot, record, replay, scene,
         };
         root.Validators.Add(r =>
         {
+            // A recording keeps no scene name, the autopilot plays the game's own levels, the bench has its own scene.
+            if (r.GetResult(scene) == null) return;
+            foreach (var (other, name) in new (Option, string)[] { (record, "--record"), (replay, "--replay"), (autopilot, "--autopilot"), (bench, "--bench") })
+                if (r.GetResult(other) != null) r.AddError($"--scene cannot be combined with {name}, which has a scene of its own.");
+        });
+        root.Validators.Add(r =>
+        {
+            bool plays = r.GetResult(autopilot) != null || r.GetResult(record) != null || r.GetResult(replay) != null;
+            if (r.GetResult(bench) != null && plays)
+                r.AddError("--bench draws its own scene; --autopilot, --record and --replay play the game, without --bench.");
             if (r.GetResult(replay) == null) return;
             if (r.GetResult(record) != null) r.AddError("--replay plays a recording back; it cannot be recorded again with --record.");
             if (r.GetResult(autopilot) != null) r.AddError("--replay plays the recorded input; it cannot be given to --autopilot as well.");
@@ -107,6 +124,7 @@ public static class CommandLine
         return new Outcome(new LaunchOptions
         {
             Seed = result.GetValue(seed),
+            Scene = result.GetValue(scene),
             Width = size?.Width ?? LaunchOptions.DefaultWidth,
             Height = size?.Height ?? LaunchOptions.DefaultHeight,
             Fullscreen = result.GetValue(fullscreen),
@@ -180,6 +198,17 @@ public static class CommandLine
                 if (c < '0' || c > '9') return false;
             return s.Length > 0;
         }
+    }
+
+    private static string? ParseScene(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            r.AddError("--scene takes the name of a scene, not an empty name.");
+            return null;
+        }
+        return text;
     }
 
     private static string? ParseDataDir(ArgumentResult r)

@@ -10,6 +10,9 @@ public sealed record LaunchOptions
     public const int DefaultBenchFrames = 600;
 
     public int? Seed { get; init; }
+
+    /// <summary>The scene to start in; null starts in the game's first scene.</summary>
+    public string? Scene { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public bool Fullscreen { get; init; }

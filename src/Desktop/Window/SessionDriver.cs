@@ -46,7 +46,10 @@ public sealed class SessionDriver : IDisposable
     public static GameOptions HostOptions(LaunchOptions options, IGameDefinition? game, int width, int height) =>
         options.Replay is { } replay
             ? replay.HostOptions(game)
-            : new GameOptions { Game = game, Seed = options.Seed, DataDirectory = options.DataDirectory, ScreenWidth = width, ScreenHeight = height };
+            : new GameOptions
+            {
+                Game = game, StartScene = options.Scene, Seed = options.Seed, DataDirectory = options.DataDirectory, ScreenWidth = width, ScreenHeight = height,
+            };
 
     /// <summary>Set once the session is over on its own: the replay ended (0) or stopped reproducing its recording.</summary>
     public int? ExitCode { get; private set; }

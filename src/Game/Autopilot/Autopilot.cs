@@ -13,13 +13,13 @@ namespace TwinRunner.Game;
 public sealed class Autopilot
 {
     /// <summary>How far ahead of the lead runner the way is planned, in units.</summary>
-    public const float LookAhead = 14f;
+    public const float LookAhead = 10f;
     /// <summary>Seconds an end screen is shown before its button is pressed, as a player would read it first.</summary>
     public const float ReadSeconds = 0.5f;
 
     private const float SliceDepth = 0.25f;
     private const int Slices = (int)(LookAhead / SliceDepth);
-    private const float ColumnStep = 0.05f;
+    private const float ColumnStep = 0.1f;
     private const int Columns = (int)((PlayerMove.LaneRight - PlayerMove.LaneLeft) / ColumnStep) + 1;
     /// <summary>Room kept beyond touching an obstacle, across and along the track.</summary>
     private const float Clearance = 0.12f;
@@ -33,6 +33,7 @@ public sealed class Autopilot
     private readonly float[] _cost = new float[Slices * Columns];
     private readonly float[] _gain = new float[Slices * Columns];
     private readonly bool[] _blocked = new bool[Slices * Columns];
+    private readonly bool[] _near = new bool[Columns];
     private readonly List<Collider> _obstacles = new();
     private readonly List<Collider> _prizes = new();
     private Scene? _scene;
@@ -234,13 +235,14 @@ public sealed class Autopilot
         for (int s = Slices - 2; s >= 0; s--)
         {
             int row = s * Columns, next = row + Columns;
+            MarkNear(row);
             for (int c = 0; c < Columns; c++)
             {
                 if (_blocked[row + c]) { _cost[row + c] = Blocked; continue; }
                 float best = float.MaxValue;
                 for (int d = Math.Max(0, c - Reach); d <= Math.Min(Columns - 1, c + Reach); d++)
                     best = MathF.Min(best, _cost[next + d] + MoveCost * Math.Abs(c - d));
-                _cost[row + c] = best - _gain[row + c] + (NearBlocked(s, c) ? NearCost : 0f);
+                _cost[row + c] = best - _gain[row + c] + (_near[c] ? NearCost : 0f);
             }
         }
 
@@ -259,12 +261,22 @@ public sealed class Autopilot
         return PlayerMove.LaneLeft + chosen * ColumnStep;
     }
 
-    private bool NearBlocked(int s, int c)
+    /// <summary>Which columns of a slice lie within 0.2 of a blocked cell: one sweep each way.</summary>
+    private void MarkNear(int row)
     {
-        const int margin = 3;   // 0.15 units
-        for (int d = Math.Max(0, c - margin); d <= Math.Min(Columns - 1, c + margin); d++)
-            if (_blocked[s * Columns + d]) return true;
-        return false;
+        const int margin = 2;
+        int since = int.MaxValue / 2;
+        for (int c = 0; c < Columns; c++)
+        {
+            since = _blocked[row + c] ? 0 : since + 1;
+            _near[c] = since <= margin;
+        }
+        since = int.MaxValue / 2;
+        for (int c = Columns - 1; c >= 0; c--)
+        {
+            since = _blocked[row + c] ? 0 : since + 1;
+            _near[c] |= since <= margin;
+        }
     }
 
     private void Mark(float xMin, float xMax, float zMin, float zMax, float near)

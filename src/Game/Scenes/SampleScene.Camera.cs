@@ -71,7 +71,7 @@ public static partial class SampleScene
         ending.BonusPitch = PortraitFraming.Pitch;
     }
 
-    private static Camera BuildCamera(SceneObject rig, string name, CameraFraming framing)
+    internal static Camera BuildCamera(SceneObject rig, string name, CameraFraming framing)
     {
         var view = Child(rig, name);
         view.Tag = UiSystem.MainCameraTag;

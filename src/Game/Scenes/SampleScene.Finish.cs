@@ -37,7 +37,7 @@ public static partial class SampleScene
     }
 
     /// <summary>A chequered band across the road under an arch.</summary>
-    private static void BuildFinishLook(SceneObject finish)
+    internal static void BuildFinishLook(SceneObject finish)
     {
         var scene = finish.Scene;
         for (int i = 0; i < 10; i++)
@@ -47,6 +47,27 @@ public static partial class SampleScene
         Shape(scene, finish, "Arch Left", PrimitiveMesh.Cube, Palette.FinishArch, new Vector3(-5.3f, 2f, 0f), new Vector3(0.4f, 4f, 0.4f), castsShadow: true);
         Shape(scene, finish, "Arch Right", PrimitiveMesh.Cube, Palette.FinishArch, new Vector3(5.3f, 2f, 0f), new Vector3(0.4f, 4f, 0.4f), castsShadow: true);
         Shape(scene, finish, "Arch Top", PrimitiveMesh.Cube, Palette.FinishArch, new Vector3(0f, 4.1f, 0f), new Vector3(11f, 0.5f, 0.4f));
+        BuildConfetti(finish);
+    }
+
+    /// <summary>Confetti in the bonus walls' rainbow, shot up from both feet of the arch and its top when a runner crosses.</summary>
+    private static void BuildConfetti(SceneObject finish)
+    {
+        Color[] colours = [Palette.Coin, Palette.FinishArch, Palette.CrowdGreen, Palette.CrowdBlue, Palette.TwinRunner, Palette.Obstacle];
+        Vector3[] from = [new(-5.3f, 0.5f, 3f), new(5.3f, 0.5f, 3f), new(0f, 4.3f, 3f)];   // just past the line, where the view turns to
+        int seed = 1;
+        foreach (var at in from)
+            foreach (var colour in colours)
+            {
+                var confetti = Child(finish, "Confetti");
+                confetti.Transform.LocalPosition = at;   // an emitter shoots up, along its own y
+                confetti.AddComponent(new ParticleEmitter
+                {
+                    BurstCount = 14, Color = colour, Speed = 9f, SpeedVariation = 0.4f, SpreadAngle = 35f, Lifetime = 1.6f,
+                    LifetimeVariation = 0.3f, Gravity = 6f, Size = 0.16f, Seed = seed++,
+                });
+            }
+        finish.AddComponent<FinishBurst>();
     }
 
     /// <summary>

@@ -16,7 +16,7 @@ public static partial class SampleScene
     // Reference pixels of an upright phone, y up: anchors (0, 1) top left, (1, 1) top right.
     private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), TopCentre = new(0.5f, 1f);
 
-    private static HudParts BuildHud(Scene scene)
+    internal static HudParts BuildHud(Scene scene)
     {
         var hud = scene.CreateObject("HUD");
         // Fitted inside the screen: the counters and the level never run into each other on a tall or square

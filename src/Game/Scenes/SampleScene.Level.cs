@@ -37,7 +37,7 @@ public static partial class SampleScene
     /// The progress bar at the top of the screen: an empty track shown from the start, and over it the fill,
     /// which the generator shows once the finish line is in place.
     /// </summary>
-    private static ProgressBar BuildProgressBar(Scene scene, HudParts hud)
+    internal static ProgressBar BuildProgressBar(Scene scene, HudParts hud)
     {
         var frame = Child(hud.Canvas, "Progress Track");
         var back = frame.AddComponent<Panel>();
@@ -119,7 +119,7 @@ public static partial class SampleScene
     }
 
     /// <summary>A block that kills a runner on contact: slightly narrower than its cell, so the next column stays open.</summary>
-    private static void BuildObstacle(Scene scene, SceneObject section, float x, float z)
+    internal static void BuildObstacle(Scene scene, SceneObject section, float x, float z)
     {
         var obstacle = scene.CreateObject("Obstacle", section.Transform);
         obstacle.Tag = Tags.Obstacle;

@@ -61,7 +61,7 @@ public static partial class SampleScene
     }
 
     /// <summary>A runner: a trigger capsule on a kinematic body, so obstacles and the finish line report contacts.</summary>
-    private static SceneObject BuildRunner(Scene scene, string name, Vector3 start, Color color)
+    internal static SceneObject BuildRunner(Scene scene, string name, Vector3 start, Color color)
     {
         var runner = scene.CreateObject(name);
         runner.Tag = Tags.Player;
@@ -103,9 +103,20 @@ public static partial class SampleScene
     /// <summary>Idle breathes; running swings arms and legs in opposition and bobs the body. "IsMoving" switches them.</summary>
     internal static AnimationGraph RunnerGraph()
     {
-        static Keyframe<Vector3> K(float t, float x, float y = 0f, float z = 0f) => new(t, new Vector3(x, y, z));
+        var graph = new AnimationGraph();
+        graph.AddBool(IsMoving);
+        graph.AddState(IdleState, IdleClip(IdleState));
+        graph.AddState(RunningState, RunningClip(RunningState), speed: 1f);
+        graph.AddTransition(IdleState, RunningState, IsMoving, true);
+        graph.AddTransition(RunningState, IdleState, IsMoving, false);
+        return graph;
+    }
 
-        var idle = new AnimationClip(IdleState, 2f, loop: true)
+    private static Keyframe<Vector3> K(float t, float x, float y = 0f, float z = 0f) => new(t, new Vector3(x, y, z));
+
+    /// <summary>A figure's breathing while it stands.</summary>
+    internal static AnimationClip IdleClip(string name) =>
+        new AnimationClip(name, 2f, loop: true)
             .AddScale("Figure/Pose/Body", K(0f, 0.42f, 0.38f, 0.32f), K(1f, 0.45f, 0.40f, 0.35f), K(2f, 0.42f, 0.38f, 0.32f))
             .AddPosition("Figure/Pose/Head", K(0f, 0f, 1.12f), K(1f, 0f, 1.15f), K(2f, 0f, 1.12f))
             .AddEulerRotation("Figure/Pose/Arm L", K(0f, 0f, 0f, -4f), K(1f, 0f, 0f, -7f), K(2f, 0f, 0f, -4f))
@@ -114,8 +125,11 @@ public static partial class SampleScene
             .AddEulerRotation("Figure/Pose/Leg R", K(0f, 0f))
             .AddPosition("Figure/Pose", K(0f, 0f));
 
+    /// <summary>A figure's stride: arms and legs in opposition, the body bobbing twice a stride.</summary>
+    internal static AnimationClip RunningClip(string name)
+    {
         const float stride = 0.45f, half = stride / 2f;
-        var running = new AnimationClip(RunningState, stride, loop: true)
+        return new AnimationClip(name, stride, loop: true)
             .AddEulerRotation("Figure/Pose/Leg L", K(0f, 40f), K(half, -40f), K(stride, 40f))
             .AddEulerRotation("Figure/Pose/Leg R", K(0f, -40f), K(half, 40f), K(stride, -40f))
             .AddEulerRotation("Figure/Pose/Arm L", K(0f, -45f), K(half, 45f), K(stride, -45f))
@@ -123,18 +137,10 @@ public static partial class SampleScene
             .AddPosition("Figure/Pose", K(0f, 0f), K(half / 2f, 0f, 0.08f), K(half, 0f), K(half * 1.5f, 0f, 0.08f), K(stride, 0f))
             .AddScale("Figure/Pose/Body", K(0f, 0.42f, 0.38f, 0.32f))
             .AddPosition("Figure/Pose/Head", K(0f, 0f, 1.12f));
-
-        var graph = new AnimationGraph();
-        graph.AddBool(IsMoving);
-        graph.AddState(IdleState, idle);
-        graph.AddState(RunningState, running, speed: 1f);
-        graph.AddTransition(IdleState, RunningState, IsMoving, true);
-        graph.AddTransition(RunningState, IdleState, IsMoving, false);
-        return graph;
     }
 
     /// <summary>A runner's splat mark: a flat decal in its colour with the splat sound, hidden until the first death.</summary>
-    private static TMark BuildSplatMark<TMark>(Scene scene, string name, Color color) where TMark : SplatMark, new()
+    internal static TMark BuildSplatMark<TMark>(Scene scene, string name, Color color) where TMark : SplatMark, new()
     {
         var mark = scene.CreateObject(name);
         mark.Transform.Position = new Vector3(0f, 0.6f, -30f);

@@ -33,6 +33,7 @@ public static partial class SampleScene
         var chasers = BuildChasers(scene);
         var progress = BuildProgressBar(scene, hud);
         var track = BuildTrack(scene);
+        scene.CreateObject("Swipe Manager").AddComponent<SwipeManager>();
 
         // Wire.
         WireCameraRig(camera, stage);

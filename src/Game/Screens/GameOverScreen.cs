@@ -20,9 +20,13 @@ public sealed class GameOverScreen : Behaviour
     /// <summary>The chasers in play at the last set-up.</summary>
     public SceneObject[]? Enemies;
 
-    [SceneReference] public PlayerMove PlayerMove = null!;
+    /// <summary>
+    /// The lead runner and the follow camera that the buttons put back. The mob runners' scene has neither and
+    /// binds the card's buttons to its own restarts; a scene that binds these buttons must give both.
+    /// </summary>
+    public PlayerMove? PlayerMove;
+    public CameraMove? CameraMove;
     [SceneReference] public PlayerMove2 PlayerMove2 = null!;
-    [SceneReference] public CameraMove CameraMove = null!;
     [SceneReference] public ProgressBar progressBar = null!;
 
     /// <summary>Called by a dying runner: shows the screen, plays failure and ends all steering.</summary>
@@ -46,16 +50,17 @@ public sealed class GameOverScreen : Behaviour
     /// </summary>
     public void RestartButton()
     {
+        var (lead, camera) = Bound();
         progressBar.resetProgress();
-        CameraMove.Restart();
-        PlayerMove.Restart();
+        camera.Restart();
+        lead.Restart();
         PlayerMove2.Restart();
         Reset = 1;
         var haptics = Haptics.Of(this);
         if (haptics.IsAndroid) haptics.AndroidTap();
         else haptics.Play(HapticPreset.MediumImpact);
         // The lead's z is read after its restart: 0.
-        float y = Transform.Position.Y, z = PlayerMove.Transform.Position.Z - 20f;
+        float y = Transform.Position.Y, z = lead.Transform.Position.Z - 20f;
         if (Enemies != null)
             foreach (var enemy in Enemies) enemy.Transform.Position = new Vector3(0f, y, z);
         CollectableControl.coinCount = StoredProgress.AddCoins(CollectableControl.coinCount, -CollectableControl.coinCountLevel, Log);
@@ -70,16 +75,21 @@ public sealed class GameOverScreen : Behaviour
     /// </summary>
     public void ExitButton()
     {
+        var (lead, camera) = Bound();
         PlayerMovee?.SetActive(true);
         PlayerMovee2?.SetActive(true);
-        PlayerMove.Restart();
+        lead.Restart();
         PlayerMove2.Restart();
-        CameraMove.Restart();
+        camera.Restart();
         Haptics.Of(this).Play(HapticPreset.MediumImpact);
         var own = Transform.Position;
-        float z = PlayerMove.Transform.Position.Z - 20f;
+        float z = lead.Transform.Position.Z - 20f;
         if (Enemies != null)
             foreach (var enemy in Enemies) enemy.Transform.Position = new Vector3(own.X, own.Y, z);
         SceneObject.SetActive(false);
     }
+
+    private (PlayerMove Lead, CameraMove Camera) Bound() =>
+        (PlayerMove ?? throw new SceneSetupException($"The game over screen on \"{SceneObject.Name}\" restarts the lead runner, but its scene gave it none."),
+         CameraMove ?? throw new SceneSetupException($"The game over screen on \"{SceneObject.Name}\" restarts the camera, but its scene gave it none."));
 }

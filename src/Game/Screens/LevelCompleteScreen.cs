@@ -5,8 +5,8 @@ namespace TwinRunner.Game;
 
 /// <summary>
 /// The level complete screen, a panel hidden until the level is won. It shows the level's coins and offers
-/// the way on: both buttons reload "SampleScene", which is then the next level, since the finish line
-/// already stored the new level number.
+/// the way on: both buttons reload the scene it is in ("SampleScene" for the game), which is then the next
+/// level, since the finish line already stored the new level number.
 /// </summary>
 public sealed class LevelCompleteScreen : Behaviour
 {
@@ -42,7 +42,7 @@ public sealed class LevelCompleteScreen : Behaviour
     {
         PayoutDue?.BonusComplete();
         // The load takes effect at the end of the frame, so the lines below still act on this run.
-        Host.LoadScene(TwinRunnerGame.SampleSceneName);
+        Host.LoadScene(Scene.Name);
         CollectableControl.coinCountLevel = 0;
         BodyControl.BodyCount = 0;
         var haptics = Haptics.Of(this);
@@ -54,7 +54,7 @@ public sealed class LevelCompleteScreen : Behaviour
     public void ExitButton()
     {
         PayoutDue?.BonusComplete();
-        Host.LoadScene(TwinRunnerGame.SampleSceneName);
+        Host.LoadScene(Scene.Name);
         CollectableControl.coinCountLevel = 0;
     }
 }

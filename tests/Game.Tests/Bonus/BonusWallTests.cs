@@ -104,19 +104,21 @@ public class BonusWallTests
         Assert.Equal(0, game.Scene.Physics.DynamicBodyCount);
     }
 
-    [Fact]
-    public void Two_contacts_in_one_frame_take_a_count_of_1_to_minus_1_lower_the_body_count_by_2_and_burst_once()
+    [Theory]
+    [InlineData(1, 5, "-1", 3, 1f)]   // both count: the wall shows -1 and bursts once
+    [InlineData(5, 1, "3", 0, 0f)]    // an agent beyond the body count still counts on the wall, but the body count stops at 0
+    public void Two_contacts_in_one_frame_both_count_on_the_wall(int boxCount, int bodies, string shown, int bodiesAfter, float burst)
     {
-        using var game = Fixture(boxCount: 1);
-        BodyControl.BodyCount = 5;
+        using var game = Fixture(boxCount);
+        BodyControl.BodyCount = bodies;
         RunIn(game, 0);
         RunIn(game, 1);
         game.Frames();
-        Assert.Equal("-1", Shown(game));
-        Assert.Equal(-1, game.Get<BonusBox>("Wall").BoxCount);
-        Assert.Equal(3, BodyControl.BodyCount);
-        Assert.Equal(1f, GenerateFinish.bonusWalls);
-        Assert.Equal(64, Pieces(game).Length);
+        Assert.Equal(shown, Shown(game));
+        Assert.Equal(boxCount - 2, game.Get<BonusBox>("Wall").BoxCount);
+        Assert.Equal(bodiesAfter, BodyControl.BodyCount);
+        Assert.Equal(burst, GenerateFinish.bonusWalls);
+        Assert.Equal(burst == 1f ? 64 : 0, Pieces(game).Length);
     }
 
     [Theory]
@@ -139,18 +141,6 @@ public class BonusWallTests
         game.Frames();
         Assert.Equal("2", Shown(game));
         Assert.Equal(5, BodyControl.BodyCount);
-    }
-
-    [Fact]
-    public void The_body_count_stops_at_0_while_the_wall_still_counts_an_agent_beyond_it()
-    {
-        using var game = Fixture(boxCount: 5);
-        BodyControl.BodyCount = 1;
-        RunIn(game, 0);
-        RunIn(game, 1);
-        game.Frames();
-        Assert.Equal("3", Shown(game));
-        Assert.Equal(0, BodyControl.BodyCount);
     }
 
     [Theory]

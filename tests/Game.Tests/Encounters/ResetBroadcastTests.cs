@@ -18,6 +18,7 @@ public class ResetBroadcastTests
 
     private static void Tap(Session s, string button)
     {
+        s.Game.Frames(60);   // the card grows in a moment after the death: a finger taps what it sees
         var centre = s.Game.Get<Button>(button).ScreenRect.Center;
         s.Game.Input.PointerDown(centre.X, centre.Y);
         s.Game.Frames();
@@ -62,5 +63,14 @@ public class ResetBroadcastTests
             s.Game.Frames(30);
             Assert.Equal(round, watch.FramesSeen);
         }
+    }
+
+    [Fact]
+    public void Every_shipped_section_lays_coins_so_that_some_coin_is_always_there_to_clear_the_broadcast()
+    {
+        // Traps only read the broadcast; without a coin (or a shown pop-up or splat) to clear it, every trap
+        // would put itself back in every frame for the rest of the level.
+        foreach (var layout in SectionLayout.LoadFolder(SampleScene.SectionFolder))
+            Assert.Contains(layout.Items, i => i.Mark is SectionMark.Coin or SectionMark.SpinningCoin);
     }
 }

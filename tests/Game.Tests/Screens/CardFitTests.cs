@@ -35,7 +35,7 @@ public class CardFitTests
         foreach (var element in game.Scene.Ui.Elements)
         {
             var r = element.ScreenRect;
-            bool onTheCard = Below(element.SceneObject.Transform, root) && element.SceneObject.Name is not ("Card Room" or "Card");
+            bool onTheCard = Below(element.SceneObject.Transform, root) && element.SceneObject.Name is not ("Card Room" or "Card" or "Hit Flash");
             if (onTheCard)
             {
                 Assert.True(Inside(r, card), $"{element.SceneObject.Name} at {r} sticks out of its card {card}");
