@@ -63,8 +63,13 @@ public abstract class Collider : Component
 
     private protected abstract ColliderShape BuildShape(Vector3 scale);
 
+    /// <summary>Bumped whenever the shape's own size or centre changes; with the transform's version it says when
+    /// anything derived from the placed shape must be worked out again.</summary>
+    public int ShapeVersion { get; private set; }
+
     private protected void ShapeChanged()
     {
+        ShapeVersion++;
         if (Proxy != null) SceneObject.Scene.Physics.ShapeChanged(Proxy);
     }
 

@@ -36,6 +36,8 @@ public sealed class Autopilot
     private readonly bool[] _near = new bool[Columns];
     private readonly List<Collider> _obstacles = new();
     private readonly List<Collider> _prizes = new();
+    private KnownBox[] _obstacleBoxes = Array.Empty<KnownBox>();
+    private KnownBox[] _prizeBoxes = Array.Empty<KnownBox>();
     private Scene? _scene;
     private int _objectsSeen = -1;
     private Transform? _lead;
@@ -209,19 +211,21 @@ public sealed class Autopilot
         Array.Clear(_gain);
         float near = lead.Z, far = lead.Z + LookAhead;
 
-        foreach (var obstacle in _obstacles)
+        for (int i = 0; i < _obstacles.Count; i++)
         {
+            var obstacle = _obstacles[i];
             if (!obstacle.Enabled || !obstacle.SceneObject.ActiveInHierarchy) continue;
-            Bounds(obstacle, out var min, out var max);
+            BoundsOf(obstacle, ref _obstacleBoxes[i], out var min, out var max);
             float across = _runnerRadius + Clearance;
             if (max.Z + across < near || min.Z - across > far) continue;
             Mark(min.X - across, max.X + across, min.Z - across, max.Z + across, near);
             Mark(-max.X - across, -min.X + across, min.Z - across, max.Z + across, near);   // the twin's side, at its mirror
         }
-        foreach (var prize in _prizes)
+        for (int i = 0; i < _prizes.Count; i++)
         {
+            var prize = _prizes[i];
             if (!prize.Enabled || !prize.SceneObject.ActiveInHierarchy) continue;
-            Bounds(prize, out var min, out var max);
+            BoundsOf(prize, ref _prizeBoxes[i], out var min, out var max);
             if (max.Z < near || min.Z > far) continue;
             float reward = prize.SceneObject.GetComponent<CollectCoin>() != null ? CoinReward : PickupReward;
             float reach = _runnerRadius * 0.8f;
@@ -239,9 +243,19 @@ public sealed class Autopilot
             for (int c = 0; c < Columns; c++)
             {
                 if (_blocked[row + c]) { _cost[row + c] = Blocked; continue; }
-                float best = float.MaxValue;
-                for (int d = Math.Max(0, c - Reach); d <= Math.Min(Columns - 1, c + Reach); d++)
-                    best = MathF.Min(best, _cost[next + d] + MoveCost * Math.Abs(c - d));
+                // The cheapest of the cells within reach below, each with its move paid: the two at the same
+                // distance pay the same, so the cheaper of them is taken before paying (the same sum).
+                float best = _cost[next + c];
+                for (int k = 1; k <= Reach; k++)
+                {
+                    int left = c - k, right = c + k;
+                    float reached;
+                    if (left >= 0 && right < Columns) reached = MathF.Min(_cost[next + left], _cost[next + right]);
+                    else if (left >= 0) reached = _cost[next + left];
+                    else if (right < Columns) reached = _cost[next + right];
+                    else break;
+                    best = MathF.Min(best, reached + MoveCost * k);
+                }
                 _cost[row + c] = best - _gain[row + c] + (_near[c] ? NearCost : 0f);
             }
         }
@@ -317,6 +331,31 @@ public sealed class Autopilot
             if (obj.CompareTag("Obstacle")) _obstacles.Add(collider);
             else if (IsPrize(obj)) _prizes.Add(collider);
         }
+        Forget(ref _obstacleBoxes, _obstacles.Count);
+        Forget(ref _prizeBoxes, _prizes.Count);
+    }
+
+    /// <summary>Room for <paramref name="count"/> boxes, none known yet; grown by doubling, so objects coming and
+    /// going do not allocate every time.</summary>
+    private static void Forget(ref KnownBox[] boxes, int count)
+    {
+        if (boxes.Length < count) boxes = new KnownBox[Math.Max(count, 2 * boxes.Length)];
+        else Array.Clear(boxes, 0, count);
+    }
+
+    /// <summary>The collider's box in the world, worked out again only when its transform or shape changed.</summary>
+    private static void BoundsOf(Collider collider, ref KnownBox box, out Vector3 min, out Vector3 max)
+    {
+        int transformVersion = collider.Transform.Version, shapeVersion = collider.ShapeVersion;
+        if (!box.Known || box.TransformVersion != transformVersion || box.ShapeVersion != shapeVersion)
+        {
+            Bounds(collider, out box.Min, out box.Max);
+            box.Known = true;
+            box.TransformVersion = transformVersion;
+            box.ShapeVersion = shapeVersion;
+        }
+        min = box.Min;
+        max = box.Max;
     }
 
     private static bool IsPrize(SceneObject obj) => obj.GetComponent<CollectCoin>() != null || obj.GetComponent<CollectBody>() != null;

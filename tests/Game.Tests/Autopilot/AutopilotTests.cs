@@ -64,6 +64,31 @@ public class AutopilotTests
         Assert.True(died > 0);
     }
 
+    [Theory]
+    [InlineData("its collider's centre shifts")]
+    [InlineData("its object moves")]
+    public void A_wall_that_changes_after_the_autopilot_planned_around_it_is_planned_around_again(string change)
+    {
+        using var s = new Session(plainTrack: true);
+        // Across the left of the lead lane at z 25, on open road; the way round is on the right.
+        var wall = s.Game.Scene.CreateObject("Obstacle");
+        wall.Tag = "Obstacle";
+        wall.Transform.Position = new Vector3(1.5f, 0.6f, 25f);
+        var collider = wall.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2f, 1.2f, 0.6f) });
+        var pilot = new Game.Autopilot(s.Game);
+        var gameOver = s.Game.Object("Game Over Screen");
+
+        Drive(s.Game, pilot, () => s.Lead.Position.X > 0.8f, 600);
+        Assert.InRange(s.Lead.Position.Z, 15f, 24f);   // it set off round the wall, on the right
+        // Now the wall stands on the right of the lane instead, and the way round is on the left.
+        if (change == "its object moves") wall.Transform.Position = new Vector3(3.5f, 0.6f, 25f);
+        else collider.Center = new Vector3(2f, 0f, 0f);
+
+        Drive(s.Game, pilot, () => s.Lead.Position.Z > 27f || gameOver.ActiveSelf, 600);
+        Assert.False(gameOver.ActiveSelf, $"{change}: the runner ran into the wall");
+        Assert.True(s.Lead.Position.X < 2.6f, $"{change}: the runner went round on the left, at x {s.Lead.Position.X}");
+    }
+
     [Fact]
     public void On_the_level_complete_screen_the_autopilot_presses_Next_level_and_the_next_level_loads()
     {
