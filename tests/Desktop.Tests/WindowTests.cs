@@ -177,6 +177,26 @@ public sealed partial class WindowTests : IClassFixture<XvfbServer>, IDisposable
     }
 
     [WindowFact]
+    public void The_mob_runners_track_starts_from_the_command_line_and_an_unknown_scene_is_refused_keeping_the_progress()
+    {
+        var mob = RunGame("mob scene", ["--frames", "20", "--scene", "MobScene"]);
+        Assert.Equal(0, mob.ExitCode);
+        var shot = Assert.IsType<PngImage>(mob.Screenshot);
+        Assert.True(Lead(shot).Count > 50 && Twin(shot).Count > 50, "the right mob runner and its guide are in view");
+        Assert.True(shot.Centroid((r, g, b) => g > 120 && g > r * 1.8 && g > b * 1.8, shot.Height / 4).Count > 50, "the green left mob runner is in view");
+
+        var data = Path.Combine(_folder, "kept-by-scene");
+        Directory.CreateDirectory(data);
+        var settings = Path.Combine(data, "settings.json");
+        File.WriteAllText(settings, "{ \"Coins\": 120, \"Level\": 4 }");
+        using var nowhere = GameProcess.Start(["--frames", "5", "--scene", "Nowhere", "--data-dir", data], Display, Path.Combine(_folder, "cache"));
+        Assert.Equal(1, nowhere.WaitForExit());
+        Assert.Contains("TwinRunner cannot build its scene: there is no scene \"Nowhere\"; the game has SampleScene", nowhere.Error);
+        Assert.Contains("MobScene", nowhere.Error);
+        Assert.Equal("{ \"Coins\": 120, \"Level\": 4 }", File.ReadAllText(settings));
+    }
+
+    [WindowFact]
     public void A_portrait_window_gives_a_portrait_picture()
     {
         var run = RunGame("portrait", ["--frames", "10", "--window", "540x960"]);
