@@ -3,9 +3,6 @@ using System.Text;
 
 namespace TwinRunner.Engine;
 
-/// <summary>One frame of a recording: its frame time, the screen size, and where its input calls lie in <see cref="Replay.Events"/>.</summary>
-public readonly record struct ReplayFrame(float FrameTime, int ScreenWidth, int ScreenHeight, int FirstEvent, int EventCount);
-
 /// <summary>
 /// A recorded session read back from its file (<see cref="ReplayFormat"/>): the seed, the screen, the stored
 /// settings it started from, every frame's input and frame time, and the digests of the game's state taken

@@ -1,0 +1,4 @@
+namespace TwinRunner.Engine;
+
+/// <summary>The calls a <see cref="ScriptedInput"/> takes, one value each, so that they can be written down and given again.</summary>
+public enum InputEventKind : byte { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, TouchBegin, TouchMove, TouchEnd }
