@@ -71,7 +71,12 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetView(View.Position, View.Forward, _horizon, SceneLook.FogStart, SceneLook.FogEnd);
 
         int calls = 0, instances = 0;
+        // Opaque meshes replace what is behind them: blending would only read the screen back for nothing,
+        // which a software renderer pays for at every pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < _opaque.Length; i++) DrawBatch(_opaque[i], i, ref calls, ref instances);
+        Rlgl.EnableColorBlend();
 
         // Flat things are blended over what is drawn and never write depth, so they never hide each other
         // or a character; culling is off because a decal or sprite may be seen from either side.
