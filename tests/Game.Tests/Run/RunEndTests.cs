@@ -1,3 +1,4 @@
+using System.Numerics;
 using TwinRunner.Engine;
 
 namespace TwinRunner.Game.Tests.Run;
@@ -89,5 +90,45 @@ public class RunEndTests
             Assert.False(hint.ActiveSelf, $"the hint shows in the {running}th frame of the run");
         }
         Assert.True(running > 0, "the held pointer did not start the run");
+    }
+
+    [Fact]
+    public void Crossing_the_finish_line_bursts_its_confetti_once_for_the_pair()
+    {
+        using var s = new Session();
+        var confetti = s.Game.Object(SampleScene.FinishLineName).Transform.Children
+            .Select(c => c.SceneObject.GetComponent<ParticleEmitter>()).OfType<ParticleEmitter>().ToArray();
+        Assert.True(confetti.Length >= 6, $"{confetti.Length} confetti emitters");
+        Assert.All(confetti, e => Assert.Equal(0, e.ParticleCount));
+
+        s.PlaceRunners(SampleScene.FinishZ - 2f);
+        s.TouchAndHold();
+        s.RunUntil(() => PlayerMove2.playerDie == 1f, 120);
+
+        Assert.All(confetti, e => Assert.Equal(e.BurstCount, e.ParticleCount));   // both runners crossed: one burst
+        s.Game.Frames(4 * 60);
+        Assert.All(confetti, e => Assert.Equal(0, e.ParticleCount));   // and it falls away
+    }
+
+    [Fact]
+    public void A_death_flashes_then_shows_the_scene_under_a_light_veil_before_the_card_grows_in()
+    {
+        using var s = new Session(plainTrack: true);
+        s.TouchAndHold();
+        s.RunUntil(() => PlayerMove.playerDie == 1f);
+        var screen = s.Game.Object("Game Over Screen");
+        var card = screen.Transform.Children.Single(c => c.SceneObject.Name == "Card Room").Children.Single().SceneObject;
+        var flash = screen.Transform.Children.Single(c => c.SceneObject.Name == "Hit Flash").SceneObject.GetComponent<Panel>()!;
+        var dim = screen.GetComponent<Panel>()!;
+
+        s.Game.Frames();
+        Assert.True(flash.Color.A > 0.4f, $"the flash at {flash.Color.A}");
+        Assert.True(card.Transform.LocalScale.X < 0.05f, "the card waits while the hit shows");
+        s.Game.Frames(20);   // a third of a second on
+        Assert.Equal(0f, flash.Color.A, 3);
+        Assert.True(card.Transform.LocalScale.X < 0.05f, "the card still waits");
+        s.Game.Frames(40);   // a second after the hit
+        Assert.Equal(Vector3.One, card.Transform.LocalScale);
+        Assert.InRange(dim.Color.A, 0.2f, 0.45f);   // the scene stays in sight around the card
     }
 }
