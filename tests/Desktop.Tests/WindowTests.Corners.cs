@@ -62,6 +62,19 @@ public sealed partial class WindowTests
     }
 
     [WindowFact]
+    public void M_shows_the_sound_s_new_state_on_the_screen_for_a_moment()
+    {
+        var before = Untouched();
+        var muted = RunGame("mute-shown", ["--frames", "3000", "--seed", "5"], window => Press(window, "m"), closeAfterDrive: true);
+
+        Assert.Contains("TwinRunner: sound off.", muted.Output);
+        // The pill under the HUD's band, dark over the light sky and road, where the untouched frame has none.
+        static bool PillDark(byte r, byte g, byte b) => r < 80 && g < 90 && b < 130 && b > r;
+        double now = Share(muted.Screenshot!, PillDark, 0.46, 0.54, 0.25, 0.3), then = Share(before.Screenshot!, PillDark, 0.46, 0.54, 0.25, 0.3);
+        Assert.True(now > 0.3 && then < 0.05, $"dark pill pixels: {now:P0} after M, {then:P0} untouched");
+    }
+
+    [WindowFact]
     public void A_minimised_window_pauses_the_game()
     {
         var run = RunGame("minimised", ["--frames", "100000", "--seed", "5"], window =>

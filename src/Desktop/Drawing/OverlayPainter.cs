@@ -53,14 +53,14 @@ public sealed class OverlayPainter(TextPainter text)
         text.DrawShadowed(sound, new Vector2((width - soundSize.X) * 0.5f, top), hintSize, Hint);
     }
 
-    /// <summary>The sound's state on a small pill near the bottom, fading with <paramref name="opacity"/>.</summary>
+    /// <summary>The sound's state on a small pill under the HUD's top band, clear of the start hint, fading with <paramref name="opacity"/>.</summary>
     public void DrawSoundState(int width, int height, string soundState, float opacity)
     {
         if (opacity <= 0f) return;
         float size = MathF.Min(width, height) * 0.05f;
         var measured = text.Measure(soundState, size);
         float padX = size * 0.8f, padY = size * 0.35f;
-        var pill = new Rectangle((width - measured.X) * 0.5f - padX, height * 0.9f - padY, measured.X + 2f * padX, measured.Y + 2f * padY);
+        var pill = new Rectangle((width - measured.X) * 0.5f - padX, height * 0.27f - padY, measured.X + 2f * padX, measured.Y + 2f * padY);
         byte alpha(byte a) => (byte)(a * Math.Clamp(opacity, 0f, 1f));
         Raylib.DrawRectangleRounded(pill, 1f, 10, Pill with { A = alpha(Pill.A) });
         text.Draw(soundState, new Vector2(pill.X + padX, pill.Y + padY), size, Raylib_cs.Color.White with { A = alpha(255) });

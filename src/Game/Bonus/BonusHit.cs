@@ -83,7 +83,7 @@ public sealed class BonusHit : Behaviour
         if (times > 0)
         {
             if (times > 1) CollectableControl.coinCountLevel = Saturating((long)collected * times);
-            CollectableControl.coinCount = Saturating((long)CollectableControl.coinCount + CollectableControl.coinCountLevel);
+            CollectableControl.coinCount = StoredProgress.AddCoins(CollectableControl.coinCount, CollectableControl.coinCountLevel, Log);
             Settings.SetInt(PlayerMove.CoinsKey, CollectableControl.coinCount);
             Log.Write(BonusPayout.LogLine(walls)!);
             LevelCompleteScreen.ShowPayout(collected, Saturating((long)collected * (times + 1)));

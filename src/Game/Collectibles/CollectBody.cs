@@ -24,7 +24,7 @@ public sealed class CollectBody : Behaviour
     {
         if (_away) return;
         _away = true;
-        CollectableControl.coinCount += 1;
+        CollectableControl.coinCount = StoredProgress.AddCoins(CollectableControl.coinCount, 1, Log);
         CollectableControl.coinCountLevel += 1;
         spawnPos = Transform.Position;
         var at = Transform.Position;

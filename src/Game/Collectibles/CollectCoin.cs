@@ -39,7 +39,7 @@ public sealed class CollectCoin : Behaviour
         if (!collider.SceneObject.CompareTag(Tags.Player)) return;
         if (coinCollected == 0)
         {
-            CollectableControl.coinCount += 1;
+            CollectableControl.coinCount = StoredProgress.AddCoins(CollectableControl.coinCount, 1, Log);
             CollectableControl.coinCountLevel += 1;
             coinFX.Play();
             var haptics = Haptics.Of(this);

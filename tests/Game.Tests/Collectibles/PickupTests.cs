@@ -91,6 +91,19 @@ public class PickupTests
         Assert.Equal(new Vector3(CoinAt.X - 50f, -50f, CoinAt.Z + 60f), f.Coin.Transform.Position);
     }
 
+    [Theory]
+    [InlineData("coin")]
+    [InlineData("body pickup")]
+    public void A_pickup_at_the_top_of_the_coin_total_holds_it_there_instead_of_wrapping_and_says_so(string what)
+    {
+        using var f = new Fixture();
+        CollectableControl.coinCount = StoredProgress.MaxCoins;
+        f.Touch(what == "coin" ? ("Lead", Runner(CoinAt)) : ("Chaser", Runner(PickupAt)));
+
+        Assert.Equal((StoredProgress.MaxCoins, 1), (CollectableControl.coinCount, CollectableControl.coinCountLevel));
+        Assert.Contains(f.Game.Log.Lines, line => line.StartsWith("Progress: the coin total", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_coin_touched_by_a_chaser_does_nothing()
     {
