@@ -2,7 +2,7 @@ namespace TwinRunner.Engine;
 
 /// <summary>
 /// The behaviours that take part in the frame: started, enabled and on an object active in the hierarchy,
-/// kept in creation order as they come and go, so that the frame's updates and physics steps walk only
+/// kept in creation order as they come and go, so that the frame's updates, late updates and physics steps walk only
 /// them instead of every behaviour with a check up its parents. A behaviour that joins or leaves while
 /// the list is being walked is seen exactly as a walk over all behaviours would see it: one that joins
 /// after the one being called is called in the same walk, one that leaves before its turn is not.
@@ -39,21 +39,19 @@ internal sealed class LiveBehaviours
     }
 
     /// <summary>Calls every live behaviour's frame update, in creation order.</summary>
-    public void RunUpdates()
-    {
-        try
-        {
-            for (_cursor = 0; _cursor < _items.Count; _cursor++) _items[_cursor].OnUpdate();
-        }
-        finally { _cursor = -1; }
-    }
+    public void RunUpdates() => Walk(static b => b.OnUpdate());
+
+    /// <summary>Calls every live behaviour's late update, in creation order.</summary>
+    public void RunLateUpdates() => Walk(static b => b.OnLateUpdate());
 
     /// <summary>Calls every live behaviour's physics-step callback, in creation order.</summary>
-    public void RunPhysicsSteps()
+    public void RunPhysicsSteps() => Walk(static b => b.OnPhysicsStep());
+
+    private void Walk(Action<Behaviour> call)
     {
         try
         {
-            for (_cursor = 0; _cursor < _items.Count; _cursor++) _items[_cursor].OnPhysicsStep();
+            for (_cursor = 0; _cursor < _items.Count; _cursor++) call(_items[_cursor]);
         }
         finally { _cursor = -1; }
     }

@@ -187,14 +187,7 @@ public sealed partial class Scene
     // Behaviours added during the walk are not started yet, so they wait for the next frame.
     internal void RunUpdates() => Live.RunUpdates();
 
-    internal void RunLateUpdates()
-    {
-        for (int i = 0; i < _behaviours.Count; i++)
-        {
-            var b = _behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled) b.OnLateUpdate();
-        }
-    }
+    internal void RunLateUpdates() => Live.RunLateUpdates();
 
     internal void AdvanceSystems(float dt)
     {
