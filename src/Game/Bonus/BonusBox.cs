@@ -20,6 +20,7 @@ public sealed class BonusBox : Behaviour
     [SceneReference] public SceneObject boxCountDisplay = null!;
     [SceneReference] public Explosion Explosion = null!;
     private int bonusHit;
+    private WorldText? _countText;
 
     protected override void OnTriggerBegin(Collider other)
     {
@@ -38,7 +39,9 @@ public sealed class BonusBox : Behaviour
         BoxCount--;
         bool spent = BodyControl.BodyCount > 0;
         if (spent) BodyControl.BodyCount--;
-        boxCountDisplay.RequireComponent<WorldText>().Text = BoxCount.ToString(CultureInfo.InvariantCulture);
+        // The display's text is looked up at the first contact, not at every one.
+        _countText ??= boxCountDisplay.RequireComponent<WorldText>();
+        _countText.Text = BoxCount.ToString(CultureInfo.InvariantCulture);
         return spent && BodyControl.BodyCount == 0;
     }
 

@@ -94,8 +94,7 @@ public sealed class MobMoveRight : Behaviour
 
         if (gameStarted == 1f) Transform.Translate(Vector3.UnitZ * (dt * moveSpeed), Space.World);
 
-        if (gameStarted == 0f) _animator.SetBool(Runner.IsMoving, false);
-        else if (moveSpeed != 0f) _animator.SetBool(Runner.IsMoving, true);
+        Runner.Animate(_animator, gameStarted, moveSpeed);
     }
 
     protected override void OnTriggerBegin(Collider other)

@@ -99,7 +99,7 @@ public sealed class PlayerMove : Behaviour
             if (Transform.Position.X < LaneRight) Runner.Sidestep(Transform, Vector3.UnitX, dt, leftRightSpeed);
         }
 
-        Runner.Animate(_animator, moveSpeed);
+        Runner.Animate(_animator, PlayerMove.gameStarted, moveSpeed);
 
         // A lead carried past the line without touching it still finishes, rather than running on for ever.
         if (playerDie == 0f && gameStarted == 1f && Transform.Position.Z > GenerateFinish.finishGo.Transform.Position.Z + FinishOverrun)

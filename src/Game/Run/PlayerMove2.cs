@@ -59,7 +59,7 @@ public sealed class PlayerMove2 : Behaviour
             Player1.Transform.Translate(step, Space.World);
         }
 
-        Runner.Animate(_animator, moveSpeed);
+        Runner.Animate(_animator, PlayerMove.gameStarted, moveSpeed);
     }
 
     protected override void OnTriggerBegin(Collider other)

@@ -72,10 +72,13 @@ internal static class Runner
     public static void Sidestep(Transform transform, Vector3 direction, float frameTime, float leftRightSpeed) =>
         transform.Translate(direction * (frameTime * leftRightSpeed), Space.Self);
 
-    /// <summary>Not running: "IsMoving" off; running at a speed other than 0: on; running at 0: left as it is.</summary>
-    public static void Animate(AnimationController animator, float moveSpeed)
+    /// <summary>
+    /// Not started (<paramref name="gameStarted"/> 0): "IsMoving" off; started at a speed other than 0: on;
+    /// started at 0: left as it is.
+    /// </summary>
+    public static void Animate(AnimationController animator, float gameStarted, float moveSpeed)
     {
-        if (PlayerMove.gameStarted == 0f) animator.SetBool(IsMoving, false);
+        if (gameStarted == 0f) animator.SetBool(IsMoving, false);
         else if (moveSpeed != 0f) animator.SetBool(IsMoving, true);
     }
 }
