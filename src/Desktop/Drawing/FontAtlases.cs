@@ -53,11 +53,19 @@ public sealed class FontAtlases : IDisposable
             Raylib.UnloadFont(font);
             return null;
         }
-        // A step is drawn at three quarters of its size or more: plain bilinear filtering keeps it sharp.
-        // Only the smallest step can be drawn much smaller, and needs mipmaps not to flicker.
-        if (step == 0) Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, step == 0 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        SetFilter(ref font.Texture, step);
         return font;
+    }
+
+    /// <summary>
+    /// How an atlas at size step <paramref name="step"/> is sampled. A step is drawn at three quarters of its
+    /// size or more: plain bilinear filtering keeps it sharp. Only the smallest step can be drawn much smaller,
+    /// and needs mipmaps not to flicker.
+    /// </summary>
+    public static void SetFilter(ref Texture2D texture, int step)
+    {
+        if (step == 0) Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, step == 0 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
     }
 
     // raylib's own padding around each glyph in an atlas, so that filtering never bleeds a neighbour in.

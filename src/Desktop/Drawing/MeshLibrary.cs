@@ -15,23 +15,21 @@ public sealed class MeshLibrary : IDisposable
     public static readonly int Slots = Count * MeshDetail.Levels;
 
     private readonly Mesh[] _meshes = new Mesh[Slots];
-    private readonly bool[] _uploaded = new bool[Slots];
 
     public MeshLibrary()
     {
         for (int i = 0; i < Count; i++)
         {
             var mesh = (PrimitiveMesh)i;
-            int levels = MeshDetail.IsRound(mesh) ? MeshDetail.Levels : 1;
-            for (int level = 0; level < levels; level++)
-            {
+            for (int level = 0; level < LevelsOf(mesh); level++)
                 _meshes[Slot(mesh, level)] = Upload(PrimitiveGeometry.Create(mesh, level));
-                _uploaded[Slot(mesh, level)] = true;
-            }
         }
     }
 
     public static int Slot(PrimitiveMesh mesh, int level) => (int)mesh * MeshDetail.Levels + level;
+
+    /// <summary>How many levels the mesh is made at: every level for a round one, one for the others.</summary>
+    private static int LevelsOf(PrimitiveMesh mesh) => MeshDetail.IsRound(mesh) ? MeshDetail.Levels : 1;
 
     public Mesh this[int slot] => _meshes[slot];
 
@@ -58,7 +56,8 @@ public sealed class MeshLibrary : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < Slots; i++)
-            if (_uploaded[i]) Raylib.UnloadMesh(_meshes[i]);
+        for (int i = 0; i < Count; i++)
+            for (int level = 0; level < LevelsOf((PrimitiveMesh)i); level++)
+                Raylib.UnloadMesh(_meshes[Slot((PrimitiveMesh)i, level)]);
     }
 }

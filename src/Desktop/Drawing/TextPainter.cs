@@ -77,8 +77,7 @@ public sealed class TextPainter : IDisposable
     {
         var font = Raylib.LoadFontEx(_fontPath!, SizeSteps[step], _grownCodepoints!, _grownCodepoints!.Length);
         if (font.GlyphCount == 0 || font.Texture.Id == 0) return null;
-        if (step == 0) Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, step == 0 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        FontAtlases.SetFilter(ref font.Texture, step);
         return font;
     }
 
