@@ -17,12 +17,11 @@ public static class Program
             try
             {
                 var replay = TwinRunner.Game.RunRecording.Load(options.ReplayPath);
-                bool sized = args.Any(a => a.StartsWith("--window", StringComparison.Ordinal));
                 options = options with
                 {
                     Replay = replay,
-                    Width = sized ? options.Width : replay.ScreenWidth,
-                    Height = sized ? options.Height : replay.ScreenHeight,
+                    Width = options.WindowSizeGiven ? options.Width : replay.ScreenWidth,
+                    Height = options.WindowSizeGiven ? options.Height : replay.ScreenHeight,
                 };
             }
             catch (ReplayFileException refused)

@@ -101,6 +101,7 @@ public class CommandLineTests
 
         var o = Assert.IsType<LaunchOptions>(outcome.Options);
         Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.False(o.WindowSizeGiven);
         Assert.Equal(DefaultData, o.DataDirectory);
         Assert.Null(o.Seed);
         Assert.Null(o.Frames);
@@ -130,6 +131,7 @@ public class CommandLineTests
         Assert.Equal("", error);
         Assert.Equal(-42, o.Seed);
         Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.True(o.WindowSizeGiven);
         Assert.True(o.Fullscreen);
         Assert.True(o.Mute);
         Assert.True(o.Bench);

@@ -127,6 +127,7 @@ public static class CommandLine
             Scene = result.GetValue(scene),
             Width = size?.Width ?? LaunchOptions.DefaultWidth,
             Height = size?.Height ?? LaunchOptions.DefaultHeight,
+            WindowSizeGiven = size != null,
             Fullscreen = result.GetValue(fullscreen),
             DataDirectory = result.GetValue(dataDir) ?? defaultDataDirectory(),
             Mute = result.GetValue(mute),

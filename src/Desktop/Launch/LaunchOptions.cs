@@ -15,6 +15,9 @@ public sealed record LaunchOptions
     public string? Scene { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>The size was asked for with --window, not left at the default.</summary>
+    public bool WindowSizeGiven { get; init; }
     public bool Fullscreen { get; init; }
 
     /// <summary>The folder of the stored settings, used exactly as given.</summary>
