@@ -91,5 +91,5 @@ public sealed class BonusHit : Behaviour
         Settings.Save();
     }
 
-    private static int Saturating(long value) => value > int.MaxValue ? int.MaxValue : value < int.MinValue ? int.MinValue : (int)value;
+    private static int Saturating(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 }

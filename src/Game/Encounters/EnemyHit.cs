@@ -40,30 +40,29 @@ public sealed class EnemyHit : Behaviour
         if (!(at.Z < Player1.Transform.Position.Z)) return;
         if (PlayerMove.playerDie != 0f) return;
 
-        PlusText = Plus1ObjectPool.SharedInstance!.GetPooledObject();
-        if (PlusText != null)
-        {
-            PlusText.Transform.Position = new Vector3(at.X, 1.787f, at.Z + 1f);
-            PlusText.SetActive(true);
-        }
-        var blood = ObjectPool.SharedInstance!.GetPooledObject();
-        if (blood != null)
-        {
-            blood.Transform.Position = new Vector3(at.X, 1.5f, at.Z);
-            blood.SetActive(true);
-        }
-        RedSplat = SplatObjectPool.SharedInstance!.GetPooledObject();
-        if (RedSplat != null)
-        {
-            RedSplat.Transform.Position = new Vector3(at.X, 0.6f, at.Z + 0.5f);
-            RedSplat.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
-            RedSplat.SetActive(true);
-        }
+        PlusText = ShowPooled(Plus1ObjectPool.SharedInstance!, new Vector3(at.X, 1.787f, at.Z + 1f));
+        ShowPooled(ObjectPool.SharedInstance!, new Vector3(at.X, 1.5f, at.Z));
+        RedSplat = ShowPooled(SplatObjectPool.SharedInstance!, new Vector3(at.X, 0.6f, at.Z + 0.5f), flat: true);
         Haptics.Of(this).Play(HapticPreset.LightImpact);
         Transform.Position = new Vector3(at.X, at.Y, at.Z - SetBack);
         BodyControl.BodyCount += 1;
         BodyControl.Scored();
         splatFX.Play();
+    }
+
+    /// <summary>
+    /// The pool's first free copy placed at <paramref name="at"/> (laid flat on the road when <paramref name="flat"/>)
+    /// and switched on; null, with nothing shown, when every copy is in use.
+    /// </summary>
+    private static SceneObject? ShowPooled<TPool>(PoolBehaviour<TPool> pool, Vector3 at, bool flat = false)
+        where TPool : PoolBehaviour<TPool>
+    {
+        var copy = pool.GetPooledObject();
+        if (copy == null) return null;
+        copy.Transform.Position = at;
+        if (flat) copy.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        copy.SetActive(true);
+        return copy;
     }
 
     /// <summary>Hides the plus-one pop-up of the latest hit; there to be bound in the scene.</summary>
