@@ -50,7 +50,7 @@ internal sealed class ColliderProxy(Collider collider)
     public bool HasOrHadParent => Transform.Parent != null || _seenParent != null;
 
     /// <summary>
-    /// Reads the collider's shape and pose from its transform; the velocity widens the tree's margin.
+    /// Reads the collider's shape and pose from its transform; the velocity widens the grid's margin.
     /// False when nothing a contact test reads has changed, as for a sphere that only turned.
     /// </summary>
     public bool Refresh(float dt)
