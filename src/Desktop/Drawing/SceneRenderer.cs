@@ -7,7 +7,7 @@ namespace TwinRunner.Desktop;
 
 /// <summary>
 /// Draws what a scene holds in 3D: the sky, every mesh renderer through our lit shader with one instanced
-/// draw per mesh and level of detail (opaque first, then see-through ones), decals on the ground, soft
+/// draw per mesh, level of detail and kind of fog (opaque first, then see-through ones), decals on the ground, soft
 /// round shadows under the characters, sprites, particles and world texts facing the camera. Meshes that
 /// cannot show (outside the picture, behind the camera, past the end of the fog) are left out, and round
 /// ones far off are drawn with fewer sides (see <see cref="MeshDetail"/>).
@@ -21,8 +21,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly LitShader _shader = new();
     private readonly ShapeTextures _textures = new();
-    private readonly InstanceBatch[] _opaque = new InstanceBatch[MeshLibrary.Slots];
-    private readonly InstanceBatch[] _translucent = new InstanceBatch[MeshLibrary.Slots];
+    // One batch per mesh slot and kind of lit shader: index slot * LitShader.Kinds + kind.
+    private readonly InstanceBatch[] _opaque = new InstanceBatch[MeshLibrary.Slots * LitShader.Kinds];
+    private readonly InstanceBatch[] _translucent = new InstanceBatch[MeshLibrary.Slots * LitShader.Kinds];
     private ViewCulling _culling;
     private readonly List<GroundShadow> _shadows = new();
     private readonly List<Flat> _roundFlats = new();
@@ -39,7 +40,7 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(TextPainter text)
     {
         _worldText = new WorldTextPainter(text);
-        for (int i = 0; i < MeshLibrary.Slots; i++)
+        for (int i = 0; i < _opaque.Length; i++)
         {
             _opaque[i] = new InstanceBatch();
             _translucent[i] = new InstanceBatch();
@@ -172,7 +173,8 @@ public sealed class SceneRenderer : IDisposable
         int level = MeshDetail.IsRound(mesh)
             ? MeshDetail.For(mesh, 0.5f * MathF.Max(side, ahead) * ViewMath.PixelsPerUnit(View, depth - radius))
             : MeshDetail.Full;
-        (color.A < 0.996f ? _translucent : _opaque)[MeshLibrary.Slot(mesh, level)].Add(world, color);
+        int kind = LitShader.FogPerVertexFits(depth, radius, SceneLook.FogStart, SceneLook.FogEnd) ? LitShader.FogPerVertex : LitShader.FogPerPixel;
+        (color.A < 0.996f ? _translucent : _opaque)[MeshLibrary.Slot(mesh, level) * LitShader.Kinds + kind].Add(world, color);
     }
 
     private void AddDecal(Transform transform, Decal decal)
@@ -268,10 +270,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 
-    private void DrawBatch(InstanceBatch batch, int slot, ref int calls, ref int instances)
+    private void DrawBatch(InstanceBatch batch, int index, ref int calls, ref int instances)
     {
         if (batch.Count == 0) return;
-        Raylib.DrawMeshInstanced(_meshes[slot], _shader.Material, batch.Items, batch.Count);
+        Raylib.DrawMeshInstanced(_meshes[index / LitShader.Kinds], _shader.Materials[index % LitShader.Kinds], batch.Items, batch.Count);
         calls++;
         instances += batch.Count;
     }
