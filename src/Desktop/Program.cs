@@ -9,7 +9,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("Main entered");
         var outcome = CommandLine.Parse(args, Console.Out, Console.Error, DataFolder.Default);
+        StartupTrace.Mark("command line read");
         if (outcome.Options is not { } options) return outcome.ExitCode;
         if (options.ReplayPath != null)
         {

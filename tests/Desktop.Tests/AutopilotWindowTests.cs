@@ -88,4 +88,25 @@ public sealed class AutopilotWindowTests : IClassFixture<XvfbServer>, IDisposabl
         game.AskToClose();
         Assert.Equal(0, game.WaitForExit());
     }
+
+    [WindowFact]
+    public void A_game_key_tapped_between_two_frames_hands_the_game_back_from_the_autopilot()
+    {
+        // The pointer rests in the middle of the screen, where the window opens, before the game starts, so
+        // only the key can tell the autopilot a player is there. Pressed and released with no delay, the
+        // key already reads "up" when the next frame looks: only the queue of pressed keys still has it.
+        GameProcess.RunTool("xdotool", _x.Display!, "mousemove", (XvfbServer.ScreenWidth / 2).ToString(), (XvfbServer.ScreenHeight / 2).ToString());
+        using var game = GameProcess.Start(["--autopilot", "--frames", "3600", "--window", "960x540", "--data-dir", Path.Combine(_folder, "data")], _x.Display, Path.Combine(_folder, "cache"));
+        Assert.True(game.WaitForOutput("TwinRunner: window ", TimeSpan.FromSeconds(60)), game.Output + game.Error);
+        Assert.False(game.WaitForOutput("hands the game back", TimeSpan.FromSeconds(2)), "the resting pointer took the game over: " + game.Output);
+        bool handedBack = false;
+        for (int i = 0; i < 5 && !handedBack; i++)
+        {
+            GameProcess.RunTool("xdotool", _x.Display!, "key", "--delay", "0", "a");
+            handedBack = game.WaitForOutput("the autopilot hands the game back to you", TimeSpan.FromSeconds(2));
+        }
+        Assert.True(handedBack, game.Output);
+        game.AskToClose();
+        Assert.Equal(0, game.WaitForExit());
+    }
 }

@@ -37,20 +37,23 @@ public sealed class ShapeTextures : IDisposable
 
     private static unsafe Texture2D Make(Func<float, float, float> alpha)
     {
-        var pixels = new Raylib_cs.Color[Size * Size];
+        // Every level is made here and uploaded at once (see BoxMipmaps).
+        var pixels = new byte[BoxMipmaps.TotalBytes(Size, Size, 4)];
         for (int j = 0; j < Size; j++)
             for (int i = 0; i < Size; i++)
             {
                 float x = (i + 0.5f) / Size * 2f - 1f, y = (j + 0.5f) / Size * 2f - 1f;
-                pixels[j * Size + i] = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(Math.Clamp(alpha(x, y), 0f, 1f) * 255f + 0.5f));
+                int k = (j * Size + i) * 4;
+                pixels[k] = pixels[k + 1] = pixels[k + 2] = 255;
+                pixels[k + 3] = (byte)(Math.Clamp(alpha(x, y), 0f, 1f) * 255f + 0.5f);
             }
+        BoxMipmaps.Fill(pixels, Size, Size, 4);
         Texture2D texture;
-        fixed (Raylib_cs.Color* data = pixels)
+        fixed (byte* data = pixels)
         {
-            var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = BoxMipmaps.LevelCount(Size, Size), Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);   // copies the pixels
         }
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }

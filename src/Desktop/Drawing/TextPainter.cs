@@ -8,7 +8,8 @@ namespace TwinRunner.Desktop;
 /// Draws text in the system font, from the atlas of the smallest size step at least as big as the text
 /// (made in the background by <see cref="FontAtlases"/>, uploaded when first drawn), or in raylib's own
 /// font when no font file was found. Texts are turned into UTF-8 once and kept, so drawing the same text
-/// every frame allocates nothing; a text that changes costs one conversion.
+/// every frame allocates nothing; a text that changes costs one conversion. It frees the fonts it uploaded;
+/// the atlases not uploaded are freed by whoever started them.
 /// </summary>
 public sealed class TextPainter : IDisposable
 {
@@ -67,19 +68,11 @@ public sealed class TextPainter : IDisposable
         int step = 0;
         while (step < SizeSteps.Length - 1 && SizeSteps[step] < size) step++;
         if (_fonts[step] is { } loaded) return loaded;
-        var font = _grownCodepoints == null ? _atlases.Upload(step) : LoadGrown(step);
+        var font = _grownCodepoints == null ? _atlases.Upload(step) : _atlases.Make(step, _grownCodepoints);
         _fonts[step] = font ?? _fallback;
         return _fonts[step]!.Value;
     }
 
-    /// <summary>An atlas with the characters texts brought beyond ASCII, made here and now (rare).</summary>
-    private Font? LoadGrown(int step)
-    {
-        var font = Raylib.LoadFontEx(_fontPath!, SizeSteps[step], _grownCodepoints!, _grownCodepoints!.Length);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0) return null;
-        FontAtlases.SetFilter(ref font.Texture, step);
-        return font;
-    }
 
     /// <summary>A text with characters the atlases lack: they are made again with them, from the next draw on.</summary>
     private void Learn(string text)
@@ -115,6 +108,5 @@ public sealed class TextPainter : IDisposable
         foreach (var font in _fonts)
             if (font is { } f && f.Texture.Id != fallbackId) Raylib.UnloadFont(f);
         foreach (var f in _retired) Raylib.UnloadFont(f);
-        _atlases.Dispose();
     }
 }

@@ -29,8 +29,8 @@ public sealed class GameWindow : IDisposable
     private readonly OverlayPainter _overlay;
     private readonly UiPainter _ui;
     private readonly WindowInput _input = new();
+    private readonly GameStart _start;
     private GameHost _host = null!;
-    private readonly Task<GameHost>? _hostBuild;
     private bool _paused;
     private volatile bool _closeAsked;
     private Vector2? _pausedPressAt;
@@ -42,42 +42,45 @@ public sealed class GameWindow : IDisposable
     /// <summary>A press and release closer than this share of the window's smaller side is a click, not a drag.</summary>
     private const float ClickSlop = 0.02f;
 
-    private GameWindow(LaunchOptions options, TextWriter output, FontAtlases fonts)
+    private GameWindow(LaunchOptions options, TextWriter output, FontAtlases fonts, GameStart start)
     {
         _options = options;
         _output = output;
-        _game = GameDiscovery.FromEntryAssembly();
+        _start = start;
+        _game = start.Game;
         SceneLook.Use(_game.Look);   // before the renderer, which reads it
-        _audio = new RaylibAudioOutput();
-        if (!options.Bench)
-        {
-            // The game's scene is built on a worker while the renderer compiles its shader and uploads its meshes.
-            var hostOptions = SessionDriver.HostOptions(options, _game, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _hostBuild = Task.Run(() => GameHost.Create(hostOptions, _audio));
-        }
+        _audio = start.Audio;
         _text = new TextPainter(fonts);
+        StartupTrace.Mark("text painter made");
         _renderer = new SceneRenderer(_text);
+        StartupTrace.Mark("scene renderer made");
         _overlay = new OverlayPainter(_text);
         _ui = new UiPainter(_text);
+        StartupTrace.Mark("painters made");
     }
 
     /// <summary>Opens the window and plays until it is closed or the frames asked for are done; returns the exit code.</summary>
     public static int Run(LaunchOptions options, TextWriter output)
     {
-        // The font is found and its atlases drawn while the window opens; only their upload waits for it.
+        // The font is found and its atlases drawn, and the game found, its sound opened and its host built,
+        // while the window opens; only what goes to the graphics card waits for it.
         using var fonts = FontAtlases.Start(FontFinder.Find);
+        using var start = GameStart.Begin(options);
+        StartupTrace.Mark("work started beside the window");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always running: raylib would otherwise wait for the window system's next event while minimised, where
         // neither our own pause nor Ctrl+C could reach the loop; the game pauses itself instead.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (options.Bench ? 0 : ConfigFlags.VSyncHint);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        StartupTrace.Mark("window open");
         if (!Raylib.IsWindowReady())
         {
             output.WriteLine("TwinRunner could not open its window (the graphics driver refused an OpenGL 3.3 context).");
             return 1;
         }
         string? renderer = GraphicsDriver.Renderer();
+        StartupTrace.Mark("graphics driver read");
         if (renderer != null && !GraphicsDriver.IsSoftware(renderer))
         {
             // A graphics card smooths edges for next to nothing; the flag only counts when the window is made.
@@ -96,7 +99,7 @@ public sealed class GameWindow : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);   // Esc pauses; closing is the window's close button
             Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
             if (options.Fullscreen) EnterFullScreen();
-            using var window = new GameWindow(options, output, fonts);
+            using var window = new GameWindow(options, output, fonts, start);
             return options.Bench ? window.RunBench() : window.RunGame();
         }
         catch (SceneSetupException fault)
@@ -143,7 +146,8 @@ public sealed class GameWindow : IDisposable
     private int RunGame()
     {
         Raylib.SetTargetFPS(60);
-        _host = Listen(_hostBuild!.GetAwaiter().GetResult());
+        _host = Listen(_start.Host);
+        StartupTrace.Mark("game host taken");
         using var session = new SessionDriver(_host, _options, _input, _output);
         _audio.Muted = _options.Mute || _host.Settings.GetInt(MutedKey, 0) != 0;
         _output.WriteLine($"TwinRunner: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open, text in {_text.FontDescription}, "
@@ -168,11 +172,13 @@ public sealed class GameWindow : IDisposable
             {
                 session.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, _host.Options.MaxFrameTime), height);   // a hitch in the window is normal: held here without a log line
             }
+            if (frame == 0) StartupTrace.Mark("first step");
 
             frame++;
             bool last = closing || (_options.Frames is int n && frame >= n) || session.ExitCode != null;
             Raylib.BeginDrawing();
             DrawFrame(width, height);
+            if (frame == 1) StartupTrace.Mark("first frame drawn");
             if (last && _options.ScreenshotPath != null && !WriteScreenshot(_options.ScreenshotPath))
             {
                 Raylib.EndDrawing();
@@ -180,7 +186,10 @@ public sealed class GameWindow : IDisposable
             }
             Raylib.EndDrawing();
             if (frame == 1)
+            {
+                StartupTrace.Mark("first frame shown");
                 _output.WriteLine($"TwinRunner: first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start.");
+            }
             if (last) break;
             if (Raylib.IsWindowMinimized()) Raylib.WaitTime(0.1);   // nothing to see: draw a few frames a second
         }
@@ -333,15 +342,9 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
-        _host?.Dispose();
-        // A host built but never taken (the run failed before): its scene still holds what it built.
-        if (_host == null && _hostBuild != null)
-        {
-            try { _hostBuild.GetAwaiter().GetResult().Dispose(); }
-            catch (SceneSetupException) { }   // reported where it was taken, or nothing was built
-        }
+        // The game's own host and the sound are the start's; a bench host is the window's.
+        if (_options.Bench) _host?.Dispose();
         _text.Dispose();
         _renderer.Dispose();
-        _audio.Dispose();
     }
 }

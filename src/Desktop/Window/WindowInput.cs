@@ -33,11 +33,15 @@ public sealed class WindowInput
     }
 
     /// <summary>
-    /// Whether a player is at the window: a mouse button or a game key held, a finger on the screen, or the
-    /// mouse moved. The window's own keys (pause, mute, full screen) do not count.
+    /// Whether a player is at the window: a mouse button or a game key held, a game key tapped since the
+    /// last feed, a finger on the screen, or the mouse moved. The window's own keys (pause, mute, full
+    /// screen) do not count.
     /// </summary>
     public bool SawPlayer()
     {
+        // A tap pressed and released between two frames reads "up" by now; it is a player all the same,
+        // and it must not wait in the queue to be fed whenever the player next moves.
+        if (Array.IndexOf(_tapped, true) >= 0) return true;
         if (Raylib.GetTouchPointCount() > 0) return true;
         for (var button = MouseButton.Left; button <= MouseButton.Back; button++)
             if (Raylib.IsMouseButtonDown(button)) return true;

@@ -3,16 +3,19 @@ using System.Numerics;
 namespace TwinRunner.Engine;
 
 /// <summary>
-/// One registration of a collider in the trigger grid. A collider that leaves play and comes back gets a
-/// new proxy, so contacts remembered for the old one can never be mistaken for the new one.
+/// One registration of a collider in the trigger world. A collider that leaves play and comes back gets a
+/// new proxy, so contacts remembered for the old one can never be mistaken for the new one. What the pair
+/// test and the grid read of it lives in arrays indexed by <see cref="Slot"/>; the proxy keeps the rest.
 /// </summary>
-internal sealed class ColliderProxy(Collider collider)
+internal sealed class ColliderProxy(Collider collider, TriggerWorld world)
 {
     public readonly Collider Collider = collider;
     public readonly Transform Transform = collider.Transform;
+    public readonly SceneObject SceneObject = collider.SceneObject;
     public readonly long Id = collider.CreationId;
+    private readonly TriggerWorld _world = world;
 
-    // What decides whether a pair may touch (see TriggerWorld.MayTouch); the links are rebuilt when they change.
+    // What decides whether a pair may touch (see TriggerContacts.MayTouch); the links are rebuilt when they change.
     public bool IsTrigger;
     public RigidBody? Body;
 
@@ -20,26 +23,19 @@ internal sealed class ColliderProxy(Collider collider)
     public Vector3 Min, Max;          // the exact world box
     private Vector3 _position;
     private Vector3 _velocity;
-    // The box the grid holds: the exact one with room to move, and the columns it was filed in.
+    // The box the grid holds: the exact one with room to move.
     public Vector3 FiledMin, FiledMax;
-    public TriggerGrid.CellRange FiledRange;
-    public bool Oversized;
-    public int QueryMark;
     private Transform? _seenParent;
     private bool _placed;
 
-    public int SeenVersion;
     public bool Removed;
     public int ListIndex;    // place in the world's list, for removal in constant time
+    public int Slot;         // index into the packed arrays of TriggerContacts and TriggerGrid while in play
 
-    // Moved since the last pair test: only pairs with a moved side are tested again.
-    public bool Dirty;
-    public int FoundMark;
-    public int Slot;         // place in TriggerContacts' packed arrays while in play
-
-    // First of this proxy's pairs in TriggerContacts' pool: every proxy whose filed box overlaps this
-    // one's and that may touch it.
-    public int FirstPair = -1;
+    // Waiting in the world's list of moved proxies, to be read at the next step.
+    public bool Queued;
+    // The next proxy on the same transform (an object may carry several colliders).
+    public ColliderProxy? NextOnTransform;
 
     public Vector3 Velocity => _velocity;
 
@@ -48,6 +44,12 @@ internal sealed class ColliderProxy(Collider collider)
     /// or loses its body only through its own components, and those report it.
     /// </summary>
     public bool HasOrHadParent => Transform.Parent != null || _seenParent != null;
+
+    /// <summary>The transform or one above it changed: every proxy on it is read again at the next step.</summary>
+    public void TransformChanged()
+    {
+        for (var p = this; p != null; p = p.NextOnTransform) p._world.Moved(p);
+    }
 
     /// <summary>
     /// Reads the collider's shape and pose from its transform; the velocity widens the grid's margin.
@@ -62,7 +64,6 @@ internal sealed class ColliderProxy(Collider collider)
         Placed = placed;
         Placed.Bounds(out Min, out Max);
         _velocity = dt > 0f && _placed ? (_position - oldPosition) * (1f / dt) : Vector3.Zero;
-        SeenVersion = Transform.Version;
         _seenParent = Transform.Parent;
         _placed = true;
         return changed;
@@ -86,11 +87,5 @@ internal sealed class ColliderProxy(Collider collider)
         FiledMax = Max + new Vector3(Margin) + Vector3.Max(reach, Vector3.Zero);
     }
 
-    public bool Overlaps(ColliderProxy other) =>
-        Min.X <= other.Max.X && other.Min.X <= Max.X &&
-        Min.Y <= other.Max.Y && other.Min.Y <= Max.Y &&
-        Min.Z <= other.Max.Z && other.Min.Z <= Max.Z &&
-        PlacedShape.Overlap(Placed, other.Placed);
-
-    public override string ToString() => Collider.SceneObject.Name;
+    public override string ToString() => SceneObject.Name;
 }

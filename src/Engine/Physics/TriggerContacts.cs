@@ -6,7 +6,10 @@ namespace TwinRunner.Engine;
 /// <summary>
 /// Keeps the pairs of colliders that may touch, each with whether it touched at the last test, and turns
 /// changes of that state into begin and end events. Only pairs with a side that moved are tested again;
-/// the others keep their state, so a still pair costs nothing.
+/// the others keep their state, so a still pair costs nothing. Everything the pair test reads is packed in
+/// arrays by slot, and the slots are kept in the order of the colliders along the ground (see
+/// <see cref="KeepInGroundOrder"/>), so the movers are tested in that order and their neighbours lie
+/// close together in memory.
 /// </summary>
 internal sealed class TriggerContacts
 {
@@ -15,48 +18,79 @@ internal sealed class TriggerContacts
     // Touching pairs whose filed boxes drew apart since the last step: they end at the next step
     // unless they are linked again before it.
     private readonly List<ContactPair> _lost = new();
-    private readonly List<ColliderProxy> _dirty = new();
-    // Every pair, linked into the lists of both its proxies. One pool rather than an array per proxy:
-    // it stops growing as soon as the total number of pairs has been reached once, while an array per
-    // runner would grow each time that runner met a denser stretch of coins.
+    // Every pair, linked into the lists of both its sides. One pool rather than an array per proxy: it
+    // stops growing as soon as the total number of pairs has been reached once, while an array per runner
+    // would grow each time that runner met a denser stretch of coins. Freed nodes are taken again last
+    // freed first, so a runner filed again takes the nodes of the pairs it just dropped, near its others.
     private PairNode[] _pairs = new PairNode[256];
     private int _pairsUsed;
     private int _freePair = -1;
-    // What the pair test reads of each proxy, packed by slot: walking a mover's pairs touches these
-    // small arrays, not every neighbour's object. The shapes are read only for the pairs whose exact
-    // boxes overlap.
+    // By slot: the proxy, its exact box and placed shape, what decides whether it may touch another,
+    // its first pair, and the mark of the last link that found it. Moved slots are flagged in a bitmap.
     private ColliderProxy?[] _bySlot = new ColliderProxy?[256];
     private SlotBox[] _boxes = new SlotBox[256];
     private PlacedShape[] _shapes = new PlacedShape[256];
+    private SlotFilter[] _filters = new SlotFilter[256];
+    private int[] _firstPair = new int[256];
+    private int[] _foundMark = new int[256];
+    private ulong[] _moved = new ulong[256 / 64];
     private readonly Stack<int> _freeSlots = new();
     private int _slotsUsed;
+    private int _slotsInPlay;
+    private int _placedSinceOrdered;
     private int _open;
-    private int _pass;
     private int _mark;
+    // Kept for renumbering the slots, grown with the arrays above.
+    private int[] _newOfOld = [];
+    private ulong[] _orderKeys = [];
+    private int[] _orderSlots = [];
+    private bool[] _permuted = [];
+    private int[] _pairMap = [];
+    private PairNode[] _pairsSpare = [];
 
     /// <summary>Open contacts: pairs that touched at the last test.</summary>
     public int Count => _open;
 
-    /// <summary>Gives a proxy that comes into play its slot; its shape is stored at once.</summary>
+    /// <summary>Slots held by proxies in play.</summary>
+    public int SlotsInPlay => _slotsInPlay;
+
+    public ColliderProxy ProxyAt(int slot) => _bySlot[slot]!;
+
+    public ref readonly PlacedShape ShapeAt(int slot) => ref _shapes[slot];
+
+    /// <summary>Gives a proxy that comes into play its slot; its shape and filter are stored at once.</summary>
     public void Add(ColliderProxy proxy)
     {
         int slot;
         if (_freeSlots.Count > 0) slot = _freeSlots.Pop();
         else
         {
-            if (_slotsUsed == _bySlot.Length)
-            {
-                int size = _bySlot.Length * 2;
-                Array.Resize(ref _bySlot, size);
-                Array.Resize(ref _boxes, size);
-                Array.Resize(ref _shapes, size);
-            }
+            if (_slotsUsed == _bySlot.Length) Grow();
             slot = _slotsUsed++;
         }
         proxy.Slot = slot;
         _bySlot[slot] = proxy;
-        _boxes[slot] = default;
+        _firstPair[slot] = -1;
+        _foundMark[slot] = 0;
+        _slotsInPlay++;
+        _placedSinceOrdered++;
         Store(proxy);
+        StoreFilter(proxy);
+    }
+
+    /// <summary>The proxy's trigger flag or body changed: pairs are chosen with the new ones.</summary>
+    public void StoreFilter(ColliderProxy proxy) =>
+        _filters[proxy.Slot] = new SlotFilter { Body = proxy.Body, IsTrigger = proxy.IsTrigger };
+
+    /// <summary>
+    /// Only pairs that can make a contact are linked: a trigger on one side, a body on at least one side,
+    /// and not two parts of the same body. Static pairs therefore cost nothing.
+    /// </summary>
+    public bool MayTouch(int a, int b)
+    {
+        ref var x = ref _filters[a];
+        ref var y = ref _filters[b];
+        return (x.IsTrigger || y.IsTrigger) && (x.Body != null || y.Body != null) && x.Body != y.Body;
     }
 
     /// <summary>
@@ -66,46 +100,45 @@ internal sealed class TriggerContacts
     public void MarkDirty(ColliderProxy proxy)
     {
         Store(proxy);
-        if (proxy.Dirty) return;
-        proxy.Dirty = true;
-        _dirty.Add(proxy);
+        int slot = proxy.Slot;
+        _moved[slot >> 6] |= 1UL << slot;
     }
 
     /// <summary>
-    /// Makes <paramref name="found"/> the pairs of <paramref name="proxy"/>. A pair it keeps keeps its
-    /// state; a touching pair it drops ends at the next step (when both sides are still in play).
+    /// Makes <paramref name="found"/> (slots) the pairs of <paramref name="slot"/>. A pair it keeps keeps
+    /// its state; a touching pair it drops ends at the next step (when both sides are still in play).
     /// </summary>
-    public void Link(ColliderProxy proxy, List<ColliderProxy> found)
+    public void Link(int slot, List<int> found)
     {
         int mark = ++_mark;
-        for (int i = 0; i < found.Count; i++) found[i].FoundMark = mark;
-        int slot = proxy.Slot;
-        ref int cursor = ref proxy.FirstPair;
+        var marks = _foundMark;
+        for (int i = 0; i < found.Count; i++) marks[found[i]] = mark;
+        ref int cursor = ref _firstPair[slot];
         while (cursor >= 0)
         {
             int n = cursor;
             ref var node = ref _pairs[n];
             bool isA = node.A == slot;
-            var other = _bySlot[isA ? node.B : node.A]!;
-            if (other.FoundMark == mark)
+            int other = isA ? node.B : node.A;
+            if (marks[other] == mark)
             {
-                other.FoundMark = 0;   // already linked
+                marks[other] = 0;   // already linked
                 cursor = ref isA ? ref node.NextA : ref node.NextB;
                 continue;
             }
             cursor = isA ? node.NextA : node.NextB;
             Unlink(other, n);
-            if (node.Touching) _lost.Add(ContactPair.Of(proxy, other));
+            if (node.Touching) _lost.Add(ContactPair.Of(_bySlot[slot]!, _bySlot[other]!));
             Free(n);
         }
         for (int i = 0; i < found.Count; i++)
         {
-            var other = found[i];
-            if (other.FoundMark != mark) continue;
-            other.FoundMark = 0;
+            int other = found[i];
+            if (marks[other] != mark) continue;
+            marks[other] = 0;
             // Dropped and linked again before a step: the contact goes on, as if it had never been dropped.
-            bool touching = _lost.Count > 0 && TakeLost(ContactPair.Of(proxy, other));
-            AddPair(proxy, other, touching);
+            bool touching = _lost.Count > 0 && TakeLost(ContactPair.Of(_bySlot[slot]!, _bySlot[other]!));
+            AddPair(slot, other, touching);
         }
     }
 
@@ -113,54 +146,58 @@ internal sealed class TriggerContacts
     public void Forget(ColliderProxy proxy)
     {
         int slot = proxy.Slot;
-        for (int n = proxy.FirstPair; n >= 0;)
+        for (int n = _firstPair[slot]; n >= 0;)
         {
             ref var node = ref _pairs[n];
             bool isA = node.A == slot;
             int next = isA ? node.NextA : node.NextB;
-            Unlink(_bySlot[isA ? node.B : node.A]!, n);
+            Unlink(isA ? node.B : node.A, n);
             if (node.Touching) _open--;
             Free(n);
             n = next;
         }
-        proxy.FirstPair = -1;
+        _firstPair[slot] = -1;
         _bySlot[slot] = null;
-        _shapes[slot] = default;
+        _filters[slot] = default;
+        _moved[slot >> 6] &= ~(1UL << slot);
         _freeSlots.Push(slot);
+        _slotsInPlay--;
     }
 
-    /// <summary>Tests again every pair with a side that moved and notes the pairs that began or ended.</summary>
+    /// <summary>
+    /// Tests again every pair with a side that moved and notes the pairs that began or ended. The movers
+    /// go in slot order, which is their order along the ground.
+    /// </summary>
     public void TestMoved()
     {
-        int pass = ++_pass;
         var pairs = _pairs;
         var boxes = _boxes;
         var shapes = _shapes;
-        for (int i = 0; i < _dirty.Count; i++)
+        var moved = _moved;
+        int words = (_slotsUsed + 63) >> 6;
+        for (int w = 0; w < words; w++)
         {
-            var p = _dirty[i];
-            p.Dirty = false;
-            if (p.Removed) continue;
-            int s = p.Slot;
-            ref var own = ref boxes[s];
-            for (int n = p.FirstPair; n >= 0;)
+            for (ulong bits = moved[w]; bits != 0; bits &= bits - 1)
             {
-                ref var node = ref pairs[n];
-                bool isA = node.A == s;
-                int q = isA ? node.B : node.A;
-                n = isA ? node.NextA : node.NextB;
-                ref var other = ref boxes[q];
-                if (other.TestedInPass == pass) continue;   // moved too, and this pair was tested from its side
-                bool touching = own.Overlaps(other) && PlacedShape.Overlap(shapes[s], shapes[q]);
-                if (touching == node.Touching) continue;
-                node.Touching = touching;
-                var pq = _bySlot[q]!;
-                if (touching) { _began.Add(ContactPair.Of(p, pq)); _open++; }
-                else { _ended.Add(ContactPair.Of(p, pq)); _open--; }
+                int s = (w << 6) | System.Numerics.BitOperations.TrailingZeroCount(bits);
+                ref readonly var own = ref boxes[s];
+                for (int n = _firstPair[s]; n >= 0;)
+                {
+                    ref var node = ref pairs[n];
+                    bool isA = node.A == s;
+                    int q = isA ? node.B : node.A;
+                    n = isA ? node.NextA : node.NextB;
+                    if (q < s && (moved[q >> 6] & (1UL << q)) != 0) continue;   // moved too: tested from its side
+                    bool touching = own.Overlaps(boxes[q]) && PlacedShape.Overlap(shapes[s], shapes[q]);
+                    if (touching == node.Touching) continue;
+                    node.Touching = touching;
+                    var pair = ContactPair.Of(_bySlot[s]!, _bySlot[q]!);
+                    if (touching) { _began.Add(pair); _open++; }
+                    else { _ended.Add(pair); _open--; }
+                }
             }
-            own.TestedInPass = pass;
         }
-        _dirty.Clear();
+        Array.Clear(moved, 0, words);
     }
 
     /// <summary>Reports what changed since the last step, ends before begins, each in collider order.</summary>
@@ -192,23 +229,180 @@ internal sealed class TriggerContacts
         _began.Clear();
     }
 
+    /// <summary>
+    /// Once a quarter of the slots in play (and at least 64) were given out since the last time, numbers
+    /// the slots again in the order of the colliders along the ground: a Z-order of their columns, so
+    /// that neighbours on the track are neighbours in the packed arrays whichever way the track runs.
+    /// The pairs are laid out again in the same order. Returns the renumbering (new slot by old, −1 for
+    /// a free slot) for the grid, or an empty span when nothing changed. Called with no slot marked moved.
+    /// </summary>
+    public ReadOnlySpan<int> KeepInGroundOrder()
+    {
+        if (_placedSinceOrdered < 64 || _placedSinceOrdered * 4 < _slotsInPlay) return default;
+        _placedSinceOrdered = 0;
+        int used = _slotsUsed, count = _slotsInPlay;
+        if (_newOfOld.Length < _bySlot.Length)
+        {
+            _newOfOld = new int[_bySlot.Length];
+            _orderKeys = new ulong[_bySlot.Length];
+            _orderSlots = new int[_bySlot.Length];
+            _permuted = new bool[_bySlot.Length];
+        }
+
+        // Column of each box centre, shifted to start at 0, and its Z-order key.
+        int minX = int.MaxValue, minZ = int.MaxValue;
+        for (int s = 0; s < used; s++)
+        {
+            if (_bySlot[s] == null) continue;
+            var centre = (_boxes[s].Min + _boxes[s].Max) * 0.5f;
+            minX = Math.Min(minX, TriggerGrid.CellRange.Floor(centre.X));
+            minZ = Math.Min(minZ, TriggerGrid.CellRange.Floor(centre.Z));
+        }
+        int k = 0;
+        for (int s = 0; s < used; s++)
+        {
+            if (_bySlot[s] == null) continue;
+            var centre = (_boxes[s].Min + _boxes[s].Max) * 0.5f;
+            uint x = (uint)((long)TriggerGrid.CellRange.Floor(centre.X) - minX);
+            uint z = (uint)((long)TriggerGrid.CellRange.Floor(centre.Z) - minZ);
+            _orderKeys[k] = Spread(x) | Spread(z) << 1;
+            _orderSlots[k] = s;
+            k++;
+        }
+        Array.Sort(_orderKeys, _orderSlots, 0, count);
+        Array.Fill(_newOfOld, -1, 0, used);
+        for (int i = 0; i < count; i++) _newOfOld[_orderSlots[i]] = i;
+        for (int s = 0; s < used; s++)
+            if (_bySlot[s] == null) _orderSlots[k++] = s;   // free slots take the numbers after those in play
+
+        RelayPairs(count);
+        Permute(_bySlot);
+        Permute(_boxes);
+        Permute(_shapes);
+        Permute(_filters);
+        Permute(_firstPair);
+        Array.Clear(_foundMark, 0, used);
+        for (int i = 0; i < count; i++) _bySlot[i]!.Slot = i;
+        _freeSlots.Clear();
+        _slotsUsed = count;
+        return _newOfOld.AsSpan(0, used);
+    }
+
     /// <summary>Forgets every contact without an event (the scene is going away).</summary>
     public void Clear()
     {
         _began.Clear();
         _ended.Clear();
         _lost.Clear();
-        _dirty.Clear();
         Array.Clear(_pairs, 0, _pairsUsed);
         _pairsUsed = 0;
         _freePair = -1;
         _open = 0;
         Array.Clear(_bySlot, 0, _slotsUsed);
+        Array.Clear(_filters, 0, _slotsUsed);
+        Array.Clear(_moved);
         _freeSlots.Clear();
         _slotsUsed = 0;
+        _slotsInPlay = 0;
+        _placedSinceOrdered = 0;
     }
 
-    private void AddPair(ColliderProxy a, ColliderProxy b, bool touching)
+    private void Grow()
+    {
+        int size = _bySlot.Length * 2;
+        Array.Resize(ref _bySlot, size);
+        Array.Resize(ref _boxes, size);
+        Array.Resize(ref _shapes, size);
+        Array.Resize(ref _filters, size);
+        Array.Resize(ref _firstPair, size);
+        Array.Resize(ref _foundMark, size);
+        Array.Resize(ref _moved, size / 64);
+    }
+
+    /// <summary>Lays the pairs out again in the new slot order, each slot's pairs together; free nodes are dropped.</summary>
+    private void RelayPairs(int count)
+    {
+        if (_pairMap.Length < _pairs.Length)
+        {
+            _pairMap = new int[_pairs.Length];
+            _pairsSpare = new PairNode[_pairs.Length];
+        }
+        Array.Fill(_pairMap, -1, 0, _pairsUsed);
+        int placed = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int slot = _orderSlots[i];
+            for (int n = _firstPair[slot]; n >= 0;)
+            {
+                ref var node = ref _pairs[n];
+                if (_pairMap[n] < 0) _pairMap[n] = placed++;
+                n = node.A == slot ? node.NextA : node.NextB;
+            }
+        }
+        for (int n = 0; n < _pairsUsed; n++)
+        {
+            int to = _pairMap[n];
+            if (to < 0) continue;
+            var node = _pairs[n];
+            _pairsSpare[to] = new PairNode
+            {
+                A = _newOfOld[node.A],
+                B = _newOfOld[node.B],
+                NextA = node.NextA < 0 ? -1 : _pairMap[node.NextA],
+                NextB = node.NextB < 0 ? -1 : _pairMap[node.NextB],
+                Touching = node.Touching,
+            };
+        }
+        (_pairs, _pairsSpare) = (_pairsSpare, _pairs);
+        Array.Clear(_pairs, placed, _pairsUsed - placed);
+        _pairsUsed = placed;
+        _freePair = -1;
+        for (int s = 0; s < _slotsUsed; s++)
+        {
+            if (_bySlot[s] == null) continue;
+            int first = _firstPair[s];
+            _firstPair[s] = first < 0 ? -1 : _pairMap[first];
+        }
+    }
+
+    /// <summary>
+    /// Moves every slot's entry to its new number in place, cycle by cycle: new slot i takes what old slot
+    /// <c>_orderSlots[i]</c> held (the free old slots fill the numbers from the count in play up).
+    /// </summary>
+    private void Permute<T>(T[] bySlot)
+    {
+        var from = _orderSlots;
+        var done = _permuted;
+        int used = _slotsUsed;
+        Array.Clear(done, 0, used);
+        for (int start = 0; start < used; start++)
+        {
+            if (done[start]) continue;
+            var first = bySlot[start];
+            int i = start;
+            while (true)
+            {
+                done[i] = true;
+                int j = from[i];
+                if (j == start) { bySlot[i] = first; break; }
+                bySlot[i] = bySlot[j];
+                i = j;
+            }
+        }
+    }
+
+    private static ulong Spread(uint v)
+    {
+        ulong x = v;
+        x = (x | x << 16) & 0x0000FFFF0000FFFFUL;
+        x = (x | x << 8) & 0x00FF00FF00FF00FFUL;
+        x = (x | x << 4) & 0x0F0F0F0F0F0F0F0FUL;
+        x = (x | x << 2) & 0x3333333333333333UL;
+        x = (x | x << 1) & 0x5555555555555555UL;
+        return x;
+    }
+
+    private void AddPair(int a, int b, bool touching)
     {
         int n;
         if (_freePair >= 0)
@@ -221,16 +415,15 @@ internal sealed class TriggerContacts
             if (_pairsUsed == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
             n = _pairsUsed++;
         }
-        _pairs[n] = new PairNode { A = a.Slot, B = b.Slot, NextA = a.FirstPair, NextB = b.FirstPair, Touching = touching };
-        a.FirstPair = n;
-        b.FirstPair = n;
+        _pairs[n] = new PairNode { A = a, B = b, NextA = _firstPair[a], NextB = _firstPair[b], Touching = touching };
+        _firstPair[a] = n;
+        _firstPair[b] = n;
     }
 
-    /// <summary>Takes pair <paramref name="n"/> out of the list of <paramref name="proxy"/>.</summary>
-    private void Unlink(ColliderProxy proxy, int n)
+    /// <summary>Takes pair <paramref name="n"/> out of the list of <paramref name="slot"/>.</summary>
+    private void Unlink(int slot, int n)
     {
-        int slot = proxy.Slot;
-        ref int cursor = ref proxy.FirstPair;
+        ref int cursor = ref _firstPair[slot];
         while (cursor != n)
         {
             ref var node = ref _pairs[cursor];
@@ -267,7 +460,9 @@ internal sealed class TriggerContacts
 
     private static void Deliver(ColliderProxy to, ColliderProxy other, bool begin)
     {
-        var components = to.Collider.SceneObject.Components;
+        var obj = to.SceneObject;
+        if (obj.BehaviourCount == 0) return;   // nobody there to hear it
+        var components = obj.Components;
         // By index: a callback may add components to the object.
         for (int k = 0; k < components.Count; k++)
         {
@@ -287,11 +482,10 @@ internal struct PairNode
     public bool Touching;
 }
 
-/// <summary>A proxy's exact world box and the last pass that tested its pairs, in 32 bytes.</summary>
+/// <summary>A proxy's exact world box.</summary>
 internal struct SlotBox
 {
     public Vector3 Min;
-    public int TestedInPass;
     public Vector3 Max;
 
     public readonly bool Overlaps(in SlotBox other) =>
@@ -316,4 +510,11 @@ internal readonly struct ContactPair(ColliderProxy a, ColliderProxy b)
         int c = x.IdA.CompareTo(y.IdA);
         return c != 0 ? c : x.IdB.CompareTo(y.IdB);
     };
+}
+
+/// <summary>What decides whether a proxy's pairs may touch: its body and whether it is a trigger.</summary>
+internal struct SlotFilter
+{
+    public RigidBody? Body;
+    public bool IsTrigger;
 }

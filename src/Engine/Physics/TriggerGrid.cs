@@ -5,7 +5,8 @@ namespace TwinRunner.Engine;
 
 /// <summary>
 /// Finds the colliders whose filed boxes may overlap a box: a uniform grid of square columns over the
-/// ground (x and z), each listing the proxies whose filed box reaches into it. A track is long and thin
+/// ground (x and z), each listing the slots of the proxies whose filed box reaches into it. The filed
+/// boxes themselves are packed by slot, so a query reads small arrays and never the proxies. A track is long and thin
 /// and its colliders are of a size, so a column holds a handful and a query reads a few columns: the
 /// cost of filing and finding grows with the number of colliders moved, not with those in play. A box
 /// that would cover too many columns (a ground plane, a wide wall) is kept aside in a short list that
@@ -28,61 +29,95 @@ internal sealed class TriggerGrid
     // What the columns list, in blocks of BlockSize taken from one pool and chained: the pool grows by
     // doubling, so runners reaching new stretches of track do not allocate at every new column.
     private const int BlockSize = 8;
-    private ColliderProxy?[] _blockItems = new ColliderProxy?[BlockSize * 256];
+    private int[] _blockItems = new int[BlockSize * 256];
     private int[] _nextBlock = new int[256];
     private int _blocksUsed;
     private int _freeBlock = -1;
-    private readonly List<ColliderProxy> _oversized = new();
+    private readonly List<int> _oversized = new();
+    // By slot: the filed box with the mark of the last query that met it, and the columns it was filed in.
+    private FiledBox[] _filed = new FiledBox[256];
+    private Filing[] _filing = new Filing[256];
+    private FiledBox[] _filedSpare = [];
+    private Filing[] _filingSpare = [];
     private int _queryMark;
 
-    /// <summary>A column: its blocks, the last one first, and how many proxies it lists.</summary>
+    /// <summary>A column: its blocks, the last one first, and how many slots it lists.</summary>
     private struct Cell
     {
         public int LastBlock;
         public int Count;
     }
 
-    /// <summary>Files the proxy under its filed box.</summary>
-    public void Add(ColliderProxy proxy)
+    private struct FiledBox
     {
-        var range = CellRange.Of(proxy.FiledMin, proxy.FiledMax);
-        proxy.FiledRange = range;
-        if (range.Count > MaxCellsPerProxy)
+        public Vector3 Min;
+        public int QueryMark;
+        public Vector3 Max;
+    }
+
+    private struct Filing
+    {
+        public CellRange Range;
+        public bool Oversized;
+    }
+
+    /// <summary>Files the slot under the box [min, max].</summary>
+    public void Add(int slot, Vector3 min, Vector3 max)
+    {
+        if (slot >= _filed.Length)
         {
-            proxy.Oversized = true;
-            _oversized.Add(proxy);
+            int size = Math.Max(_filed.Length * 2, slot + 1);
+            Array.Resize(ref _filed, size);
+            Array.Resize(ref _filing, size);
+        }
+        _filed[slot] = new FiledBox { Min = min, Max = max, QueryMark = 0 };
+        var range = CellRange.Of(min, max);
+        ref var filing = ref _filing[slot];
+        filing.Range = range;
+        filing.Oversized = range.Count > MaxCellsPerProxy;
+        if (filing.Oversized)
+        {
+            _oversized.Add(slot);
             return;
         }
-        proxy.Oversized = false;
         for (int x = range.MinX; x <= range.MaxX; x++)
             for (int z = range.MinZ; z <= range.MaxZ; z++)
-                AddTo(CellAt(x, z), proxy);
+                AddTo(CellAt(x, z), slot);
     }
 
-    public void Remove(ColliderProxy proxy)
+    public void Remove(int slot)
     {
-        if (proxy.Oversized)
+        var filing = _filing[slot];
+        if (filing.Oversized)
         {
-            _oversized.Remove(proxy);
+            _oversized.Remove(slot);
             return;
         }
-        var range = proxy.FiledRange;
+        var range = filing.Range;
         for (int x = range.MinX; x <= range.MaxX; x++)
             for (int z = range.MinZ; z <= range.MaxZ; z++)
-                if (_index.TryGetValue(Key(x, z), out int cell)) RemoveFrom(cell, proxy);
+                if (_index.TryGetValue(Key(x, z), out int cell)) RemoveFrom(cell, slot);
     }
 
-    /// <summary>The proxy's filed box changed: it moves to the columns of the new one.</summary>
-    public void Update(ColliderProxy proxy)
+    /// <summary>The slot's filed box changed: it moves to the columns of the new one.</summary>
+    public void Update(int slot, Vector3 min, Vector3 max)
     {
-        var range = CellRange.Of(proxy.FiledMin, proxy.FiledMax);
-        if (!proxy.Oversized && range.Equals(proxy.FiledRange)) return;   // the same columns
-        Remove(proxy);
-        Add(proxy);
+        var range = CellRange.Of(min, max);
+        ref var filing = ref _filing[slot];
+        if (!filing.Oversized && range.Equals(filing.Range))
+        {
+            // The same columns: only the box changes.
+            ref var box = ref _filed[slot];
+            box.Min = min;
+            box.Max = max;
+            return;
+        }
+        Remove(slot);
+        Add(slot, min, max);
     }
 
-    /// <summary>Adds every proxy whose filed box overlaps [min, max], once each, in no particular order.</summary>
-    public void Query(Vector3 min, Vector3 max, List<ColliderProxy> results)
+    /// <summary>Adds every slot whose filed box overlaps [min, max], once each, in no particular order.</summary>
+    public void Query(Vector3 min, Vector3 max, List<int> results)
     {
         int mark = ++_queryMark;
         var range = CellRange.Of(min, max);
@@ -102,17 +137,52 @@ internal sealed class TriggerGrid
         for (int i = 0; i < _oversized.Count; i++) Consider(_oversized[i], min, max, mark, results);
     }
 
+    /// <summary>
+    /// The slots were numbered again: slot s is now <paramref name="newOfOld"/>[s] (only slots in play are
+    /// filed, and each has a new number below <paramref name="count"/>).
+    /// </summary>
+    public void Renumber(ReadOnlySpan<int> newOfOld, int count)
+    {
+        for (int c = 0; c < _cellCount; c++)
+        {
+            var cell = _cells[c];
+            int inBlock = cell.Count - (cell.Count - 1) / BlockSize * BlockSize;
+            for (int b = cell.LastBlock; b >= 0 && cell.Count > 0; b = _nextBlock[b], inBlock = BlockSize)
+            {
+                int at = b * BlockSize;
+                for (int i = 0; i < inBlock; i++) _blockItems[at + i] = newOfOld[_blockItems[at + i]];
+            }
+        }
+        var oversized = CollectionsMarshal.AsSpan(_oversized);
+        for (int i = 0; i < oversized.Length; i++) oversized[i] = newOfOld[oversized[i]];
+
+        if (_filedSpare.Length < _filed.Length)
+        {
+            _filedSpare = new FiledBox[_filed.Length];
+            _filingSpare = new Filing[_filing.Length];
+        }
+        for (int old = 0; old < newOfOld.Length; old++)
+        {
+            int now = newOfOld[old];
+            if (now < 0) continue;
+            _filedSpare[now] = _filed[old];
+            _filingSpare[now] = _filing[old];
+        }
+        (_filed, _filedSpare) = (_filedSpare, _filed);
+        (_filing, _filingSpare) = (_filingSpare, _filing);
+        Array.Clear(_filed, count, _filed.Length - count);
+    }
+
     public void Clear()
     {
         _index.Clear();
         _cellCount = 0;
-        Array.Clear(_blockItems, 0, _blocksUsed * BlockSize);
         _blocksUsed = 0;
         _freeBlock = -1;
         _oversized.Clear();
     }
 
-    private void ConsiderCell(int c, Vector3 min, Vector3 max, int mark, List<ColliderProxy> results)
+    private void ConsiderCell(int c, Vector3 min, Vector3 max, int mark, List<int> results)
     {
         var cell = _cells[c];
         // The last block holds Count % BlockSize (or a full block); every block before it is full.
@@ -120,18 +190,19 @@ internal sealed class TriggerGrid
         for (int b = cell.LastBlock; b >= 0 && cell.Count > 0; b = _nextBlock[b], inBlock = BlockSize)
         {
             int at = b * BlockSize;
-            for (int i = 0; i < inBlock; i++) Consider(_blockItems[at + i]!, min, max, mark, results);
+            for (int i = 0; i < inBlock; i++) Consider(_blockItems[at + i], min, max, mark, results);
         }
     }
 
-    private static void Consider(ColliderProxy p, Vector3 min, Vector3 max, int mark, List<ColliderProxy> results)
+    private void Consider(int slot, Vector3 min, Vector3 max, int mark, List<int> results)
     {
+        ref var p = ref _filed[slot];
         if (p.QueryMark == mark) return;   // met already in another column
         p.QueryMark = mark;
-        if (p.FiledMin.X <= max.X && min.X <= p.FiledMax.X &&
-            p.FiledMin.Y <= max.Y && min.Y <= p.FiledMax.Y &&
-            p.FiledMin.Z <= max.Z && min.Z <= p.FiledMax.Z)
-            results.Add(p);
+        if (p.Min.X <= max.X && min.X <= p.Max.X &&
+            p.Min.Y <= max.Y && min.Y <= p.Max.Y &&
+            p.Min.Z <= max.Z && min.Z <= p.Max.Z)
+            results.Add(slot);
     }
 
     private int CellAt(int x, int z)
@@ -144,7 +215,7 @@ internal sealed class TriggerGrid
         return _cellCount++;
     }
 
-    private void AddTo(int c, ColliderProxy proxy)
+    private void AddTo(int c, int slot)
     {
         ref var cell = ref _cells[c];
         if (cell.Count % BlockSize == 0)
@@ -153,11 +224,11 @@ internal sealed class TriggerGrid
             _nextBlock[block] = cell.LastBlock;
             cell.LastBlock = block;
         }
-        _blockItems[cell.LastBlock * BlockSize + cell.Count % BlockSize] = proxy;
+        _blockItems[cell.LastBlock * BlockSize + cell.Count % BlockSize] = slot;
         cell.Count++;
     }
 
-    private void RemoveFrom(int c, ColliderProxy proxy)
+    private void RemoveFrom(int c, int slot)
     {
         ref var cell = ref _cells[c];
         int lastAt = cell.LastBlock * BlockSize + (cell.Count - 1) % BlockSize;
@@ -167,10 +238,9 @@ internal sealed class TriggerGrid
             int at = b * BlockSize;
             for (int i = 0; i < inBlock; i++)
             {
-                if (_blockItems[at + i] != proxy) continue;
+                if (_blockItems[at + i] != slot) continue;
                 // The column's last entry takes its place; a block left empty goes back to the pool.
                 _blockItems[at + i] = _blockItems[lastAt];
-                _blockItems[lastAt] = null;
                 cell.Count--;
                 if (cell.Count % BlockSize == 0)
                 {
@@ -210,7 +280,8 @@ internal sealed class TriggerGrid
         public static CellRange Of(Vector3 min, Vector3 max) =>
             new(Floor(min.X), Floor(min.Z), Floor(max.X), Floor(max.Z));
 
+        /// <summary>The column a coordinate falls in.</summary>
         // Clamped so that a collider flung far away still has a column, and the key cannot wrap.
-        private static int Floor(float v) => float.IsNaN(v) ? 0 : (int)MathF.Floor(Math.Clamp(v * InverseCell, -1e9f, 1e9f));
+        public static int Floor(float v) => float.IsNaN(v) ? 0 : (int)MathF.Floor(Math.Clamp(v * InverseCell, -1e9f, 1e9f));
     }
 }

@@ -9,15 +9,16 @@ namespace TwinRunner.Engine;
 /// </summary>
 internal sealed class TriggerWorld : IDisposable
 {
-    // The grid only finds neighbours; the pairs are ours (see TriggerContacts).
+    // The grid only finds neighbours; the pairs are ours (see TriggerContacts). Both index by the slot
+    // a proxy holds while in play.
     private readonly TriggerGrid _grid = new();
     private readonly List<ColliderProxy> _proxies = new();
-    // Beside each proxy, the transform it follows and the version it last read: the scan for moves
-    // runs through this packed list and touches only the transforms, not the proxies.
-    private readonly List<Watched> _watched = new();
+    // The proxies whose transform or shape changed since they were last read, each once: transforms
+    // report their changes, so a step reads the colliders that moved and never looks at the others.
+    private readonly List<ColliderProxy> _moved = new();
     private readonly TriggerContacts _contacts = new();
-    private readonly List<ColliderProxy> _queryHits = new();
-    private readonly List<ColliderProxy> _found = new();
+    private readonly List<int> _queryHits = new();
+    private readonly List<int> _found = new();
     private bool _disposed;
 
     /// <summary>Colliders taking part now (enabled, on active objects).</summary>
@@ -32,6 +33,8 @@ internal sealed class TriggerWorld : IDisposable
         if (_disposed) return;
         SyncProxies(dt);
         _contacts.TestMoved();
+        var renumbered = _contacts.KeepInGroundOrder();
+        if (!renumbered.IsEmpty) _grid.Renumber(renumbered, _contacts.SlotsInPlay);
         _contacts.Dispatch();
     }
 
@@ -51,8 +54,8 @@ internal sealed class TriggerWorld : IDisposable
         int start = results.Count;
         for (int i = 0; i < _queryHits.Count; i++)
         {
-            var p = _queryHits[i];
-            if (PlacedShape.Overlap(sphere, p.Placed)) results.Add(p.Collider);
+            int slot = _queryHits[i];
+            if (PlacedShape.Overlap(sphere, _contacts.ShapeAt(slot))) results.Add(_contacts.ProxyAt(slot).Collider);
         }
         _queryHits.Clear();
         CollectionsMarshal.AsSpan(results)[start..].Sort(new CreationOrder());
@@ -61,7 +64,7 @@ internal sealed class TriggerWorld : IDisposable
     public void Register(Collider collider)
     {
         if (_disposed || collider.Proxy != null) return;
-        var proxy = new ColliderProxy(collider)
+        var proxy = new ColliderProxy(collider, this)
         {
             IsTrigger = collider.IsTrigger,
             Body = BodyOf(collider),
@@ -71,9 +74,11 @@ internal sealed class TriggerWorld : IDisposable
         _contacts.Add(proxy);
         collider.Proxy = proxy;
         _proxies.Add(proxy);
-        _watched.Add(new Watched(proxy.Transform, proxy.SeenVersion));
+        var transform = proxy.Transform;
+        proxy.NextOnTransform = transform.Colliders;
+        transform.Colliders = proxy;
         proxy.Widen();
-        _grid.Add(proxy);
+        _grid.Add(proxy.Slot, proxy.FiledMin, proxy.FiledMax);
         LinkNeighbours(proxy);
         _contacts.MarkDirty(proxy);
     }
@@ -85,23 +90,31 @@ internal sealed class TriggerWorld : IDisposable
         collider.Proxy = null;
         proxy.Removed = true;   // its open contacts are dropped without an end event
         if (_disposed) return;
-        _grid.Remove(proxy);
+        ref var cursor = ref proxy.Transform.Colliders;
+        while (cursor != proxy) cursor = ref cursor!.NextOnTransform;
+        cursor = proxy.NextOnTransform;
+        _grid.Remove(proxy.Slot);
         _contacts.Forget(proxy);
         int last = _proxies.Count - 1;
         var moved = _proxies[last];
         _proxies[proxy.ListIndex] = moved;
-        _watched[proxy.ListIndex] = _watched[last];
         moved.ListIndex = proxy.ListIndex;
         _proxies.RemoveAt(last);
-        _watched.RemoveAt(last);
     }
 
-    /// <summary>The collider's size or centre changed: it is read again at the next scan, like a move.</summary>
+    /// <summary>The collider's size or centre changed: it is read again at the next step, like a move.</summary>
     public void ShapeChanged(ColliderProxy proxy)
     {
         if (_disposed || proxy.Removed) return;
-        // Versions only grow, so the one before the current is never seen again.
-        CollectionsMarshal.AsSpan(_watched)[proxy.ListIndex].SeenVersion = proxy.Transform.Version - 1;
+        Moved(proxy);
+    }
+
+    /// <summary>The proxy's transform changed (told by the transform): it is read at the next step.</summary>
+    public void Moved(ColliderProxy proxy)
+    {
+        if (proxy.Queued) return;
+        proxy.Queued = true;
+        _moved.Add(proxy);
     }
 
     /// <summary>The trigger flag or the body of a collider changed: its pairs are chosen again.</summary>
@@ -113,6 +126,7 @@ internal sealed class TriggerWorld : IDisposable
         if (isTrigger == proxy.IsTrigger && body == proxy.Body) return;
         proxy.IsTrigger = isTrigger;
         proxy.Body = body;
+        _contacts.StoreFilter(proxy);
         LinkNeighbours(proxy);
         _contacts.MarkDirty(proxy);
     }
@@ -133,23 +147,19 @@ internal sealed class TriggerWorld : IDisposable
         _queryHits.Clear();
         _grid.Query(proxy.FiledMin, proxy.FiledMax, _queryHits);   // tested on their filed boxes
         _found.Clear();
+        int slot = proxy.Slot;
         for (int i = 0; i < _queryHits.Count; i++)
         {
-            var other = _queryHits[i];
-            if (other != proxy && MayTouch(proxy, other)) _found.Add(other);
+            int other = _queryHits[i];
+            if (other != slot && _contacts.MayTouch(slot, other)) _found.Add(other);
         }
         _queryHits.Clear();
-        _contacts.Link(proxy, _found);
+        _contacts.Link(slot, _found);
         _found.Clear();
     }
 
     private static RigidBody? BodyOf(Collider collider) =>
         collider.AttachedRigidBody is { Enabled: true, SceneObject.ActiveInHierarchy: true } body ? body : null;
-
-    // Only pairs that can make a contact are linked: a trigger on one side, a body on at least one side,
-    // and not two parts of the same body. Static pairs therefore cost nothing.
-    private static bool MayTouch(ColliderProxy a, ColliderProxy b) =>
-        (a.IsTrigger || b.IsTrigger) && (a.Body != null || b.Body != null) && a.Body != b.Body;
 
     /// <summary>
     /// Re-reads the colliders whose transform or size changed and marks them for the pair test. One that
@@ -159,41 +169,34 @@ internal sealed class TriggerWorld : IDisposable
     /// </summary>
     private void SyncProxies(float dt)
     {
-        // Nothing below adds or removes a proxy, so the span stays valid.
-        var watched = CollectionsMarshal.AsSpan(_watched);
-        for (int i = 0; i < watched.Length; i++)
+        // Nothing below moves a transform, so the list does not grow while it is read.
+        for (int i = 0; i < _moved.Count; i++)
         {
-            ref var w = ref watched[i];
-            if (w.Transform.Version == w.SeenVersion) continue;
-            var p = _proxies[i];
+            var p = _moved[i];
+            p.Queued = false;
+            if (p.Removed) continue;
             bool mayHaveNewBody = p.HasOrHadParent;
             bool changed = p.Refresh(dt);
-            w.SeenVersion = p.SeenVersion;
             if (mayHaveNewBody && BodyOf(p.Collider) != p.Body) RefreshFilter(p);   // moved under or away from a body
             if (!changed) continue;   // only turned, and its shape does not care: its pairs stand as they were
             _contacts.MarkDirty(p);
             if (p.FitsFiled) continue;
             p.Widen();
-            _grid.Update(p);
+            _grid.Update(p.Slot, p.FiledMin, p.FiledMax);
             LinkNeighbours(p);
         }
+        _moved.Clear();
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var p in _proxies) { p.Removed = true; p.Collider.Proxy = null; }
+        foreach (var p in _proxies) { p.Removed = true; p.Collider.Proxy = null; p.Transform.Colliders = null; }
         _proxies.Clear();
-        _watched.Clear();
+        _moved.Clear();
         _contacts.Clear();
         _grid.Clear();
-    }
-
-    private struct Watched(Transform transform, int seenVersion)
-    {
-        public readonly Transform Transform = transform;
-        public int SeenVersion = seenVersion;
     }
 
     private readonly struct CreationOrder : IComparer<Collider>

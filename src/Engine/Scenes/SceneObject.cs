@@ -41,6 +41,9 @@ public sealed class SceneObject
     }
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>How many of its components are behaviours (they are never taken off): contacts skip objects without any.</summary>
+    internal int BehaviourCount { get; private set; }
+
     /// <summary>Its own flag, whatever its parents say.</summary>
     public bool ActiveSelf => _activeSelf;
 
@@ -118,6 +121,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"\"{Name}\" is destroyed.");
         component.Attach(this, Scene.NextCreationId());
         _components.Add(component);
+        if (component is Behaviour) BehaviourCount++;
         Scene.ComponentAdded(component);
         return component;
     }
@@ -126,6 +130,7 @@ public sealed class SceneObject
     {
         component.Attach(this, Scene.NextCreationId());
         _components.Add(component);
+        if (component is Behaviour) BehaviourCount++;
     }
 
     public override string ToString() => Name;

@@ -25,6 +25,12 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or one above it; renderers use it to skip work.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// The colliders in play on this object, told at every bump of <see cref="Version"/>: the trigger world
+    /// reads the colliders that moved instead of checking every collider's transform at each step.
+    /// </summary>
+    internal ColliderProxy? Colliders;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -149,6 +155,8 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        Colliders?.TransformChanged();
+        // A dirty transform's children are dirty too, and were told when they became so.
         if (_dirty) return;
         _dirty = true;
         foreach (var child in _children) child.MarkDirty();

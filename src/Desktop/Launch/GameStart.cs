@@ -1,0 +1,61 @@
+using TwinRunner.Engine;
+
+namespace TwinRunner.Desktop;
+
+/// <summary>
+/// What the game needs before its first frame that does not need the window, begun on a worker before the
+/// window opens (opening it holds the window's thread for a good part of start-up): the game is found, the
+/// sound device opened and its sounds made, then the game's host built with its first scene at the size the
+/// window is asked for (the window tells the host its real size before every frame). The window takes each
+/// when it needs it. It owns what it made: the sound output and the host, taken or not.
+/// </summary>
+public sealed class GameStart : IDisposable
+{
+    private readonly TaskCompletionSource<(IGameDefinition Game, RaylibAudioOutput Audio)> _basics = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Task<GameHost?> _work;
+
+    private GameStart(LaunchOptions options) => _work = Task.Run(() => Work(options));
+
+    /// <summary>Starts the work; a bench run gets the game and the sound, and builds its own host.</summary>
+    public static GameStart Begin(LaunchOptions options) => new(options);
+
+    /// <summary>The game the program runs; waits until it was found.</summary>
+    public IGameDefinition Game => _basics.Task.GetAwaiter().GetResult().Game;
+
+    /// <summary>The sound output, a device opened or none found; waits until it was opened.</summary>
+    public RaylibAudioOutput Audio => _basics.Task.GetAwaiter().GetResult().Audio;
+
+    /// <summary>The game's host with its first scene built; waits until it is. Rethrows what stopped the build.</summary>
+    public GameHost Host => _work.GetAwaiter().GetResult() ?? throw new InvalidOperationException("A bench run builds its own host.");
+
+    private GameHost? Work(LaunchOptions options)
+    {
+        IGameDefinition game;
+        RaylibAudioOutput audio;
+        try
+        {
+            game = GameDiscovery.FromEntryAssembly();
+            StartupTrace.Mark("game found");
+            audio = new RaylibAudioOutput();
+            StartupTrace.Mark("sound device opened");
+        }
+        catch (Exception e)
+        {
+            _basics.SetException(e);
+            throw;
+        }
+        _basics.SetResult((game, audio));
+        if (options.Bench) return null;
+        var host = GameHost.Create(SessionDriver.HostOptions(options, game, options.Width, options.Height), audio);
+        StartupTrace.Mark("game host built");
+        return host;
+    }
+
+    public void Dispose()
+    {
+        // Whatever was made is freed, the host before the sound it plays on; a failure was reported where it was taken.
+        try { _work.GetAwaiter().GetResult()?.Dispose(); }
+        catch (SceneSetupException) { }   // nothing was built
+        if (_basics.Task.IsCompletedSuccessfully) _basics.Task.Result.Audio.Dispose();
+    }
+}
