@@ -1,8 +1,12 @@
 #!/usr/bin/env bash
 # Runs the bare baseline program and the window's --bench alternately on this machine and prints the
-# ratio of their mean frame times (the window's heaviest scene against the same meshes drawn the plain
-# way), then the ratio of their times from process start to the first frame shown.
+# ratio of their mean frame times: the window's heaviest scene against the same frame drawn the plain
+# way with the same look (sky, light, fog, shadows, decals, particles, UI), and against the baseline's
+# look-less drawing (--no-look: meshes with a fixed light and the HUD's texts only). Then the ratio of
+# their times from process start to the first frame shown.
 #   bench/window-vs-baseline.sh [rounds]        (3 rounds by default; under Xvfb when there is no display)
+# LP_NUM_THREADS=1 in the environment makes Mesa's software renderer draw on one thread, which the
+# machine's load disturbs less.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds=${1:-3}
@@ -18,14 +22,20 @@ run() {
 mean() { sed -nE 's/^bench:.* mean ([0-9.]+) ms, p50 [0-9.]+ ms, p95 ([0-9.]+) ms.*/\1 \2/p'; }
 first() { sed -nE 's/.*first frame shown ([0-9]+) ms after.*/\1/p'; }
 
+echo "load before: $(uptime | sed 's/.*load average: //')"
 rows=""
 for r in $(seq "$rounds"); do
   read -r b b95 < <(run "${baseline[@]}" --frames 600 | mean)
   read -r w w95 < <(run "${window[@]}" --bench --frames 600 2>/dev/null | mean)
+  read -r n n95 < <(run "${baseline[@]}" --frames 600 --no-look | mean)
   bs=$(run "${baseline[@]}" --frames 1 | first)
   ws=$(run "${window[@]}" --frames 1 2>/dev/null | first)
-  echo "round $r: frame mean baseline $b ms, window $w ms (p95 $b95 / $w95); first frame baseline $bs ms, window $ws ms"
-  rows+="$b $w $b95 $w95 $bs $ws"$'\n'
+  ns=$(run "${baseline[@]}" --frames 1 --no-look | first)
+  echo "round $r: frame mean baseline $b ms, window $w ms, look-less baseline $n ms (p95 $b95 / $w95 / $n95); first frame baseline $bs ms, window $ws ms, look-less baseline $ns ms"
+  rows+="$b $w $b95 $w95 $bs $ws $n $n95 $ns"$'\n'
 done
-printf '%s' "$rows" | awk '{ b += $1; w += $2; b95 += $3; w95 += $4; bs += $5; ws += $6 }
-  END { printf "frame time: window / baseline = %.2f (mean), %.2f (p95)\nfirst frame shown: window / baseline = %.2f\n", w / b, w95 / b95, ws / bs }'
+echo "load after: $(uptime | sed 's/.*load average: //')"
+printf '%s' "$rows" | awk '{ b += $1; w += $2; b95 += $3; w95 += $4; bs += $5; ws += $6; n += $7; n95 += $8; ns += $9 }
+  END { printf "frame time: window / baseline with the same look = %.2f (mean), %.2f (p95)\n", w / b, w95 / b95
+        printf "frame time: window / look-less baseline = %.2f (mean), %.2f (p95)\n", w / n, w95 / n95
+        printf "first frame shown: window / baseline with the same look = %.2f, window / look-less baseline = %.2f\n", ws / bs, ws / ns }'

@@ -1,30 +1,173 @@
+using System.Diagnostics;
 using System.Globalization;
+using TwinRunner.Engine;
 using TwinRunner.Game;
 
-// Plays levels of the real game headless with the autopilot, one after the other in one process, each
-// from a fresh host to its end screen, and says how many times faster than real time they ran: the first
-// level in a fresh process (everything still to be compiled, unless the build is native or ready to run),
-// levels 2 to 10, and levels once the process is warm (101 on). The time of a level includes building its
-// host and scene.
-//   dotnet run -c Release --project bench/TwinRunner.Levels [-- LEVELS]
-int levels = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 150;
-var results = new LevelResult[levels];
-for (int i = 0; i < levels; i++)
+// Plays levels of the real game headless, one after the other in one process, each from a fresh host to
+// its end screen, and says how many times faster than real time they ran: the first level in a fresh
+// process (everything still to be compiled, unless the build is native or ready to run), levels 2 to 10,
+// and levels once the process is warm (101 on). The time of a level includes building its host and scene.
+//
+//   TwinRunner.Levels [LEVELS]                 records the autopilot playing levels 1..LEVELS (seeds 1..LEVELS)
+//                                              once, then runs the two below, each in a fresh process
+//   TwinRunner.Levels LEVELS --autopilot       the game and the autopilot driving it
+//   TwinRunner.Levels LEVELS --record FOLDER   the same, recording each level into FOLDER
+//   TwinRunner.Levels LEVELS --replay FOLDER   the game alone: the recorded input played back through the
+//                                              replay player, the checks of its digests timed apart
+//
+//   dotnet run -c Release --project bench/TwinRunner.Levels [-- LEVELS ...]
+int levels = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 150;
+string mode = args.Length > 1 ? args[1] : "";
+string? folder = args.Length > 2 ? args[2] : null;
+
+switch (mode)
 {
-    results[i] = LevelPlay.Play(seed: i + 1, level: 1);
-    var r = results[i];
-    if (i < 10 || (i + 1) % 25 == 0)
-        Console.WriteLine(FormattableString.Invariant(
-            $"level {i + 1,4}: {r.End,-8} {r.Frames,5} frames, {r.RealTimeFactor,7:F0}x real time, {r.RealSeconds * 1e6 / r.Frames,6:F1} µs a frame, {r.AllocatedBytes / (double)r.Frames,7:F0} bytes a frame"));
+    case "":
+        return Both(levels);
+    case "--autopilot":
+        return Autopilot(levels, recordTo: null);
+    case "--record" when folder != null:
+        Directory.CreateDirectory(folder);
+        return Autopilot(levels, folder);
+    case "--replay" when folder != null:
+        return Replayed(levels, folder);
+    default:
+        Console.Error.WriteLine("usage: TwinRunner.Levels [LEVELS] [--autopilot | --record FOLDER | --replay FOLDER]");
+        return 2;
 }
 
-void Summary(string what, int from, int to)
+static string ReplayFile(string folder, int seed) => Path.Combine(folder, $"seed-{seed}.replay");
+
+static int Autopilot(int levels, string? recordTo)
+{
+    var results = new Measured[levels];
+    for (int i = 0; i < levels; i++)
+    {
+        var r = LevelPlay.Play(seed: i + 1, level: 1, recordTo: recordTo == null ? null : ReplayFile(recordTo, i + 1));
+        results[i] = new Measured(r.End.ToString(), r.Frames, r.SimulatedSeconds, r.RealSeconds, r.AllocatedBytes, 0, null);
+    }
+    Report(recordTo == null ? "game and autopilot" : "game, autopilot and recorder", results);
+    return 0;
+}
+
+static int Replayed(int levels, string folder)
+{
+    var results = new Measured[levels];
+    for (int i = 0; i < levels; i++)
+    {
+        var replay = RunRecording.Load(ReplayFile(folder, i + 1));
+        long digestTicks = 0, digestBytes = 0, allocatingFrames = 0;
+        void TimedDigest(GameHost host, List<DigestEntry> into)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long at = Stopwatch.GetTimestamp();
+            RunDigest.Take(host, into);
+            digestTicks += Stopwatch.GetTimestamp() - at;
+            digestBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        }
+
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        long started = Stopwatch.GetTimestamp();
+        string end;
+        double simulated;
+        long frames;
+        using (var host = GameHost.Headless(replay.HostOptions(new TwinRunnerGame())))
+        {
+            var player = new ReplayPlayer(host, replay, TimedDigest);
+            try
+            {
+                while (true)
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread(), digestBefore = digestBytes;
+                    if (!player.StepNext()) break;
+                    if (GC.GetAllocatedBytesForCurrentThread() - before - (digestBytes - digestBefore) > 0) allocatingFrames++;
+                }
+                end = "Replayed";
+            }
+            catch (ReplayDivergedException diverged)
+            {
+                Console.Error.WriteLine($"seed {i + 1}: {diverged.Message}");
+                end = "Diverged";
+            }
+            simulated = host.Clock.TimeExact;
+            frames = player.FramesPlayed;
+        }
+        double real = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        double digests = digestTicks / (double)Stopwatch.Frequency;
+        results[i] = new Measured(end, frames, simulated, real - digests, allocated - digestBytes, digests, allocatingFrames);
+    }
+    Report("game alone (recorded input replayed; digest checks not counted)", results);
+    return results.Any(r => r.End == "Diverged") ? 3 : 0;
+}
+
+static void Report(string what, Measured[] results)
+{
+    Console.WriteLine($"{what}:");
+    for (int i = 0; i < results.Length; i++)
+    {
+        var r = results[i];
+        if (i < 10 || (i + 1) % 25 == 0)
+            Console.WriteLine(FormattableString.Invariant(
+                $"  level {i + 1,4}: {r.End,-8} {r.Frames,5} frames, {r.Simulated / r.Real,7:F0}x real time, {r.Real * 1e6 / r.Frames,7:F1} µs a frame, {r.Allocated / (double)r.Frames,7:F0} bytes a frame")
+                + (r.AllocatingFrames is long a ? FormattableString.Invariant($", {a} frames allocated") : ""));
+    }
+    Summary(results, "first level, fresh process:", 0, 1);
+    Summary(results, "levels 2-10:", 1, 10);
+    if (results.Length > 100) Summary(results, $"warmed, levels 101-{results.Length}:", 100, results.Length);
+    double digests = results.Sum(r => r.DigestSeconds);
+    if (digests > 0)
+        Console.WriteLine(FormattableString.Invariant($"  digest checks, not counted above: {digests * 1e6 / results.Sum(r => r.Frames):F1} µs a frame"));
+}
+
+static void Summary(Measured[] results, string what, int from, int to)
 {
     double simulated = 0, real = 0;
-    for (int i = from; i < Math.Min(to, levels); i++) { simulated += results[i].SimulatedSeconds; real += results[i].RealSeconds; }
-    if (real > 0) Console.WriteLine(FormattableString.Invariant($"{what,-30} {simulated / real,7:F0}x real time ({real * 1e6 / (simulated * 60):F1} µs a frame)"));
+    long frames = 0, allocated = 0;
+    for (int i = from; i < Math.Min(to, results.Length); i++)
+    {
+        simulated += results[i].Simulated;
+        real += results[i].Real;
+        frames += results[i].Frames;
+        allocated += results[i].Allocated;
+    }
+    if (real > 0)
+        Console.WriteLine(FormattableString.Invariant(
+            $"  {what,-30} {simulated / real,7:F0}x real time ({real * 1e6 / frames:F1} µs a frame, {allocated / (double)frames:F0} bytes a frame)"));
 }
 
-Summary("first level, fresh process:", 0, 1);
-Summary("levels 2-10:", 1, 10);
-if (levels > 100) Summary($"warmed, levels 101-{levels}:", 100, levels);
+// Records once, then measures the game alone and the game with its autopilot, each in a fresh process.
+static int Both(int levels)
+{
+    var folder = Directory.CreateTempSubdirectory("twinrunner-levels-").FullName;
+    try
+    {
+        Console.WriteLine($"Recording the autopilot playing {levels} levels into {folder} ...");
+        int code = RunSelf($"{levels} --record \"{folder}\"", quiet: true);
+        if (code != 0) return code;
+        code = RunSelf($"{levels} --replay \"{folder}\"", quiet: false);
+        if (code != 0) return code;
+        return RunSelf($"{levels} --autopilot", quiet: false);
+    }
+    finally
+    {
+        Directory.Delete(folder, recursive: true);
+    }
+}
+
+static int RunSelf(string arguments, bool quiet)
+{
+    // Run as "dotnet TwinRunner.Levels.dll", through its own launcher or natively: the same way again.
+    var self = Environment.GetCommandLineArgs()[0];
+    var start = self.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)
+        ? new ProcessStartInfo(Environment.ProcessPath!, $"\"{self}\" {arguments}")
+        : new ProcessStartInfo(Environment.ProcessPath!, arguments);
+    start.RedirectStandardOutput = quiet;
+    using var child = Process.Start(start)!;
+    if (quiet) child.StandardOutput.ReadToEnd();
+    child.WaitForExit();
+    return child.ExitCode;
+}
+
+/// <summary>One level: how it ended, its frames, simulated and real seconds, bytes allocated, seconds spent checking digests, and the frames that allocated anything (when counted).</summary>
+internal readonly record struct Measured(string End, long Frames, double Simulated, double Real, long Allocated, double DigestSeconds, long? AllocatingFrames);

@@ -106,4 +106,31 @@ public class DetailAndCullingTests
         Assert.False(culling.MayShow(new Vector3(0, 0, 15), 0.5f, out _));   // what was ahead before is now to the left, out of view
         Assert.False(culling.MayShow(new Vector3(-15, 0, 0), 0.5f, out _));
     }
+    [Theory]
+    [InlineData(55f, 170f)]
+    [InlineData(20f, 60f)]
+    [InlineData(0f, 5f)]
+    public void Fog_worked_out_per_vertex_where_it_fits_strays_from_the_per_pixel_fog_by_under_half_a_colour_level(float start, float end)
+    {
+        static float Fog(float s, float e, float d) { float t = Math.Clamp((d - s) / (e - s), 0f, 1f); return t * t * (3f - 2f * t); }
+        float worst = 0f;
+        bool anyFarFits = false, anyRefused = false;
+        for (float depth = -5f; depth < end + 20f; depth += 0.37f)
+            for (float radius = 0.05f; radius < end; radius *= 1.3f)
+            {
+                if (!LitShader.FogPerVertexFits(depth, radius, start, end)) { anyRefused = true; continue; }
+                if (depth + radius > start) anyFarFits = true;
+                // A triangle of the mesh spans at most its sphere's depth: the fog is interpolated straight between its ends.
+                float near = depth - radius, far = depth + radius;
+                float fogNear = Fog(start, end, near), fogFar = Fog(start, end, far);
+                for (int k = 0; k <= 32; k++)
+                {
+                    float t = k / 32f;
+                    worst = MathF.Max(worst, MathF.Abs(fogNear + (fogFar - fogNear) * t - Fog(start, end, near + (far - near) * t)));
+                }
+            }
+        Assert.True(worst < 0.5f / 255f, $"the fog strays by {worst * 255f:F2} colour levels");
+        Assert.True(anyFarFits, "small meshes inside the fog should take the fog per vertex");
+        Assert.True(anyRefused, "long meshes inside the fog should keep the fog per pixel");
+    }
 }

@@ -7,7 +7,7 @@ namespace TwinRunner.Desktop;
 
 /// <summary>
 /// Draws what a scene holds in 3D: the sky, every mesh renderer through our lit shader with one instanced
-/// draw per mesh and level of detail (opaque first, then see-through ones), decals on the ground, soft
+/// draw per mesh, level of detail and kind of fog (opaque first, then see-through ones), decals on the ground, soft
 /// round shadows under the characters, sprites, particles and world texts facing the camera. Meshes that
 /// cannot show (outside the picture, behind the camera, past the end of the fog) are left out, and round
 /// ones far off are drawn with fewer sides (see <see cref="MeshDetail"/>).
@@ -21,17 +21,16 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly LitShader _shader = new();
     private readonly ShapeTextures _textures = new();
-    private readonly InstanceBatch[] _opaque = new InstanceBatch[MeshLibrary.Slots];
-    private readonly InstanceBatch[] _translucent = new InstanceBatch[MeshLibrary.Slots];
+    // One batch per mesh slot and kind of lit shader: index slot * LitShader.Kinds + kind.
+    private readonly InstanceBatch[] _opaque = new InstanceBatch[MeshLibrary.Slots * LitShader.Kinds];
+    private readonly InstanceBatch[] _translucent = new InstanceBatch[MeshLibrary.Slots * LitShader.Kinds];
     private ViewCulling _culling;
-    private readonly List<Shadow> _shadows = new();
+    private readonly List<GroundShadow> _shadows = new();
     private readonly List<Flat> _roundFlats = new();
     private readonly List<Flat> _squareFlats = new();
     private readonly List<Flat> _roundedFlats = new();
     private readonly List<WorldText> _worldTexts = new();
     private Vector3 _horizon = SceneLook.Horizon;
-
-    private readonly record struct Shadow(Vector3 Centre, float Radius, float Strength);
 
     /// <summary>A flat quad: its centre, two half axes, and its colour (decals, sprites).</summary>
     private readonly record struct Flat(Vector3 Centre, Vector3 HalfU, Vector3 HalfV, Raylib_cs.Color Color);
@@ -41,7 +40,7 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(TextPainter text)
     {
         _worldText = new WorldTextPainter(text);
-        for (int i = 0; i < MeshLibrary.Slots; i++)
+        for (int i = 0; i < _opaque.Length; i++)
         {
             _opaque[i] = new InstanceBatch();
             _translucent[i] = new InstanceBatch();
@@ -104,15 +103,22 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     private void DrawSky(int width, int height, Vector3 skyTop)
     {
-        var flat = new Vector3(View.Forward.X, 0f, View.Forward.Z);
-        float horizonY = height;
-        if (flat.LengthSquared() > 1e-6f
-            && ViewMath.WorldToScreen(View, View.Position + Vector3.Normalize(flat) * 100000f, out var onScreen, out _))
-            horizonY = onScreen.Y;
-        else if (View.Forward.Y < 0f)
-            return;   // looking straight down: no sky in view
+        float horizonY = HorizonY(View, height);
         if (horizonY <= 0f) return;
         Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizonY), SceneLook.ToRaylib(skyTop), SceneLook.ToRaylib(_horizon));
+    }
+
+    /// <summary>
+    /// Where the horizon crosses the screen, in pixels from the top: the screen's height when it lies below
+    /// the picture, 0 when the camera looks straight down and no sky shows.
+    /// </summary>
+    public static float HorizonY(in ViewMatrices view, int height)
+    {
+        var flat = new Vector3(view.Forward.X, 0f, view.Forward.Z);
+        if (flat.LengthSquared() > 1e-6f
+            && ViewMath.WorldToScreen(view, view.Position + Vector3.Normalize(flat) * 100000f, out var onScreen, out _))
+            return onScreen.Y;
+        return view.Forward.Y < 0f ? 0f : height;
     }
 
     private void Collect(Scene scene)
@@ -156,7 +162,7 @@ public sealed class SceneRenderer : IDisposable
         var world = transform.WorldMatrix;
         var mesh = renderer.Mesh;
         // The shadow lies on the ground and may show when its caster does not.
-        if (renderer.CastsShadow) AddShadow(world, mesh);
+        if (renderer.CastsShadow && GroundShadow.TryPlace(world, mesh, out var shadow)) _shadows.Add(shadow);
 
         var side = new Vector3(world.M11, world.M12, world.M13).Length();
         var up = new Vector3(world.M21, world.M22, world.M23).Length();
@@ -167,7 +173,8 @@ public sealed class SceneRenderer : IDisposable
         int level = MeshDetail.IsRound(mesh)
             ? MeshDetail.For(mesh, 0.5f * MathF.Max(side, ahead) * ViewMath.PixelsPerUnit(View, depth - radius))
             : MeshDetail.Full;
-        (color.A < 0.996f ? _translucent : _opaque)[MeshLibrary.Slot(mesh, level)].Add(world, color);
+        int kind = LitShader.FogPerVertexFits(depth, radius, SceneLook.FogStart, SceneLook.FogEnd) ? LitShader.FogPerVertex : LitShader.FogPerPixel;
+        (color.A < 0.996f ? _translucent : _opaque)[MeshLibrary.Slot(mesh, level) * LitShader.Kinds + kind].Add(world, color);
     }
 
     private void AddDecal(Transform transform, Decal decal)
@@ -199,25 +206,6 @@ public sealed class SceneRenderer : IDisposable
             _ => _squareFlats,
         };
         list.Add(flat);
-    }
-
-    private void AddShadow(in Matrix4x4 world, PrimitiveMesh mesh)
-    {
-        // The mesh's vertical half extent and its widest horizontal reach, through the world matrix.
-        float half = PrimitiveGeometry.HalfHeight(mesh);
-        var up = new Vector3(world.M21, world.M22, world.M23);
-        var side = new Vector3(world.M11, world.M12, world.M13);
-        var ahead = new Vector3(world.M31, world.M32, world.M33);
-        var centre = world.Translation;
-        float bottom = centre.Y - MathF.Abs(up.Y) * half;
-        float radius = 0.5f * MathF.Max(new Vector2(side.X, side.Z).Length(), new Vector2(ahead.X, ahead.Z).Length()) * 2.1f;
-        // Characters high above the ground (a jump, a fall) cast a fainter shadow.
-        float lift = MathF.Max(0f, bottom - 0.6f);
-        float strength = Math.Clamp(1f - lift / 3f, 0f, 1f) * 0.5f;
-        if (strength <= 0f) return;
-        // Thrown a little away from the sun, as far as the body stands high, so it shows beside the legs.
-        var away = new Vector2(-SceneLook.TowardsSun.X, -SceneLook.TowardsSun.Z) * (MathF.Max(0f, centre.Y) * 0.45f);
-        _shadows.Add(new Shadow(new Vector3(centre.X + away.X, 0.02f, centre.Z + away.Y), radius, strength));
     }
 
     private void DrawShadows()
@@ -282,10 +270,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 
-    private void DrawBatch(InstanceBatch batch, int slot, ref int calls, ref int instances)
+    private void DrawBatch(InstanceBatch batch, int index, ref int calls, ref int instances)
     {
         if (batch.Count == 0) return;
-        Raylib.DrawMeshInstanced(_meshes[slot], _shader.Material, batch.Items, batch.Count);
+        Raylib.DrawMeshInstanced(_meshes[index / LitShader.Kinds], _shader.Materials[index % LitShader.Kinds], batch.Items, batch.Count);
         calls++;
         instances += batch.Count;
     }

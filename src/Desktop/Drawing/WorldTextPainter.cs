@@ -38,10 +38,7 @@ public sealed class WorldTextPainter(TextPainter text)
                 up = SafeNormal(new Vector3(w.M21, w.M22, w.M23), Vector3.UnitY);
             }
 
-            // Far texts sink into the fog like the meshes do (the same curve as the lit shader).
-            float fog = SmoothStep(SceneLook.FogStart, SceneLook.FogEnd, depth);
-            var c = t.Color;
-            var color = SceneLook.ToRaylib(Vector3.Lerp(new Vector3(c.R, c.G, c.B), fogColor, fog), c.A * (1f - fog * 0.6f));
+            var color = Fogged(t.Color, depth, fogColor);
             var font = text.FontFor(pixels);
             if (t.Shadow)
             {
@@ -55,7 +52,7 @@ public sealed class WorldTextPainter(TextPainter text)
     }
 
     /// <summary>Lines centred on <paramref name="anchor"/>, each <paramref name="size"/> world units high.</summary>
-    private static unsafe void DrawString(Font font, string value, Vector3 anchor, Vector3 right, Vector3 up, float size, Raylib_cs.Color color)
+    public static unsafe void DrawString(Font font, string value, Vector3 anchor, Vector3 right, Vector3 up, float size, Raylib_cs.Color color)
     {
         float scale = size / font.BaseSize;
         int lines = 1;
@@ -106,6 +103,13 @@ public sealed class WorldTextPainter(TextPainter text)
         int index = Raylib.GetGlyphIndex(font, ch);
         var glyph = font.Glyphs[index];
         return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width;
+    }
+
+    /// <summary>A world text's colour at <paramref name="depth"/>: far texts sink into the fog like the meshes do (the lit shader's curve).</summary>
+    public static Raylib_cs.Color Fogged(TwinRunner.Engine.Color c, float depth, Vector3 fogColor)
+    {
+        float fog = SmoothStep(SceneLook.FogStart, SceneLook.FogEnd, depth);
+        return SceneLook.ToRaylib(Vector3.Lerp(new Vector3(c.R, c.G, c.B), fogColor, fog), c.A * (1f - fog * 0.6f));
     }
 
     private static Vector3 SafeNormal(Vector3 v, Vector3 fallback) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : fallback;

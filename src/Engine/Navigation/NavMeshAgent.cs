@@ -29,7 +29,10 @@ public sealed class NavMeshAgent : Component
 {
     private const float ArriveEpsilon = 1e-4f;
 
-    private List<NavCorner> _corners = new();
+    /// <summary>Room for the corners of a path when the agent is made, so that finding one does not grow the list in play.</summary>
+    private const int CornerRoom = 8;
+
+    private List<NavCorner> _corners = new(CornerRoom);
     private int _cornerIndex;
     private Vector3 _destination;
     private bool _hasDestination;
@@ -165,7 +168,7 @@ public sealed class NavMeshAgent : Component
 
     internal override void ResetAfterClone()
     {
-        _corners = new List<NavCorner>();
+        _corners = new List<NavCorner>(CornerRoom);
         _cornerIndex = 0;
         _hasDestination = false;
         _arrived = false;

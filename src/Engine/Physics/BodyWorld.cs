@@ -9,16 +9,28 @@ namespace TwinRunner.Engine;
 /// <summary>
 /// The scene's rigid bodies: kinematic ones jump to their move targets, dynamic ones move in a Jitter2 world
 /// over a static ground (single-threaded, so a replay is bit-identical). It knows nothing of triggers.
+/// <para>
+/// The world is set for what the game's dynamic bodies are: loose debris, hundreds of small boxes at a time
+/// that fly, bounce, tumble and settle for a few seconds, never stacked. Boxes meet the ground through
+/// <see cref="GroundContacts"/> rather than the general convex test, and the solver runs
+/// <see cref="SolverIterations"/> iterations and <see cref="RelaxationIterations"/> relaxation per step instead of
+/// Jitter2's 6 and 4, which are meant for stacks and joints.
+/// </para>
 /// </summary>
 internal sealed class BodyWorld : IDisposable
 {
     /// <summary>Half the width of the ground slab; far larger than any stretch of track the debris lands on.</summary>
     private const float GroundHalfExtent = 5000f;
+    /// <summary>Solver iterations per step: debris settles on the ground as firmly with 3 as with 6.</summary>
+    public const int SolverIterations = 3;
+    /// <summary>Velocity relaxation iterations per step.</summary>
+    public const int RelaxationIterations = 1;
 
     private readonly List<RigidBody> _kinematic = new();
     private readonly List<RigidBody> _dynamic = new();
     private World? _world;
     private JBody? _ground;
+    private GroundContacts? _groundContacts;
     private float _groundHeight;
     private bool _disposed;
 
@@ -30,6 +42,7 @@ internal sealed class BodyWorld : IDisposable
         {
             _groundHeight = value;
             if (_ground != null) _ground.Position = new JVector(0f, value - 1f, 0f);
+            if (_groundContacts != null) _groundContacts.Height = value;
         }
     }
 
@@ -77,11 +90,18 @@ internal sealed class BodyWorld : IDisposable
     private World EnsureWorld()
     {
         if (_world != null) return _world;
-        _world = new World { Gravity = new JVector(0f, -9.81f, 0f) };
+        _world = new World
+        {
+            Gravity = new JVector(0f, -9.81f, 0f),
+            SolverIterations = (SolverIterations, RelaxationIterations),
+        };
         _ground = _world.CreateRigidBody();
-        _ground.AddShape(new BoxShape(2f * GroundHalfExtent, 2f, 2f * GroundHalfExtent), Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        var slab = new BoxShape(2f * GroundHalfExtent, 2f, 2f * GroundHalfExtent);
+        _ground.AddShape(slab, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
         _ground.Position = new JVector(0f, _groundHeight - 1f, 0f);
         _ground.MotionType = Jitter2.Dynamics.MotionType.Static;
+        _groundContacts = new GroundContacts(_ground, slab) { Height = _groundHeight };
+        _world.BroadPhaseFilter = _groundContacts;
         return _world;
     }
 
@@ -142,6 +162,8 @@ internal sealed class BodyWorld : IDisposable
         }
         if (collider != null && collider.Center != Vector3.Zero)
             shape = new TransformedShape(shape, PhysicsMath.ToJ(collider.Center * scale));
+        body.GroundBox = shape as BoxShape;
+        body.BoxHalfSize = body.GroundBox != null ? PhysicsMath.ToNumerics(body.GroundBox.Size) / 2f : Vector3.Zero;
         return shape;
     }
 
@@ -149,6 +171,7 @@ internal sealed class BodyWorld : IDisposable
     {
         var world = _world!;
         for (int i = 0; i < _dynamic.Count; i++) _dynamic[i].BeforeWorldStep();
+        _groundContacts!.Register(world, _dynamic);
         world.Step(dt, false);
         float max2 = PhysicsWorld.MaxAngularSpeed * PhysicsWorld.MaxAngularSpeed;
         for (int i = 0; i < _dynamic.Count; i++)
@@ -174,5 +197,6 @@ internal sealed class BodyWorld : IDisposable
         _world?.Dispose();
         _world = null;
         _ground = null;
+        _groundContacts = null;
     }
 }

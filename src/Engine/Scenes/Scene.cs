@@ -9,8 +9,11 @@ public sealed partial class Scene
     private readonly List<SceneObject> _objects = new();
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _startQueue = new();
+    private readonly List<Behaviour> _starting = new();
     internal readonly LiveBehaviours Live = new();
+    /// <summary>Pending destructions, kept in the order they are due (and in the order asked, for the same time).</summary>
     private readonly List<(double Due, long Sequence, SceneObject Target)> _destructions = new();
+    private readonly List<(double Due, long Sequence, SceneObject Target)> _destroying = new();
     private long _destroySequence;
     private bool _building;
     private bool _objectsRemoved;
@@ -171,16 +174,20 @@ public sealed partial class Scene
         while (_startQueue.Count > 0)
         {
             _startQueue.Sort(static (a, b) => a.CreationId.CompareTo(b.CreationId));
-            var batch = _startQueue.ToArray();
+            _starting.AddRange(_startQueue);
             _startQueue.Clear();
-            foreach (var b in batch)
+            try
             {
-                b.QueuedForStart = false;
-                if (b.Started || !b.IsActiveAndEnabled) continue;
-                b.Started = true;
-                Live.Join(b);
-                b.OnStart();
+                foreach (var b in _starting)
+                {
+                    b.QueuedForStart = false;
+                    if (b.Started || !b.IsActiveAndEnabled) continue;
+                    b.Started = true;
+                    Live.Join(b);
+                    b.OnStart();
+                }
             }
+            finally { _starting.Clear(); }
         }
     }
 
@@ -203,7 +210,15 @@ public sealed partial class Scene
     {
         ArgumentNullException.ThrowIfNull(target);
         double due = Host.Clock.TimeExact + Math.Max(0f, delaySeconds);
-        _destructions.Add((due, _destroySequence++, target));
+        // After every destruction due at that time or before: the list stays in order without sorting.
+        int lo = 0, hi = _destructions.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_destructions[mid].Due <= due) lo = mid + 1;
+            else hi = mid;
+        }
+        _destructions.Insert(lo, (due, _destroySequence++, target));
     }
 
     internal void RunDueDestructions()
@@ -211,14 +226,18 @@ public sealed partial class Scene
         if (_destructions.Count > 0)
         {
             double now = Host.Clock.TimeExact;
-            _destructions.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
             int due = 0;
             while (due < _destructions.Count && _destructions[due].Due <= now) due++;
             if (due > 0)
             {
-                var batch = _destructions.GetRange(0, due);
+                // Destructions asked for while these run are due next frame at the earliest.
+                for (int i = 0; i < due; i++) _destroying.Add(_destructions[i]);
                 _destructions.RemoveRange(0, due);
-                foreach (var d in batch) DestroyNow(d.Target);
+                try
+                {
+                    foreach (var d in _destroying) DestroyNow(d.Target);
+                }
+                finally { _destroying.Clear(); }
             }
         }
         Compact();

@@ -18,14 +18,19 @@ public static class LevelPlay
     /// <summary>Seconds from the finish line to the level complete screen at most: the bonus stage of a big crowd takes about 15.</summary>
     public const float MaxBonusSeconds = 40f;
 
-    /// <summary>Plays level <paramref name="level"/> on track seed <paramref name="seed"/>, settings in memory only.</summary>
-    public static LevelResult Play(int seed, int level, float frameTime = FrameTime, ServiceRegistry? services = null)
+    /// <summary>
+    /// Plays level <paramref name="level"/> on track seed <paramref name="seed"/>, settings in memory only;
+    /// with <paramref name="recordTo"/>, the session is recorded into that replay file as it is played.
+    /// </summary>
+    public static LevelResult Play(int seed, int level, float frameTime = FrameTime, ServiceRegistry? services = null, string? recordTo = null)
     {
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         long started = Stopwatch.GetTimestamp();
         using var host = GameHost.Headless(new GameOptions { Game = new TwinRunnerGame(), Seed = seed, Services = services ?? new ServiceRegistry() });
         host.Settings.SetInt(PlayerMove.LevelKey, level);
-        var result = Play(host, frameTime);
+        using var recorder = recordTo != null ? RunRecording.Record(host, recordTo) : null;
+        var result = Play(host, frameTime, recorder);
+        recorder?.Complete();
         return result with
         {
             Seed = seed,
@@ -35,8 +40,11 @@ public static class LevelPlay
         };
     }
 
-    /// <summary>Plays the host's current level to its end screen; seed, level and clock time are left for the caller.</summary>
-    public static LevelResult Play(GameHost host, float frameTime = FrameTime)
+    /// <summary>
+    /// Plays the host's current level to its end screen, each frame stepped through <paramref name="recorder"/>
+    /// when one records the host; seed, level and clock time are left for the caller.
+    /// </summary>
+    public static LevelResult Play(GameHost host, float frameTime = FrameTime, ReplayRecorder? recorder = null)
     {
         var pilot = new Autopilot(host);
         var scene = host.Scene;
@@ -56,7 +64,8 @@ public static class LevelPlay
             var leadAt = lead.Position;
             var twinAt = twin.Position;
             pilot.Drive(frameTime);
-            host.Step(frameTime);
+            if (recorder != null) recorder.Step(frameTime);
+            else host.Step(frameTime);
             if (host.Scene != scene) break;   // a reload: the screen's button was pressed before we looked
             bodyCount = Math.Max(bodyCount, BodyControl.BodyCount);
             if (coinsLaid == 0 && PlayerMove.gameStarted != 0f) coinsLaid = CountCoins(scene);
