@@ -158,10 +158,10 @@ static int Both(int levels)
 static int RunSelf(string arguments, bool quiet)
 {
     // Run as "dotnet TwinRunner.Levels.dll", through its own launcher or natively: the same way again.
-    var self = Environment.GetCommandLineArgs()[0];
-    var start = self.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)
-        ? new ProcessStartInfo(Environment.ProcessPath!, $"\"{self}\" {arguments}")
-        : new ProcessStartInfo(Environment.ProcessPath!, arguments);
+    var process = Environment.ProcessPath!;
+    var start = Path.GetFileNameWithoutExtension(process) == "dotnet"
+        ? new ProcessStartInfo(process, $"\"{Environment.GetCommandLineArgs()[0]}\" {arguments}")
+        : new ProcessStartInfo(process, arguments);
     start.RedirectStandardOutput = quiet;
     using var child = Process.Start(start)!;
     if (quiet) child.StandardOutput.ReadToEnd();

@@ -35,6 +35,7 @@ public sealed class GameStart : IDisposable
         try
         {
             game = GameDiscovery.FromEntryAssembly();
+            CodeWarmUp.Start(game.GetType().Assembly);
             StartupTrace.Mark("game found");
             audio = new RaylibAudioOutput();
             StartupTrace.Mark("sound device opened");

@@ -62,10 +62,12 @@ public sealed class GameWindow : IDisposable
     /// <summary>Opens the window and plays until it is closed or the frames asked for are done; returns the exit code.</summary>
     public static int Run(LaunchOptions options, TextWriter output)
     {
-        // The font is found and its atlases drawn, and the game found, its sound opened and its host built,
-        // while the window opens; only what goes to the graphics card waits for it.
+        // The font is found and its atlases drawn, the game found, its sound opened and its host built, and
+        // the code compiled, while the window opens; only what goes to the graphics card waits for it.
         using var fonts = FontAtlases.Start(FontFinder.Find);
         using var start = GameStart.Begin(options);
+        CodeWarmUp.Start(typeof(GameWindow).Assembly);
+        CodeWarmUp.Start(typeof(GameHost).Assembly);
         StartupTrace.Mark("work started beside the window");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always running: raylib would otherwise wait for the window system's next event while minimised, where

@@ -60,6 +60,12 @@ internal sealed class GroundContacts : IBroadPhaseFilter
             var centre = PhysicsMath.ToNumerics(j.Position);
             if (centre.Y - MathF.Abs(ax.Y) - MathF.Abs(ay.Y) - MathF.Abs(az.Y) >= height) continue;   // clear of the ground
 
+            // The pair's arbiter is looked up once a step, as the world does for the pairs it finds: the
+            // world may retire it between steps. The points go straight into its contact data, as
+            // RegisterContact would put them without the locks a multithreaded step needs (ours is not).
+            world.GetOrCreateArbiter(_groundShape.ShapeId, box.ShapeId, _ground, j, out var arbiter);
+            ref var contacts = ref arbiter.Handle.Data;
+            contacts.ResetMode();
             for (int corner = 0; corner < 8; corner++)
             {
                 var at = centre
@@ -69,7 +75,7 @@ internal sealed class GroundContacts : IBroadPhaseFilter
                 if (at.Y >= height) continue;
                 var onBox = PhysicsMath.ToJ(at);
                 var onGround = new JVector(at.X, height, at.Z);
-                world.RegisterContact(_groundShape.ShapeId, box.ShapeId, _ground, j, in onGround, in onBox, in Up);
+                contacts.AddContact(in onGround, in onBox, in Up);
             }
         }
     }

@@ -18,20 +18,14 @@ internal sealed class TriggerContacts
     // Touching pairs whose filed boxes drew apart since the last step: they end at the next step
     // unless they are linked again before it.
     private readonly List<ContactPair> _lost = new();
-    // Every pair, linked into the lists of both its sides. One pool rather than an array per proxy: it
-    // stops growing as soon as the total number of pairs has been reached once, while an array per runner
-    // would grow each time that runner met a denser stretch of coins. Freed nodes are taken again last
-    // freed first, so a runner filed again takes the nodes of the pairs it just dropped, near its others.
-    private PairNode[] _pairs = new PairNode[256];
-    private int _pairsUsed;
-    private int _freePair = -1;
+    private readonly TriggerPairs _pairs = new();
     // By slot: the proxy, its exact box and placed shape, what decides whether it may touch another,
-    // its first pair, and the mark of the last link that found it. Moved slots are flagged in a bitmap.
+    // and the mark of the last link that found it. Moved slots are flagged in a bitmap.
     private ColliderProxy?[] _bySlot = new ColliderProxy?[256];
+    private long[] _ids = new long[256];
     private SlotBox[] _boxes = new SlotBox[256];
     private PlacedShape[] _shapes = new PlacedShape[256];
     private SlotFilter[] _filters = new SlotFilter[256];
-    private int[] _firstPair = new int[256];
     private int[] _foundMark = new int[256];
     private ulong[] _moved = new ulong[256 / 64];
     private readonly Stack<int> _freeSlots = new();
@@ -45,8 +39,6 @@ internal sealed class TriggerContacts
     private ulong[] _orderKeys = [];
     private int[] _orderSlots = [];
     private bool[] _permuted = [];
-    private int[] _pairMap = [];
-    private PairNode[] _pairsSpare = [];
 
     /// <summary>Open contacts: pairs that touched at the last test.</summary>
     public int Count => _open;
@@ -70,7 +62,7 @@ internal sealed class TriggerContacts
         }
         proxy.Slot = slot;
         _bySlot[slot] = proxy;
-        _firstPair[slot] = -1;
+        _ids[slot] = proxy.Id;
         _foundMark[slot] = 0;
         _slotsInPlay++;
         _placedSinceOrdered++;
@@ -113,23 +105,18 @@ internal sealed class TriggerContacts
         int mark = ++_mark;
         var marks = _foundMark;
         for (int i = 0; i < found.Count; i++) marks[found[i]] = mark;
-        ref int cursor = ref _firstPair[slot];
-        while (cursor >= 0)
+        // From the end: a dropped pair's place is filled by the run's last entry, already looked at.
+        for (int i = _pairs.RunCount(slot) - 1; i >= 0; i--)
         {
-            int n = cursor;
-            ref var node = ref _pairs[n];
-            bool isA = node.A == slot;
-            int other = isA ? node.B : node.A;
+            var half = _pairs.Halves[_pairs.RunStart(slot) + i];
+            int other = half.Other;
             if (marks[other] == mark)
             {
                 marks[other] = 0;   // already linked
-                cursor = ref isA ? ref node.NextA : ref node.NextB;
                 continue;
             }
-            cursor = isA ? node.NextA : node.NextB;
-            Unlink(other, n);
-            if (node.Touching) _lost.Add(ContactPair.Of(_bySlot[slot]!, _bySlot[other]!));
-            Free(n);
+            _pairs.Remove(slot, _pairs.RunStart(slot) + i);
+            if (half.Touching) _lost.Add(PairOf(slot, other));
         }
         for (int i = 0; i < found.Count; i++)
         {
@@ -137,8 +124,8 @@ internal sealed class TriggerContacts
             if (marks[other] != mark) continue;
             marks[other] = 0;
             // Dropped and linked again before a step: the contact goes on, as if it had never been dropped.
-            bool touching = _lost.Count > 0 && TakeLost(ContactPair.Of(_bySlot[slot]!, _bySlot[other]!));
-            AddPair(slot, other, touching);
+            bool touching = _lost.Count > 0 && TakeLost(PairOf(slot, other));
+            _pairs.Add(slot, other, touching);
         }
     }
 
@@ -146,17 +133,7 @@ internal sealed class TriggerContacts
     public void Forget(ColliderProxy proxy)
     {
         int slot = proxy.Slot;
-        for (int n = _firstPair[slot]; n >= 0;)
-        {
-            ref var node = ref _pairs[n];
-            bool isA = node.A == slot;
-            int next = isA ? node.NextA : node.NextB;
-            Unlink(isA ? node.B : node.A, n);
-            if (node.Touching) _open--;
-            Free(n);
-            n = next;
-        }
-        _firstPair[slot] = -1;
+        _open -= _pairs.RemoveAll(slot);
         _bySlot[slot] = null;
         _filters[slot] = default;
         _moved[slot >> 6] &= ~(1UL << slot);
@@ -170,28 +147,28 @@ internal sealed class TriggerContacts
     /// </summary>
     public void TestMoved()
     {
-        var pairs = _pairs;
         var boxes = _boxes;
         var shapes = _shapes;
         var moved = _moved;
+        var pairs = _pairs;
         int words = (_slotsUsed + 63) >> 6;
         for (int w = 0; w < words; w++)
         {
             for (ulong bits = moved[w]; bits != 0; bits &= bits - 1)
             {
-                int s = (w << 6) | System.Numerics.BitOperations.TrailingZeroCount(bits);
+                int s = (w << 6) | BitOperations.TrailingZeroCount(bits);
                 ref readonly var own = ref boxes[s];
-                for (int n = _firstPair[s]; n >= 0;)
+                var halves = pairs.Halves;   // read again for each mover: nothing below grows it, but stay safe
+                int start = pairs.RunStart(s), end = start + pairs.RunCount(s);
+                for (int h = start; h < end; h++)
                 {
-                    ref var node = ref pairs[n];
-                    bool isA = node.A == s;
-                    int q = isA ? node.B : node.A;
-                    n = isA ? node.NextA : node.NextB;
+                    var half = halves[h];
+                    int q = half.Other;
                     if (q < s && (moved[q >> 6] & (1UL << q)) != 0) continue;   // moved too: tested from its side
                     bool touching = own.Overlaps(boxes[q]) && PlacedShape.Overlap(shapes[s], shapes[q]);
-                    if (touching == node.Touching) continue;
-                    node.Touching = touching;
-                    var pair = ContactPair.Of(_bySlot[s]!, _bySlot[q]!);
+                    if (touching == half.Touching) continue;
+                    pairs.SetTouching(h, touching);
+                    var pair = PairOf(s, q);
                     if (touching) { _began.Add(pair); _open++; }
                     else { _ended.Add(pair); _open--; }
                 }
@@ -230,15 +207,17 @@ internal sealed class TriggerContacts
     }
 
     /// <summary>
-    /// Once a quarter of the slots in play (and at least 64) were given out since the last time, numbers
-    /// the slots again in the order of the colliders along the ground: a Z-order of their columns, so
-    /// that neighbours on the track are neighbours in the packed arrays whichever way the track runs.
-    /// The pairs are laid out again in the same order. Returns the renumbering (new slot by old, −1 for
+    /// Once slots were given out or pair runs outgrew their room (see <see cref="TriggerPairs"/>) as
+    /// many times as a quarter of the slots in play (and at least 64) since the last time, numbers the
+    /// slots again in the order of the colliders along the ground: a Z-order of their columns, so that
+    /// neighbours on the track are neighbours in the packed arrays whichever way the track runs. The
+    /// pair runs are laid out again in the same order, each with room for twice its pairs. Returns the renumbering (new slot by old, −1 for
     /// a free slot) for the grid, or an empty span when nothing changed. Called with no slot marked moved.
     /// </summary>
     public ReadOnlySpan<int> KeepInGroundOrder()
     {
-        if (_placedSinceOrdered < 64 || _placedSinceOrdered * 4 < _slotsInPlay) return default;
+        int changes = _placedSinceOrdered + _pairs.RunsMoved;
+        if (changes < 64 || changes * 4 < _slotsInPlay) return default;
         _placedSinceOrdered = 0;
         int used = _slotsUsed, count = _slotsInPlay;
         if (_newOfOld.Length < _bySlot.Length)
@@ -275,12 +254,12 @@ internal sealed class TriggerContacts
         for (int s = 0; s < used; s++)
             if (_bySlot[s] == null) _orderSlots[k++] = s;   // free slots take the numbers after those in play
 
-        RelayPairs(count);
+        _pairs.Renumber(_orderSlots.AsSpan(0, count), _newOfOld.AsSpan(0, used));
         Permute(_bySlot);
+        Permute(_ids);
         Permute(_boxes);
         Permute(_shapes);
         Permute(_filters);
-        Permute(_firstPair);
         Array.Clear(_foundMark, 0, used);
         for (int i = 0; i < count; i++) _bySlot[i]!.Slot = i;
         _freeSlots.Clear();
@@ -294,9 +273,7 @@ internal sealed class TriggerContacts
         _began.Clear();
         _ended.Clear();
         _lost.Clear();
-        Array.Clear(_pairs, 0, _pairsUsed);
-        _pairsUsed = 0;
-        _freePair = -1;
+        _pairs.Clear();
         _open = 0;
         Array.Clear(_bySlot, 0, _slotsUsed);
         Array.Clear(_filters, 0, _slotsUsed);
@@ -311,58 +288,13 @@ internal sealed class TriggerContacts
     {
         int size = _bySlot.Length * 2;
         Array.Resize(ref _bySlot, size);
+        Array.Resize(ref _ids, size);
         Array.Resize(ref _boxes, size);
         Array.Resize(ref _shapes, size);
         Array.Resize(ref _filters, size);
-        Array.Resize(ref _firstPair, size);
         Array.Resize(ref _foundMark, size);
         Array.Resize(ref _moved, size / 64);
-    }
-
-    /// <summary>Lays the pairs out again in the new slot order, each slot's pairs together; free nodes are dropped.</summary>
-    private void RelayPairs(int count)
-    {
-        if (_pairMap.Length < _pairs.Length)
-        {
-            _pairMap = new int[_pairs.Length];
-            _pairsSpare = new PairNode[_pairs.Length];
-        }
-        Array.Fill(_pairMap, -1, 0, _pairsUsed);
-        int placed = 0;
-        for (int i = 0; i < count; i++)
-        {
-            int slot = _orderSlots[i];
-            for (int n = _firstPair[slot]; n >= 0;)
-            {
-                ref var node = ref _pairs[n];
-                if (_pairMap[n] < 0) _pairMap[n] = placed++;
-                n = node.A == slot ? node.NextA : node.NextB;
-            }
-        }
-        for (int n = 0; n < _pairsUsed; n++)
-        {
-            int to = _pairMap[n];
-            if (to < 0) continue;
-            var node = _pairs[n];
-            _pairsSpare[to] = new PairNode
-            {
-                A = _newOfOld[node.A],
-                B = _newOfOld[node.B],
-                NextA = node.NextA < 0 ? -1 : _pairMap[node.NextA],
-                NextB = node.NextB < 0 ? -1 : _pairMap[node.NextB],
-                Touching = node.Touching,
-            };
-        }
-        (_pairs, _pairsSpare) = (_pairsSpare, _pairs);
-        Array.Clear(_pairs, placed, _pairsUsed - placed);
-        _pairsUsed = placed;
-        _freePair = -1;
-        for (int s = 0; s < _slotsUsed; s++)
-        {
-            if (_bySlot[s] == null) continue;
-            int first = _firstPair[s];
-            _firstPair[s] = first < 0 ? -1 : _pairMap[first];
-        }
+        _pairs.EnsureSlots(size);
     }
 
     /// <summary>
@@ -402,41 +334,10 @@ internal sealed class TriggerContacts
         return x;
     }
 
-    private void AddPair(int a, int b, bool touching)
+    private ContactPair PairOf(int x, int y)
     {
-        int n;
-        if (_freePair >= 0)
-        {
-            n = _freePair;
-            _freePair = _pairs[n].NextA;
-        }
-        else
-        {
-            if (_pairsUsed == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
-            n = _pairsUsed++;
-        }
-        _pairs[n] = new PairNode { A = a, B = b, NextA = _firstPair[a], NextB = _firstPair[b], Touching = touching };
-        _firstPair[a] = n;
-        _firstPair[b] = n;
-    }
-
-    /// <summary>Takes pair <paramref name="n"/> out of the list of <paramref name="slot"/>.</summary>
-    private void Unlink(int slot, int n)
-    {
-        ref int cursor = ref _firstPair[slot];
-        while (cursor != n)
-        {
-            ref var node = ref _pairs[cursor];
-            cursor = ref node.A == slot ? ref node.NextA : ref node.NextB;
-        }
-        ref var gone = ref _pairs[n];
-        cursor = gone.A == slot ? gone.NextA : gone.NextB;
-    }
-
-    private void Free(int n)
-    {
-        _pairs[n] = new PairNode { A = -1, B = -1, NextA = _freePair, NextB = -1 };
-        _freePair = n;
+        long idX = _ids[x], idY = _ids[y];
+        return idX < idY ? new(_bySlot[x]!, idX, _bySlot[y]!, idY) : new(_bySlot[y]!, idY, _bySlot[x]!, idX);
     }
 
     private void Store(ColliderProxy proxy)
@@ -474,14 +375,6 @@ internal sealed class TriggerContacts
     }
 }
 
-/// <summary>A pair that may touch, in the lists of both its proxies, with whether it touched at the last test.</summary>
-internal struct PairNode
-{
-    public int A, B;           // the proxies' slots
-    public int NextA, NextB;   // next pair in A's list and in B's
-    public bool Touching;
-}
-
 /// <summary>A proxy's exact world box.</summary>
 internal struct SlotBox
 {
@@ -495,14 +388,12 @@ internal struct SlotBox
 }
 
 /// <summary>Two overlapping proxies, the one created first in <see cref="A"/>; the ids are copied in so that sorting stays in the list.</summary>
-internal readonly struct ContactPair(ColliderProxy a, ColliderProxy b)
+internal readonly struct ContactPair(ColliderProxy a, long idA, ColliderProxy b, long idB)
 {
-    public readonly long IdA = a.Id;
-    public readonly long IdB = b.Id;
+    public readonly long IdA = idA;
+    public readonly long IdB = idB;
     public readonly ColliderProxy A = a;
     public readonly ColliderProxy B = b;
-
-    public static ContactPair Of(ColliderProxy x, ColliderProxy y) => x.Id < y.Id ? new(x, y) : new(y, x);
 
     // A cached delegate: sorting with a struct comparer would box it at every step.
     public static readonly Comparison<ContactPair> Compare = static (x, y) =>

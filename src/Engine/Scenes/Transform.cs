@@ -111,9 +111,11 @@ public sealed class Transform
     }
 
     /// <summary>Turns by Euler angles in degrees, about the world's axes or the object's own.</summary>
-    public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
+    public void Rotate(Vector3 eulerDegrees, Space space = Space.Self) => Rotate(MathUtil.FromEulerDegrees(eulerDegrees), space);
+
+    /// <summary>Turns by <paramref name="turn"/>, about the world's axes or the object's own.</summary>
+    public void Rotate(Quaternion turn, Space space = Space.Self)
     {
-        var turn = MathUtil.FromEulerDegrees(eulerDegrees);
         Rotation = space == Space.Self
             ? Quaternion.Concatenate(turn, Rotation)   // own axes: the turn is applied first
             : Quaternion.Concatenate(Rotation, turn);  // world axes: the turn is applied last
