@@ -29,11 +29,11 @@ internal sealed class TriggerGrid
     private const int TileShift = 3;
     private const int ColumnsPerTile = 64;
     private const long NoTile = long.MinValue;
-    private long[] _tileKeys = NewTileTable(64);
-    private int[] _tileAt = new int[64];   // beside each key: the tile's place in _columns, in tiles
-    private int _tileBits = 6;
+    private long[] _tileKeys = NewTileTable(16);
+    private int[] _tileAt = new int[16];   // beside each key: the tile's place in _columns, in tiles
+    private int _tileBits = 4;
     private int _tileCount;
-    private Column[] _columns = new Column[ColumnsPerTile * 8];
+    private Column[] _columns = new Column[ColumnsPerTile * 2];
     // Slots beyond those a column lists in place, in blocks of BlockSize taken from one pool and chained:
     // the pool grows by doubling, so a crowded stretch of track does not allocate at every new column.
     private const int BlockSize = 8;
@@ -63,7 +63,7 @@ internal sealed class TriggerGrid
         public InPlaceSlots Slots;
     }
 
-    private const int InPlace = 12;   // with the two counts, a column fills 56 bytes
+    private const int InPlace = 10;   // with the two counts, a column fills 48 bytes
 
     private struct FiledBox
     {

@@ -34,7 +34,7 @@ internal sealed class TriggerPairs
     private const int SmallestRun = 4;
     private const int Classes = 27;
 
-    private Half[] _halves = new Half[1024];
+    private Half[] _halves = new Half[256];
     private int _halvesUsed;
     // First free run of each size class; a free run holds the next one in its first entry's Other.
     private readonly int[] _freeRuns = new int[Classes];
