@@ -6,7 +6,8 @@ using TwinRunner.Game;
 // Plays levels of the real game headless, one after the other in one process, each from a fresh host to
 // its end screen, and says how many times faster than real time they ran: the first level in a fresh
 // process (everything still to be compiled, unless the build is native or ready to run), levels 2 to 10,
-// and levels once the process is warm (101 on). The time of a level includes building its host and scene.
+// levels 11 to 100, and levels once the process is warm (101 on). The time of a level includes building its
+// host and scene.
 //
 //   TwinRunner.Levels [LEVELS]                 records the autopilot playing levels 1..LEVELS (seeds 1..LEVELS)
 //                                              once, then runs the two below, each in a fresh process
@@ -114,6 +115,7 @@ static void Report(string what, Measured[] results)
     }
     Summary(results, "first level, fresh process:", 0, 1);
     Summary(results, "levels 2-10:", 1, 10);
+    if (results.Length > 10) Summary(results, $"levels 11-{Math.Min(results.Length, 100)}:", 10, 100);
     if (results.Length > 100) Summary(results, $"warmed, levels 101-{results.Length}:", 100, results.Length);
     double digests = results.Sum(r => r.DigestSeconds);
     if (digests > 0)

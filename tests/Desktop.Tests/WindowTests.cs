@@ -158,9 +158,40 @@ public sealed partial class WindowTests : IClassFixture<XvfbServer>, IDisposable
         // This machine has no sound device: the game says so once and plays on in silence.
         if (run.Output.Contains("sound off (no sound device)", StringComparison.Ordinal))
             Assert.Single(run.Output.Split('\n'), line => line.Contains("no sound device was found", StringComparison.Ordinal));
-        // The sound system's own complaints stay off the terminal.
+        // The sound system's own complaints stay off the terminal, and so does the start-up trace unless asked for.
         Assert.DoesNotContain("ALSA lib", run.Output + run.Error);
+        Assert.DoesNotContain("TwinRunner start-up:", run.Error);
         Assert.DoesNotContain("WARNING: AUDIO", run.Output + run.Error);
+    }
+
+    [WindowFact]
+    public void The_start_up_trace_on_request_lists_each_step_in_time_order_with_the_host_built_beside_the_window()
+    {
+        using var game = GameProcess.Start(["--frames", "1", "--data-dir", Path.Combine(_folder, "traced-data")], Display, Path.Combine(_folder, "cache"),
+            environment: new Dictionary<string, string> { [StartupTrace.Variable] = "1" });
+        Assert.Equal(0, game.WaitForExit());
+
+        // "TwinRunner start-up:   123.4 ms  [thread  1]  window open"
+        var steps = game.Error.Split('\n')
+            .Select(line => System.Text.RegularExpressions.Regex.Match(line, @"^TwinRunner start-up:\s+([0-9.]+) ms\s+\[thread\s+(\d+)\]\s+(.+?)\s*$"))
+            .Where(m => m.Success)
+            .Select(m => (Ms: double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), Thread: int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), Step: m.Groups[3].Value))
+            .ToList();
+        Assert.NotEmpty(steps);
+        for (int i = 1; i < steps.Count; i++) Assert.True(steps[i].Ms >= steps[i - 1].Ms, $"\"{steps[i].Step}\" is written before \"{steps[i - 1].Step}\" in time");
+        int main = steps[0].Thread;
+        Assert.Equal(
+            ["Main entered", "command line read", "work started beside the window", "window open", "graphics driver read", "text painter made",
+             "scene renderer made", "painters made", "game host taken", "first step", "first frame drawn", "first frame shown"],
+            steps.Where(s => s.Thread == main).Select(s => s.Step));
+        // The font, the game, its sound and its host are made on workers, the host before the window takes it.
+        foreach (var step in new[] { "font found", "font atlases made", "game found", "sound device opened", "game host built" })
+            Assert.Contains(steps, s => s.Step == step && s.Thread != main);
+        Assert.True(steps.FindIndex(s => s.Step == "game host built") < steps.FindIndex(s => s.Step == "game host taken"));
+        // The trace and the game's own line agree on when the first frame was shown.
+        var shown = System.Text.RegularExpressions.Regex.Match(game.Output, @"first frame shown (\d+) ms after start");
+        Assert.True(shown.Success, game.Output);
+        Assert.InRange(int.Parse(shown.Groups[1].Value, CultureInfo.InvariantCulture) - steps.Single(s => s.Step == "first frame shown").Ms, -1.0, 50.0);
     }
 
     [WindowFact]

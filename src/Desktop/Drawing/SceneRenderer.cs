@@ -39,6 +39,7 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(TextPainter text)
     {
+        NativeHeap.KeepFreedMemory();
         _worldText = new WorldTextPainter(text);
         for (int i = 0; i < _opaque.Length; i++)
         {

@@ -4,10 +4,11 @@ namespace TwinRunner.Desktop;
 
 /// <summary>
 /// What the game needs before its first frame that does not need the window, begun on a worker before the
-/// window opens (opening it holds the window's thread for a good part of start-up): the game is found, the
-/// sound device opened and its sounds made, then the game's host built with its first scene at the size the
-/// window is asked for (the window tells the host its real size before every frame). The window takes each
-/// when it needs it. It owns what it made: the sound output and the host, taken or not.
+/// window opens (opening it holds the window's thread for a good part of start-up): the game is found, its
+/// sound output made (which opens the device on a worker of its own), and the game's host built with its
+/// first scene at the size the window is asked for (the window tells the host its real size before every
+/// frame). The window takes each when it needs it. It owns what it made: the sound output and the host,
+/// taken or not.
 /// </summary>
 public sealed class GameStart : IDisposable
 {
@@ -37,8 +38,7 @@ public sealed class GameStart : IDisposable
             game = GameDiscovery.FromEntryAssembly();
             CodeWarmUp.Start(game.GetType().Assembly);
             StartupTrace.Mark("game found");
-            audio = new RaylibAudioOutput();
-            StartupTrace.Mark("sound device opened");
+            audio = new RaylibAudioOutput();   // the device opens on a worker of its own
         }
         catch (Exception e)
         {

@@ -33,7 +33,17 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    public RaylibAudioOutput()
+    /// <summary>
+    /// Starts opening the sound device and making the game's sounds on a worker (a real device can take
+    /// tens of milliseconds to answer): the output can be handed to the game at once, and whatever needs the
+    /// device waits for it the first time.
+    /// </summary>
+    public RaylibAudioOutput() => _opening = Task.Run(Open);
+
+    private readonly Task _opening;
+    private bool _ready;
+
+    private void Open()
     {
         // Without a device the sound system and raylib both complain at length; the log says it once instead.
         QuietStandardError.Run(static () =>
@@ -42,13 +52,21 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             Raylib.InitAudioDevice();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         });
-        Ready = Raylib.IsAudioDeviceReady();
-        if (!Ready) return;
-        foreach (var kind in SoundSynth.Kinds) _bank[kind] = Load(SoundSynth.Create(kind), SoundSynth.SampleRate);
+        _ready = Raylib.IsAudioDeviceReady();
+        if (_ready)
+            foreach (var kind in SoundSynth.Kinds) _bank[kind] = Load(SoundSynth.Create(kind), SoundSynth.SampleRate);
+        StartupTrace.Mark("sound device opened");
     }
 
-    /// <summary>A sound device was found.</summary>
-    public bool Ready { get; }
+    /// <summary>A sound device was found; waits until the device answered.</summary>
+    public bool Ready
+    {
+        get
+        {
+            if (!_opening.IsCompleted) _opening.GetAwaiter().GetResult();
+            return _ready;
+        }
+    }
 
     /// <summary>Sounds asked for while muted are dropped, not queued.</summary>
     public bool Muted { get; set; }
@@ -100,7 +118,9 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Dispose()
     {
-        if (!Ready) return;
+        try { _opening.Wait(); }
+        catch (AggregateException) { return; }   // no device was opened; the failure showed where the sound was first used
+        if (!_ready) return;
         foreach (var v in _bank.Values) Unload(v);
         foreach (var v in _byClip.Values) Unload(v);
         Raylib.CloseAudioDevice();

@@ -11,16 +11,15 @@ public static class GraphicsDriver
 {
     private const uint GlRenderer = 0x1F01;
 
-    private delegate IntPtr GetString(uint name);
-
     /// <summary>The renderer of the current OpenGL context, or null when it cannot be read.</summary>
-    public static string? Renderer()
+    public static unsafe string? Renderer()
     {
         foreach (var library in LibraryNames())
         {
             if (!NativeLibrary.TryLoad(library, out var handle)) continue;
             if (!NativeLibrary.TryGetExport(handle, "glGetString", out var export)) continue;
-            var text = Marshal.GetDelegateForFunctionPointer<GetString>(export)(GlRenderer);
+            // Called through a plain function pointer: no marshalling delegate to make at start-up.
+            var text = ((delegate* unmanaged<uint, IntPtr>)export)(GlRenderer);
             return text == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(text);
         }
         return null;

@@ -360,6 +360,10 @@ public sealed class NavMesh
         Array.Resize(ref _fromPortal, size);
         Array.Resize(ref _seen, size);
         Array.Resize(ref _closed, size);
+        // The search's queue and lists too, while the mesh is built, so that finding a path allocates nothing.
+        _open.EnsureCapacity(2 * size);
+        _corridor.EnsureCapacity(size);
+        _portals.EnsureCapacity(size + 2);
     }
 
     private readonly record struct Link(Vector3 Start, Vector3 End);

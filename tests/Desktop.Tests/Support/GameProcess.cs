@@ -32,7 +32,9 @@ public sealed class GameProcess : IDisposable
 
     /// <param name="display">The X display to run on; null runs with no display at all.</param>
     /// <param name="gameFolder">A copy of the game's folder to run instead of the one next to the tests.</param>
-    public static GameProcess Start(IEnumerable<string> args, string? display, string? cacheFolder = null, string? gameFolder = null)
+    /// <param name="environment">Variables set for the game only (the start-up trace is off unless given here).</param>
+    public static GameProcess Start(IEnumerable<string> args, string? display, string? cacheFolder = null, string? gameFolder = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var folder = gameFolder ?? AppContext.BaseDirectory;
         var start = new ProcessStartInfo("dotnet")
@@ -48,6 +50,8 @@ public sealed class GameProcess : IDisposable
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display != null) start.Environment["DISPLAY"] = display;
         if (cacheFolder != null) start.Environment["XDG_CACHE_HOME"] = cacheFolder;
+        start.Environment.Remove(StartupTrace.Variable);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         return new GameProcess(new Process { StartInfo = start });
     }
 
