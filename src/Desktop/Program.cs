@@ -9,6 +9,18 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        try
+        {
+            return Start(args);
+        }
+        finally
+        {
+            StartupTrace.Flush();   // whatever start-up steps were not written after the first frame
+        }
+    }
+
+    private static int Start(string[] args)
+    {
         StartupTrace.Mark("Main entered");
         var outcome = CommandLine.Parse(args, Console.Out, Console.Error, DataFolder.Default);
         StartupTrace.Mark("command line read");

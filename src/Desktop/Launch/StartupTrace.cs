@@ -3,9 +3,12 @@ using System.Diagnostics;
 namespace TwinRunner.Desktop;
 
 /// <summary>
-/// With the environment variable <c>TWINRUNNER_TRACE_STARTUP=1</c>, each step of start-up writes a line to
+/// With the environment variable <c>TWINRUNNER_TRACE_STARTUP=1</c>, each step of start-up makes a line for
 /// standard error with the milliseconds since the process started, the thread it ran on and what was done:
-/// where the time to the first frame goes. Without it, a mark costs a test of one flag.
+/// where the time to the first frame goes. The lines are kept until <see cref="Flush"/> (after the first
+/// frame, or at exit), so writing them neither slows the start nor meets the moment the sound device opens
+/// with standard error pointed elsewhere; later marks are written as they come. Without the variable, a
+/// mark costs a test of one flag.
 /// </summary>
 public static class StartupTrace
 {
@@ -15,6 +18,8 @@ public static class StartupTrace
     public static readonly bool Enabled = Environment.GetEnvironmentVariable(Variable) is "1" or "true" or "yes";
 
     private static readonly Lock Gate = new();
+    private static readonly List<string> Kept = new();
+    private static bool _flushed;
     private static long _originTimestamp;
     private static double _originMs = double.NaN;
 
@@ -32,7 +37,21 @@ public static class StartupTrace
                 _originMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             }
             double ms = _originMs + Stopwatch.GetElapsedTime(_originTimestamp).TotalMilliseconds;
-            Console.Error.WriteLine($"TwinRunner start-up: {ms,7:F1} ms  [thread {Environment.CurrentManagedThreadId,2}]  {phase}");
+            var line = FormattableString.Invariant($"TwinRunner start-up: {ms,7:F1} ms  [thread {Environment.CurrentManagedThreadId,2}]  {phase}");
+            if (_flushed) Console.Error.WriteLine(line);
+            else Kept.Add(line);
+        }
+    }
+
+    /// <summary>Writes the lines kept so far, in the order of their marks; marks after this are written at once.</summary>
+    public static void Flush()
+    {
+        if (!Enabled) return;
+        lock (Gate)
+        {
+            foreach (var line in Kept) Console.Error.WriteLine(line);
+            Kept.Clear();
+            _flushed = true;
         }
     }
 }

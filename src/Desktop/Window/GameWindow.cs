@@ -191,6 +191,7 @@ public sealed class GameWindow : IDisposable
             {
                 StartupTrace.Mark("first frame shown");
                 _output.WriteLine($"TwinRunner: first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start.");
+                StartupTrace.Flush();
             }
             if (last) break;
             if (Raylib.IsWindowMinimized()) Raylib.WaitTime(0.1);   // nothing to see: draw a few frames a second

@@ -45,10 +45,17 @@ internal sealed class ColliderProxy(Collider collider, TriggerWorld world)
     /// </summary>
     public bool HasOrHadParent => Transform.Parent != null || _seenParent != null;
 
-    /// <summary>The transform or one above it changed: every proxy on it is read again at the next step.</summary>
-    public void TransformChanged()
+    // A ball centred on its object: its object's own turn leaves it where it is.
+    public bool TurnProof;
+
+    /// <summary>
+    /// The transform or one above it changed: every proxy on it is read again at the next step, except a
+    /// turn-proof one when only the transform's own turn changed (a spinning coin).
+    /// </summary>
+    public void TransformChanged(bool turnedOnly)
     {
-        for (var p = this; p != null; p = p.NextOnTransform) p._world.Moved(p);
+        for (var p = this; p != null; p = p.NextOnTransform)
+            if (!(turnedOnly && p.TurnProof)) p._world.Moved(p);
     }
 
     /// <summary>

@@ -32,6 +32,13 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Trigger contacts open after the last step.</summary>
     public int ContactCount => _triggers.ContactCount;
 
+    /// <summary>From how many colliders in play the trigger world keeps its arrays in ground order.</summary>
+    internal int TriggersOrderedFrom
+    {
+        get => _triggers.OrderedFrom;
+        set => _triggers.OrderedFrom = value;
+    }
+
     /// <summary>Dynamic bodies in the world, asleep or not.</summary>
     public int DynamicBodyCount => _bodies.DynamicBodyCount;
 

@@ -40,6 +40,12 @@ internal sealed class TriggerContacts
     private int[] _orderSlots = [];
     private bool[] _permuted = [];
 
+    /// <summary>
+    /// Below this many colliders in play the packed arrays fit in a core's own cache (about half a megabyte)
+    /// and their order does not matter: they are not renumbered, which costs a sort and new arrays as they grow.
+    /// </summary>
+    public int OrderedFrom { get; set; } = 2048;
+
     /// <summary>Open contacts: pairs that touched at the last test.</summary>
     public int Count => _open;
 
@@ -208,7 +214,7 @@ internal sealed class TriggerContacts
 
     /// <summary>
     /// Once slots were given out or pair runs outgrew their room (see <see cref="TriggerPairs"/>) as
-    /// many times as a quarter of the slots in play (and at least 64) since the last time, numbers the
+    /// many times as a quarter of the slots in play since the last time, numbers the
     /// slots again in the order of the colliders along the ground: a Z-order of their columns, so that
     /// neighbours on the track are neighbours in the packed arrays whichever way the track runs. The
     /// pair runs are laid out again in the same order, each with room for twice its pairs. Returns the renumbering (new slot by old, −1 for
@@ -217,7 +223,7 @@ internal sealed class TriggerContacts
     public ReadOnlySpan<int> KeepInGroundOrder()
     {
         int changes = _placedSinceOrdered + _pairs.RunsMoved;
-        if (changes < 64 || changes * 4 < _slotsInPlay) return default;
+        if (_slotsInPlay < OrderedFrom || changes * 4 < _slotsInPlay) return default;
         _placedSinceOrdered = 0;
         int used = _slotsUsed, count = _slotsInPlay;
         if (_newOfOld.Length < _bySlot.Length)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace TwinRunner.Engine;
@@ -22,15 +23,22 @@ internal sealed class TriggerGrid
 
     private const float InverseCell = 1f / CellSize;
 
-    // Column coordinates to an index into _cells. Columns are made as boxes first reach them and kept.
-    private readonly Dictionary<long, int> _index = new();
-    private Cell[] _cells = new Cell[64];
-    private int _cellCount;
-    // What the columns list, in blocks of BlockSize taken from one pool and chained: the pool grows by
-    // doubling, so runners reaching new stretches of track do not allocate at every new column.
+    // Columns are kept in tiles of 8 × 8, found through an open-addressing table of tile coordinates.
+    // A tile's columns lie together and list their first few slots in place, so the handful of columns a
+    // query reads share a few stretches of memory instead of each being looked up and followed apart.
+    private const int TileShift = 3;
+    private const int ColumnsPerTile = 64;
+    private const long NoTile = long.MinValue;
+    private long[] _tileKeys = NewTileTable(16);
+    private int[] _tileAt = new int[16];   // beside each key: the tile's place in _columns, in tiles
+    private int _tileBits = 4;
+    private int _tileCount;
+    private Column[] _columns = new Column[ColumnsPerTile * 2];
+    // Slots beyond those a column lists in place, in blocks of BlockSize taken from one pool and chained:
+    // the pool grows by doubling, so a crowded stretch of track does not allocate at every new column.
     private const int BlockSize = 8;
-    private int[] _blockItems = new int[BlockSize * 256];
-    private int[] _nextBlock = new int[256];
+    private int[] _blockItems = new int[BlockSize * 64];
+    private int[] _nextBlock = new int[64];
     private int _blocksUsed;
     private int _freeBlock = -1;
     private readonly List<int> _oversized = new();
@@ -41,12 +49,21 @@ internal sealed class TriggerGrid
     private Filing[] _filingSpare = [];
     private int _queryMark;
 
-    /// <summary>A column: its blocks, the last one first, and how many slots it lists.</summary>
-    private struct Cell
+    [InlineArray(InPlace)]
+    private struct InPlaceSlots
     {
-        public int LastBlock;
-        public int Count;
+        private int _first;
     }
+
+    /// <summary>A column: how many slots it lists, the first <see cref="InPlace"/> in place, the rest in blocks (the last block first).</summary>
+    private struct Column
+    {
+        public int Count;
+        public int LastBlock;
+        public InPlaceSlots Slots;
+    }
+
+    private const int InPlace = 10;   // with the two counts, a column fills 48 bytes
 
     private struct FiledBox
     {
@@ -80,9 +97,16 @@ internal sealed class TriggerGrid
             _oversized.Add(slot);
             return;
         }
-        for (int x = range.MinX; x <= range.MaxX; x++)
-            for (int z = range.MinZ; z <= range.MaxZ; z++)
-                AddTo(CellAt(x, z), slot);
+        for (int tx = range.MinX >> TileShift; tx <= range.MaxX >> TileShift; tx++)
+            for (int tz = range.MinZ >> TileShift; tz <= range.MaxZ >> TileShift; tz++)
+            {
+                int tile = FindTile(tx, tz);
+                if (tile < 0) tile = AddTile(tx, tz);
+                var columns = TileColumns(tile, tx, tz, range, out int x0, out int x1, out int z0, out int z1);
+                for (int x = x0; x <= x1; x++)
+                    for (int z = z0; z <= z1; z++)
+                        AddTo(ref columns[InTile(x, z)], slot);
+            }
     }
 
     public void Remove(int slot)
@@ -94,9 +118,16 @@ internal sealed class TriggerGrid
             return;
         }
         var range = filing.Range;
-        for (int x = range.MinX; x <= range.MaxX; x++)
-            for (int z = range.MinZ; z <= range.MaxZ; z++)
-                if (_index.TryGetValue(Key(x, z), out int cell)) RemoveFrom(cell, slot);
+        for (int tx = range.MinX >> TileShift; tx <= range.MaxX >> TileShift; tx++)
+            for (int tz = range.MinZ >> TileShift; tz <= range.MaxZ >> TileShift; tz++)
+            {
+                int tile = FindTile(tx, tz);
+                if (tile < 0) continue;
+                var columns = TileColumns(tile, tx, tz, range, out int x0, out int x1, out int z0, out int z1);
+                for (int x = x0; x <= x1; x++)
+                    for (int z = z0; z <= z1; z++)
+                        RemoveFrom(ref columns[InTile(x, z)], slot);
+            }
     }
 
     /// <summary>The slot's filed box changed: it moves to the columns of the new one.</summary>
@@ -123,16 +154,22 @@ internal sealed class TriggerGrid
         var range = CellRange.Of(min, max);
         if (range.Count <= MaxCellsPerProxy * 4)
         {
-            for (int x = range.MinX; x <= range.MaxX; x++)
-                for (int z = range.MinZ; z <= range.MaxZ; z++)
+            // Tile by tile, so that each tile is looked up once.
+            for (int tx = range.MinX >> TileShift; tx <= range.MaxX >> TileShift; tx++)
+                for (int tz = range.MinZ >> TileShift; tz <= range.MaxZ >> TileShift; tz++)
                 {
-                    if (_index.TryGetValue(Key(x, z), out int c)) ConsiderCell(c, min, max, mark, results);
+                    int tile = FindTile(tx, tz);
+                    if (tile < 0) continue;
+                    var columns = TileColumns(tile, tx, tz, range, out int x0, out int x1, out int z0, out int z1);
+                    for (int x = x0; x <= x1; x++)
+                        for (int z = z0; z <= z1; z++)
+                            ConsiderColumn(ref columns[InTile(x, z)], min, max, mark, results);
                 }
         }
         else
         {
             // A query wider than the columns are worth: read them all instead.
-            for (int c = 0; c < _cellCount; c++) ConsiderCell(c, min, max, mark, results);
+            for (int c = 0; c < _tileCount * ColumnsPerTile; c++) ConsiderColumn(ref _columns[c], min, max, mark, results);
         }
         for (int i = 0; i < _oversized.Count; i++) Consider(_oversized[i], min, max, mark, results);
     }
@@ -143,11 +180,13 @@ internal sealed class TriggerGrid
     /// </summary>
     public void Renumber(ReadOnlySpan<int> newOfOld, int count)
     {
-        for (int c = 0; c < _cellCount; c++)
+        for (int c = 0; c < _tileCount * ColumnsPerTile; c++)
         {
-            var cell = _cells[c];
-            int inBlock = cell.Count - (cell.Count - 1) / BlockSize * BlockSize;
-            for (int b = cell.LastBlock; b >= 0 && cell.Count > 0; b = _nextBlock[b], inBlock = BlockSize)
+            ref var column = ref _columns[c];
+            int inPlace = Math.Min(column.Count, InPlace);
+            for (int i = 0; i < inPlace; i++) column.Slots[i] = newOfOld[column.Slots[i]];
+            int inBlock = LastBlockCount(column.Count);
+            for (int b = column.LastBlock; b >= 0; b = _nextBlock[b], inBlock = BlockSize)
             {
                 int at = b * BlockSize;
                 for (int i = 0; i < inBlock; i++) _blockItems[at + i] = newOfOld[_blockItems[at + i]];
@@ -175,19 +214,20 @@ internal sealed class TriggerGrid
 
     public void Clear()
     {
-        _index.Clear();
-        _cellCount = 0;
+        Array.Fill(_tileKeys, NoTile);
+        Array.Clear(_columns, 0, _tileCount * ColumnsPerTile);
+        _tileCount = 0;
         _blocksUsed = 0;
         _freeBlock = -1;
         _oversized.Clear();
     }
 
-    private void ConsiderCell(int c, Vector3 min, Vector3 max, int mark, List<int> results)
+    private void ConsiderColumn(ref Column column, Vector3 min, Vector3 max, int mark, List<int> results)
     {
-        var cell = _cells[c];
-        // The last block holds Count % BlockSize (or a full block); every block before it is full.
-        int inBlock = cell.Count - (cell.Count - 1) / BlockSize * BlockSize;
-        for (int b = cell.LastBlock; b >= 0 && cell.Count > 0; b = _nextBlock[b], inBlock = BlockSize)
+        int inPlace = Math.Min(column.Count, InPlace);
+        for (int i = 0; i < inPlace; i++) Consider(column.Slots[i], min, max, mark, results);
+        int inBlock = LastBlockCount(column.Count);
+        for (int b = column.LastBlock; b >= 0; b = _nextBlock[b], inBlock = BlockSize)
         {
             int at = b * BlockSize;
             for (int i = 0; i < inBlock; i++) Consider(_blockItems[at + i], min, max, mark, results);
@@ -205,53 +245,134 @@ internal sealed class TriggerGrid
             results.Add(slot);
     }
 
-    private int CellAt(int x, int z)
+    /// <summary>How many slots the column's last block holds (a full block when the overflow fills it); 0 without blocks.</summary>
+    private static int LastBlockCount(int count)
     {
-        ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_index, Key(x, z), out bool exists);
-        if (exists) return slot;
-        if (_cellCount == _cells.Length) Array.Resize(ref _cells, _cells.Length * 2);
-        _cells[_cellCount] = new Cell { LastBlock = -1, Count = 0 };
-        slot = _cellCount;
-        return _cellCount++;
+        int over = count - InPlace;
+        return over <= 0 ? 0 : over - (over - 1) / BlockSize * BlockSize;
     }
 
-    private void AddTo(int c, int slot)
+    private static int InTile(int x, int z) => ((z & 7) << TileShift) | (x & 7);
+
+    /// <summary>The tile's columns, and the part of <paramref name="range"/> that falls in the tile.</summary>
+    private Span<Column> TileColumns(int tile, int tx, int tz, CellRange range, out int x0, out int x1, out int z0, out int z1)
     {
-        ref var cell = ref _cells[c];
-        if (cell.Count % BlockSize == 0)
+        x0 = Math.Max(range.MinX, tx << TileShift);
+        x1 = Math.Min(range.MaxX, (tx << TileShift) + 7);
+        z0 = Math.Max(range.MinZ, tz << TileShift);
+        z1 = Math.Min(range.MaxZ, (tz << TileShift) + 7);
+        return _columns.AsSpan(tile * ColumnsPerTile, ColumnsPerTile);
+    }
+
+    /// <summary>The tile's place in the columns, or −1 when no box reached it yet.</summary>
+    private int FindTile(int tx, int tz)
+    {
+        long key = TileKey(tx, tz);
+        int mask = _tileKeys.Length - 1;
+        for (int i = TileHash(key, _tileBits); ; i = (i + 1) & mask)
+        {
+            long k = _tileKeys[i];
+            if (k == key) return _tileAt[i];
+            if (k == NoTile) return -1;
+        }
+    }
+
+    private int AddTile(int tx, int tz)
+    {
+        if ((_tileCount + 1) * 2 > _tileKeys.Length) GrowTileTable();
+        if ((_tileCount + 1) * ColumnsPerTile > _columns.Length) Array.Resize(ref _columns, _columns.Length * 2);
+        int tile = _tileCount++;
+        Insert(TileKey(tx, tz), tile);
+        var columns = _columns.AsSpan(tile * ColumnsPerTile, ColumnsPerTile);
+        foreach (ref var column in columns) column = new Column { Count = 0, LastBlock = -1 };
+        return tile;
+    }
+
+    private void Insert(long key, int tile)
+    {
+        int mask = _tileKeys.Length - 1;
+        int i = TileHash(key, _tileBits);
+        while (_tileKeys[i] != NoTile) i = (i + 1) & mask;
+        _tileKeys[i] = key;
+        _tileAt[i] = tile;
+    }
+
+    private void GrowTileTable()
+    {
+        var keys = _tileKeys;
+        var at = _tileAt;
+        _tileBits++;
+        _tileKeys = NewTileTable(1 << _tileBits);
+        _tileAt = new int[1 << _tileBits];
+        for (int i = 0; i < keys.Length; i++)
+            if (keys[i] != NoTile) Insert(keys[i], at[i]);
+    }
+
+    private static long[] NewTileTable(int size)
+    {
+        var keys = new long[size];
+        Array.Fill(keys, NoTile);
+        return keys;
+    }
+
+    private static long TileKey(int tx, int tz) => ((long)tx << 32) | (uint)tz;
+
+    private static int TileHash(long key, int bits) => (int)((ulong)key * 0x9E3779B97F4A7C15UL >> (64 - bits));
+
+    private void AddTo(ref Column column, int slot)
+    {
+        if (column.Count < InPlace)
+        {
+            column.Slots[column.Count++] = slot;
+            return;
+        }
+        int over = column.Count - InPlace;
+        if (over % BlockSize == 0)
         {
             int block = TakeBlock();
-            _nextBlock[block] = cell.LastBlock;
-            cell.LastBlock = block;
+            _nextBlock[block] = column.LastBlock;
+            column.LastBlock = block;
         }
-        _blockItems[cell.LastBlock * BlockSize + cell.Count % BlockSize] = slot;
-        cell.Count++;
+        _blockItems[column.LastBlock * BlockSize + over % BlockSize] = slot;
+        column.Count++;
     }
 
-    private void RemoveFrom(int c, int slot)
+    private void RemoveFrom(ref Column column, int slot)
     {
-        ref var cell = ref _cells[c];
-        int lastAt = cell.LastBlock * BlockSize + (cell.Count - 1) % BlockSize;
-        int inBlock = cell.Count - (cell.Count - 1) / BlockSize * BlockSize;
-        for (int b = cell.LastBlock; b >= 0; b = _nextBlock[b], inBlock = BlockSize)
+        ref int found = ref FindIn(ref column, slot);
+        if (Unsafe.IsNullRef(ref found)) return;
+        // The column's last entry takes its place; a block left empty goes back to the pool.
+        int over = column.Count - InPlace;
+        if (over <= 0)
+        {
+            found = column.Slots[column.Count - 1];
+            column.Count--;
+            return;
+        }
+        found = _blockItems[column.LastBlock * BlockSize + (over - 1) % BlockSize];
+        column.Count--;
+        if ((over - 1) % BlockSize == 0)
+        {
+            int emptied = column.LastBlock;
+            column.LastBlock = _nextBlock[emptied];
+            _nextBlock[emptied] = _freeBlock;
+            _freeBlock = emptied;
+        }
+    }
+
+    private ref int FindIn(ref Column column, int slot)
+    {
+        int inPlace = Math.Min(column.Count, InPlace);
+        for (int i = 0; i < inPlace; i++)
+            if (column.Slots[i] == slot) return ref column.Slots[i];
+        int inBlock = LastBlockCount(column.Count);
+        for (int b = column.LastBlock; b >= 0; b = _nextBlock[b], inBlock = BlockSize)
         {
             int at = b * BlockSize;
             for (int i = 0; i < inBlock; i++)
-            {
-                if (_blockItems[at + i] != slot) continue;
-                // The column's last entry takes its place; a block left empty goes back to the pool.
-                _blockItems[at + i] = _blockItems[lastAt];
-                cell.Count--;
-                if (cell.Count % BlockSize == 0)
-                {
-                    int emptied = cell.LastBlock;
-                    cell.LastBlock = _nextBlock[emptied];
-                    _nextBlock[emptied] = _freeBlock;
-                    _freeBlock = emptied;
-                }
-                return;
-            }
+                if (_blockItems[at + i] == slot) return ref _blockItems[at + i];
         }
+        return ref Unsafe.NullRef<int>();
     }
 
     private int TakeBlock()
@@ -269,8 +390,6 @@ internal sealed class TriggerGrid
         }
         return _blocksUsed++;
     }
-
-    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
     /// <summary>The columns a box reaches, inclusive.</summary>
     internal readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ)

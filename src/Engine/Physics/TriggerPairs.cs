@@ -34,7 +34,7 @@ internal sealed class TriggerPairs
     private const int SmallestRun = 4;
     private const int Classes = 27;
 
-    private Half[] _halves = new Half[1024];
+    private Half[] _halves = new Half[256];
     private int _halvesUsed;
     // First free run of each size class; a free run holds the next one in its first entry's Other.
     private readonly int[] _freeRuns = new int[Classes];
@@ -111,14 +111,15 @@ internal sealed class TriggerPairs
     /// <summary>
     /// The slots were numbered again: new slot i was <paramref name="oldOfNew"/>[i], and an old slot s is now
     /// <paramref name="newOfOld"/>[s]. The runs are laid out again in the new order, one after the other,
-    /// each with room for twice its pairs: a run that fills up moves away from its neighbours in the pool.
+    /// each with room for twice its pairs (see <see cref="RoomFor"/>): a run that fills up moves away from
+    /// its neighbours in the pool.
     /// </summary>
     public void Renumber(ReadOnlySpan<int> oldOfNew, ReadOnlySpan<int> newOfOld)
     {
         RunsMoved = 0;
         int needed = 0;
         for (int i = 0; i < oldOfNew.Length; i++)
-            if (_runs[oldOfNew[i]].Class >= 0) needed += SmallestRun << RoomFor(_runs[oldOfNew[i]].Count);
+            if (_runs[oldOfNew[i]].Class >= 0) needed += SmallestRun << RoomFor(_runs[oldOfNew[i]]);
         int size = Math.Max(_halves.Length, (int)BitOperations.RoundUpToPowerOf2((uint)needed));
         if (_halvesSpare.Length < size) _halvesSpare = new Half[size];
         if (_newPlace.Length < _halves.Length) _newPlace = new int[_halves.Length];
@@ -133,7 +134,7 @@ internal sealed class TriggerPairs
                 _runsSpare[i] = run;
                 continue;
             }
-            int cls = RoomFor(run.Count);
+            int cls = RoomFor(run);
             _runsSpare[i] = new Run { Start = at, Count = run.Count, Class = cls };
             for (int j = 0; j < run.Count; j++)
             {
@@ -163,11 +164,12 @@ internal sealed class TriggerPairs
         Array.Fill(_runs, new Run { Class = -1 });
     }
 
-    // The size class with room for twice the count.
-    private static int RoomFor(int count)
+    // The size class with room for twice the run's count, and never smaller than it has had: a run
+    // given back the room it once outgrew would outgrow it again and move.
+    private static int RoomFor(Run run)
     {
-        int cls = 0;
-        while (SmallestRun << cls < 2 * count) cls++;
+        int cls = Math.Max(run.Class, 0);
+        while (SmallestRun << cls < 2 * run.Count) cls++;
         return cls;
     }
 

@@ -27,6 +27,13 @@ internal sealed class TriggerWorld : IDisposable
     /// <summary>Trigger contacts open after the last step.</summary>
     public int ContactCount => _contacts.Count;
 
+    /// <summary>From how many colliders in play the packed arrays are kept in ground order (tests lower it).</summary>
+    public int OrderedFrom
+    {
+        get => _contacts.OrderedFrom;
+        set => _contacts.OrderedFrom = value;
+    }
+
     /// <summary>Reads the colliders that moved, tests their pairs and reports what began and ended.</summary>
     public void Step(float dt)
     {
@@ -69,6 +76,7 @@ internal sealed class TriggerWorld : IDisposable
             IsTrigger = collider.IsTrigger,
             Body = BodyOf(collider),
             ListIndex = _proxies.Count,
+            TurnProof = IsTurnProof(collider),
         };
         proxy.Refresh(0f);
         _contacts.Add(proxy);
@@ -106,8 +114,12 @@ internal sealed class TriggerWorld : IDisposable
     public void ShapeChanged(ColliderProxy proxy)
     {
         if (_disposed || proxy.Removed) return;
+        proxy.TurnProof = IsTurnProof(proxy.Collider);
         Moved(proxy);
     }
+
+    // What its object's own turn cannot move: a ball on the object's centre (its scale does not turn).
+    private static bool IsTurnProof(Collider collider) => collider is SphereCollider && collider.Center == Vector3.Zero;
 
     /// <summary>The proxy's transform changed (told by the transform): it is read at the next step.</summary>
     public void Moved(ColliderProxy proxy)

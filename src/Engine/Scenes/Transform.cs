@@ -26,8 +26,9 @@ public sealed class Transform
     public int Version { get; private set; }
 
     /// <summary>
-    /// The colliders in play on this object, told at every bump of <see cref="Version"/>: the trigger world
-    /// reads the colliders that moved instead of checking every collider's transform at each step.
+    /// The colliders in play on this object, told at every bump of <see cref="Version"/> (and whether only
+    /// this transform's own turn changed): the trigger world reads the colliders that moved instead of
+    /// checking every collider's transform at each step.
     /// </summary>
     internal ColliderProxy? Colliders;
 
@@ -40,7 +41,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(turnedOnly: true); }
     }
 
     public Vector3 LocalScale
@@ -154,10 +155,10 @@ public sealed class Transform
         Parent = null;
     }
 
-    private void MarkDirty()
+    private void MarkDirty(bool turnedOnly = false)
     {
         Version++;
-        Colliders?.TransformChanged();
+        Colliders?.TransformChanged(turnedOnly);
         // A dirty transform's children are dirty too, and were told when they became so.
         if (_dirty) return;
         _dirty = true;

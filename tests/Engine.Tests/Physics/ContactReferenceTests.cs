@@ -12,11 +12,12 @@ namespace TwinRunner.Engine.Tests.Physics;
 public class ContactReferenceTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void Reported_contacts_are_those_a_test_of_every_pair_finds_through_random_changes(int seed)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    [InlineData(5, true)]
+    public void Reported_contacts_are_those_a_test_of_every_pair_finds_through_random_changes(int seed, bool reordered)
     {
         var random = new Random(seed);
         var journal = new List<string>();
@@ -33,6 +34,9 @@ public class ContactReferenceTests
             for (int i = 0; i < 90; i++) movers.Add(Collider(s, $"C{i}", random, journal, rigs));
         });
         var scene = host.Scene;
+        // A big world keeps its packed arrays in ground order, renumbering them as colliders come and go;
+        // this one is small, so it is told to do it as a big one would.
+        if (reordered) scene.Physics.TriggersOrderedFrom = 0;
         var open = new HashSet<(string, string)>();
         int clones = 0;
 

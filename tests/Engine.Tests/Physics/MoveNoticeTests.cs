@@ -145,4 +145,47 @@ public class MoveNoticeTests
         Steps(host, 2);
         Assert.Equal(way.AfterLeave, journal);
     }
+
+    public enum Turn { OffCentreBallTurnedByItsObject, CentredBallTurnedByItsParent, CentredBallTurnedThenMoved }
+
+    /// <summary>
+    /// A ball centred on its object is not read again when only the object turns (a spinning coin); every
+    /// other turn can move a collider and must be seen. A pivot 5 m off a gate at the origin carries a ball
+    /// 5 m to its side; a quarter turn of the pivot brings the ball onto the gate.
+    /// </summary>
+    [Theory]
+    [InlineData(Turn.OffCentreBallTurnedByItsObject, "Pivot")]
+    [InlineData(Turn.CentredBallTurnedByItsParent, "Ball")]
+    [InlineData(Turn.CentredBallTurnedThenMoved, "Pivot")]
+    public void A_turn_that_moves_a_ball_is_seen(Turn how, string mover)
+    {
+        var journal = new List<string>();
+        using var host = Host(s =>
+        {
+            s.Box("Gate", Vector3.Zero, journal, trigger: true);
+            var pivot = s.CreateObject("Pivot");
+            pivot.Transform.Position = new Vector3(0, 0, 5);
+            var ballAt = pivot;
+            if (how == Turn.CentredBallTurnedByItsParent)
+            {
+                ballAt = s.CreateObject("Ball", pivot.Transform);
+                ballAt.Transform.LocalPosition = new Vector3(5, 0, 0);
+            }
+            ballAt.AddComponent(new SphereCollider { Radius = 0.3f, Center = how == Turn.OffCentreBallTurnedByItsObject ? new Vector3(5, 0, 0) : Vector3.Zero });
+            ballAt.AddComponent(SceneBuilding.Kinematic());
+        });
+        var pivot = host.Scene.Find("Pivot")!.Transform;
+        var quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);   // takes (5, 0, 0) to (0, 0, -5)
+        Steps(host, 2);
+
+        pivot.Rotation = quarter;
+        if (how == Turn.CentredBallTurnedThenMoved) pivot.Position = Vector3.Zero;
+        Steps(host);
+        Assert.Equal([$"Gate+{mover}"], journal);
+
+        pivot.Rotation = Quaternion.Identity;
+        if (how == Turn.CentredBallTurnedThenMoved) pivot.Position = new Vector3(0, 0, 5);
+        Steps(host);
+        Assert.Equal([$"Gate+{mover}", $"Gate-{mover}"], journal);
+    }
 }
