@@ -38,7 +38,7 @@ internal sealed class PlainScene : IDisposable
     public PlainScene(bool look)
     {
         _look = look;
-        for (int m = 0; m < _meshes.Length; m++) _meshes[m] = Upload(PrimitiveGeometry.Create((PrimitiveMesh)m));
+        for (int m = 0; m < _meshes.Length; m++) _meshes[m] = MeshLibrary.Upload(PrimitiveGeometry.Create((PrimitiveMesh)m));
         _shader = look
             ? Raylib.LoadShaderFromMemory(PlainShaders.LitVertex, PlainShaders.LitFragment)
             : Raylib.LoadShaderFromMemory(PlainShaders.PlainVertex, PlainShaders.PlainFragment);
@@ -282,24 +282,6 @@ internal sealed class PlainScene : IDisposable
             Raylib.DrawTextEx(_font, line, new Vector2(x, top), size, spacing, color);
             top += lineHeight;
         }
-    }
-
-    private static unsafe Mesh Upload(PrimitiveGeometry g)
-    {
-        var mesh = new Mesh(g.Positions.Count, g.TriangleCount);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocIndices();
-        for (int i = 0; i < g.Positions.Count; i++)
-        {
-            var p = g.Positions[i];
-            var n = g.Normals[i];
-            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
-            mesh.Normals[i * 3] = n.X; mesh.Normals[i * 3 + 1] = n.Y; mesh.Normals[i * 3 + 2] = n.Z;
-        }
-        for (int i = 0; i < g.Indices.Count; i++) mesh.Indices[i] = g.Indices[i];
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 
     public void Dispose()

@@ -33,7 +33,8 @@ public sealed class MeshLibrary : IDisposable
 
     public Mesh this[int slot] => _meshes[slot];
 
-    private static unsafe Mesh Upload(PrimitiveGeometry g)
+    /// <summary>A GPU mesh of <paramref name="g"/>: positions, normals, texture coordinates and indices.</summary>
+    public static unsafe Mesh Upload(PrimitiveGeometry g)
     {
         var mesh = new Mesh(g.Positions.Count, g.TriangleCount);
         mesh.AllocVertices();
