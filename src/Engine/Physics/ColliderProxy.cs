@@ -47,6 +47,14 @@ internal sealed class ColliderProxy(Collider collider, TriggerWorld world)
 
     // A ball centred on its object: its object's own turn leaves it where it is.
     public bool TurnProof;
+    // Its object has a behaviour that may hear its contacts (behaviours are never taken off an object).
+    public bool Heard;
+
+    /// <summary>A behaviour came onto the object: its contacts are delivered from now on.</summary>
+    public void BehaviourAdded()
+    {
+        for (var p = this; p != null; p = p.NextOnTransform) p.Heard = true;
+    }
 
     /// <summary>
     /// The transform or one above it changed: every proxy on it is read again at the next step, except a

@@ -18,6 +18,7 @@ internal sealed class TriggerContacts
     // Touching pairs whose filed boxes drew apart since the last step: they end at the next step
     // unless they are linked again before it.
     private readonly List<ContactPair> _lost = new();
+    private ulong[] _sortKeys = new ulong[64];
     private readonly TriggerPairs _pairs = new();
     // By slot: the proxy, its exact box and placed shape, what decides whether it may touch another,
     // and the mark of the last link that found it. Moved slots are flagged in a bitmap.
@@ -191,8 +192,8 @@ internal sealed class TriggerContacts
         _lost.Clear();
         if (_began.Count == 0 && _ended.Count == 0) return;
         // Pairs come in the order the movers were read; sorting is what makes the events deterministic.
-        CollectionsMarshal.AsSpan(_ended).Sort(ContactPair.Compare);
-        CollectionsMarshal.AsSpan(_began).Sort(ContactPair.Compare);
+        SortByIds(_ended);
+        SortByIds(_began);
 
         for (int i = 0; i < _ended.Count; i++)
         {
@@ -365,11 +366,33 @@ internal sealed class TriggerContacts
         return false;
     }
 
+    /// <summary>
+    /// Sorts by the older id, then the younger. Ids below 2³² (all of them, in practice) make one number
+    /// each, sorted as such, several times faster than comparing pairs through a delegate.
+    /// </summary>
+    private void SortByIds(List<ContactPair> pairs)
+    {
+        var span = CollectionsMarshal.AsSpan(pairs);
+        if (span.Length < 2) return;
+        if (_sortKeys.Length < span.Length) _sortKeys = new ulong[BitOperations.RoundUpToPowerOf2((uint)span.Length)];
+        var keys = _sortKeys.AsSpan(0, span.Length);
+        for (int i = 0; i < span.Length; i++)
+        {
+            ulong a = (ulong)span[i].IdA, b = (ulong)span[i].IdB;
+            if ((a | b) > uint.MaxValue)
+            {
+                span.Sort(ContactPair.Compare);
+                return;
+            }
+            keys[i] = a << 32 | b;
+        }
+        keys.Sort(span);
+    }
+
     private static void Deliver(ColliderProxy to, ColliderProxy other, bool begin)
     {
-        var obj = to.SceneObject;
-        if (obj.BehaviourCount == 0) return;   // nobody there to hear it
-        var components = obj.Components;
+        if (!to.Heard) return;   // nobody there to hear it
+        var components = to.SceneObject.Components;
         // By index: a callback may add components to the object.
         for (int k = 0; k < components.Count; k++)
         {

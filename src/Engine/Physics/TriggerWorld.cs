@@ -77,6 +77,7 @@ internal sealed class TriggerWorld : IDisposable
             Body = BodyOf(collider),
             ListIndex = _proxies.Count,
             TurnProof = IsTurnProof(collider),
+            Heard = HasBehaviour(collider.SceneObject),
         };
         proxy.Refresh(0f);
         _contacts.Add(proxy);
@@ -116,6 +117,14 @@ internal sealed class TriggerWorld : IDisposable
         if (_disposed || proxy.Removed) return;
         proxy.TurnProof = IsTurnProof(proxy.Collider);
         Moved(proxy);
+    }
+
+    private static bool HasBehaviour(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour) return true;
+        return false;
     }
 
     // What its object's own turn cannot move: a ball on the object's centre (its scale does not turn).

@@ -41,9 +41,6 @@ public sealed class SceneObject
     }
     public IReadOnlyList<Component> Components => _components;
 
-    /// <summary>How many of its components are behaviours (they are never taken off): contacts skip objects without any.</summary>
-    internal int BehaviourCount { get; private set; }
-
     /// <summary>Its own flag, whatever its parents say.</summary>
     public bool ActiveSelf => _activeSelf;
 
@@ -121,7 +118,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"\"{Name}\" is destroyed.");
         component.Attach(this, Scene.NextCreationId());
         _components.Add(component);
-        if (component is Behaviour) BehaviourCount++;
+        if (component is Behaviour) Transform.Colliders?.BehaviourAdded();   // its contacts now have someone to hear them
         Scene.ComponentAdded(component);
         return component;
     }
@@ -130,7 +127,7 @@ public sealed class SceneObject
     {
         component.Attach(this, Scene.NextCreationId());
         _components.Add(component);
-        if (component is Behaviour) BehaviourCount++;
+        if (component is Behaviour) Transform.Colliders?.BehaviourAdded();
     }
 
     public override string ToString() => Name;
