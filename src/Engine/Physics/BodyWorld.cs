@@ -11,8 +11,8 @@ namespace TwinRunner.Engine;
 /// over a static ground (single-threaded, so a replay is bit-identical). It knows nothing of triggers.
 /// <para>
 /// The world is set for what the game's dynamic bodies are: loose debris, hundreds of small boxes at a time
-/// that fly, bounce, tumble and settle for a few seconds, never stacked. Boxes meet the ground through
-/// <see cref="GroundContacts"/> rather than the general convex test, and the solver runs
+/// that fly, bounce, tumble and settle for a few seconds, never stacked. Boxes meet the ground and each other
+/// through <see cref="BoxContacts"/> rather than the general convex test, and the solver runs
 /// <see cref="SolverIterations"/> iterations and <see cref="RelaxationIterations"/> relaxation per step instead of
 /// Jitter2's 6 and 4, which are meant for stacks and joints.
 /// </para>
@@ -30,7 +30,7 @@ internal sealed class BodyWorld : IDisposable
     private readonly List<RigidBody> _dynamic = new();
     private World? _world;
     private JBody? _ground;
-    private GroundContacts? _groundContacts;
+    private BoxContacts? _boxContacts;
     private float _groundHeight;
     private bool _disposed;
 
@@ -42,7 +42,7 @@ internal sealed class BodyWorld : IDisposable
         {
             _groundHeight = value;
             if (_ground != null) _ground.Position = new JVector(0f, value - 1f, 0f);
-            if (_groundContacts != null) _groundContacts.Height = value;
+            if (_boxContacts != null) _boxContacts.Height = value;
         }
     }
 
@@ -100,8 +100,8 @@ internal sealed class BodyWorld : IDisposable
         _ground.AddShape(slab, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
         _ground.Position = new JVector(0f, _groundHeight - 1f, 0f);
         _ground.MotionType = Jitter2.Dynamics.MotionType.Static;
-        _groundContacts = new GroundContacts(_ground, slab) { Height = _groundHeight };
-        _world.BroadPhaseFilter = _groundContacts;
+        _boxContacts = new BoxContacts(_world, _ground, slab) { Height = _groundHeight };
+        _world.BroadPhaseFilter = _boxContacts;
         return _world;
     }
 
@@ -162,8 +162,8 @@ internal sealed class BodyWorld : IDisposable
         }
         if (collider != null && collider.Center != Vector3.Zero)
             shape = new TransformedShape(shape, PhysicsMath.ToJ(collider.Center * scale));
-        body.GroundBox = shape as BoxShape;
-        body.BoxHalfSize = body.GroundBox != null ? PhysicsMath.ToNumerics(body.GroundBox.Size) / 2f : Vector3.Zero;
+        body.PlainBox = shape as BoxShape;
+        body.BoxHalfSize = body.PlainBox != null ? PhysicsMath.ToNumerics(body.PlainBox.Size) / 2f : Vector3.Zero;
         return shape;
     }
 
@@ -171,7 +171,7 @@ internal sealed class BodyWorld : IDisposable
     {
         var world = _world!;
         for (int i = 0; i < _dynamic.Count; i++) _dynamic[i].BeforeWorldStep();
-        _groundContacts!.Register(world, _dynamic);
+        _boxContacts!.Register(_dynamic);
         world.Step(dt, false);
         float max2 = PhysicsWorld.MaxAngularSpeed * PhysicsWorld.MaxAngularSpeed;
         for (int i = 0; i < _dynamic.Count; i++)
@@ -197,6 +197,6 @@ internal sealed class BodyWorld : IDisposable
         _world?.Dispose();
         _world = null;
         _ground = null;
-        _groundContacts = null;
+        _boxContacts = null;
     }
 }

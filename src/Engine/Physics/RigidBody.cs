@@ -22,8 +22,8 @@ public sealed class RigidBody : Component
     internal JBody? Jitter;
     internal int WrittenVersion;
     internal Vector3 ShapeScale;
-    /// <summary>The body's shape when it is a plain box, whose contacts with the ground <see cref="GroundContacts"/> works out; null otherwise.</summary>
-    internal Jitter2.Collision.Shapes.BoxShape? GroundBox;
+    /// <summary>The body's shape when it is a plain box, whose contacts <see cref="BoxContacts"/> works out; null otherwise.</summary>
+    internal Jitter2.Collision.Shapes.BoxShape? PlainBox;
     internal Vector3 BoxHalfSize;
 
     /// <summary>A kinematic body moves only where it is told (<see cref="MovePosition"/>); a dynamic one falls and is pushed.</summary>
@@ -213,7 +213,7 @@ public sealed class RigidBody : Component
     {
         Registered = false;
         Jitter = null;
-        GroundBox = null;
+        PlainBox = null;
         _hasMoveTarget = false;
     }
 }

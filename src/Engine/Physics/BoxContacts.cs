@@ -1,0 +1,117 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace TwinRunner.Engine;
+
+/// <summary>
+/// The contacts of box bodies, worked out exactly instead of by Jitter2's general convex test (a penetration
+/// search, about 2 µs a touching pair), since the game's debris is all boxes:
+/// <list type="bullet">
+/// <item>with the ground: its top is a plane, so a box touches it at the corners below it, each pushed
+/// straight up from its foot on the plane (instead of a search between a small box and a slab kilometres
+/// wide);</item>
+/// <item>with each other: by separating axes (<see cref="BoxOverlap"/>), for the pairs the broad phase finds.</item>
+/// </list>
+/// The broad phase leaves these pairs to this filter; other shapes meet the ground slab and each other as before.
+/// </summary>
+internal sealed class BoxContacts : IBroadPhaseFilter
+{
+    private static readonly JVector Up = new(0f, 1f, 0f);
+
+    private readonly World _world;
+    private readonly JBody _ground;
+    private readonly RigidBodyShape _groundShape;
+    private readonly Vector3[] _onA = new Vector3[BoxOverlap.MaxPoints], _onB = new Vector3[BoxOverlap.MaxPoints];
+
+    public BoxContacts(World world, JBody ground, RigidBodyShape groundShape)
+    {
+        _world = world;
+        _ground = ground;
+        _groundShape = groundShape;
+    }
+
+    /// <summary>Height of the ground's top.</summary>
+    public float Height { get; set; }
+
+    /// <summary>
+    /// False for a box body and the ground (their contacts come from <see cref="Register"/>) and for two box
+    /// bodies, whose contacts are registered here and now, in the narrow phase as the world's own test would.
+    /// </summary>
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (ReferenceEquals(proxyA, _groundShape)) return BoxOf(proxyB) == null;
+        if (ReferenceEquals(proxyB, _groundShape)) return BoxOf(proxyA) == null;
+        if (BoxOf(proxyA) is not { } a || BoxOf(proxyB) is not { } b) return true;
+        Collide(a, b);
+        return false;
+    }
+
+    private static RigidBody? BoxOf(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape { RigidBody.Tag: RigidBody { PlainBox: not null } body } ? body : null;
+
+    private void Collide(RigidBody a, RigidBody b)
+    {
+        // The pair in the order the world keys its pairs by: the shape made first is the first body.
+        if (b.PlainBox!.ShapeId < a.PlainBox!.ShapeId) (a, b) = (b, a);
+        var ja = a.Jitter!;
+        var jb = b.Jitter!;
+        if (!ja.IsActive && !jb.IsActive) return;   // both asleep: their contacts stay as they were
+        var boxA = BoxOverlap.Box.Of(PhysicsMath.ToNumerics(ja.Position), PhysicsMath.ToNumerics(ja.Orientation), a.BoxHalfSize);
+        var boxB = BoxOverlap.Box.Of(PhysicsMath.ToNumerics(jb.Position), PhysicsMath.ToNumerics(jb.Orientation), b.BoxHalfSize);
+        if (!BoxOverlap.Find(boxA, boxB, out var normal, _onA, _onB, out int count)) return;
+
+        _world.GetOrCreateArbiter(a.PlainBox.ShapeId, b.PlainBox.ShapeId, ja, jb, out var arbiter);
+        ref var contacts = ref arbiter.Handle.Data;
+        contacts.ResetMode();
+        var n = PhysicsMath.ToJ(normal);
+        for (int i = 0; i < count; i++)
+        {
+            var onA = PhysicsMath.ToJ(_onA[i]);
+            var onB = PhysicsMath.ToJ(_onB[i]);
+            contacts.AddContact(in onA, in onB, in n);
+        }
+    }
+
+    /// <summary>Gives the world this step's ground contacts of every awake box body in <paramref name="bodies"/>; call before stepping it.</summary>
+    public void Register(List<RigidBody> bodies)
+    {
+        float height = Height;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.PlainBox is not { } box) continue;
+            var j = body.Jitter!;
+            if (!j.IsActive) continue;   // asleep: its contacts are kept as they were
+
+            var half = body.BoxHalfSize;
+            var turn = Matrix4x4.CreateFromQuaternion(PhysicsMath.ToNumerics(j.Orientation));
+            var ax = new Vector3(turn.M11, turn.M12, turn.M13) * half.X;
+            var ay = new Vector3(turn.M21, turn.M22, turn.M23) * half.Y;
+            var az = new Vector3(turn.M31, turn.M32, turn.M33) * half.Z;
+            var centre = PhysicsMath.ToNumerics(j.Position);
+            if (centre.Y - MathF.Abs(ax.Y) - MathF.Abs(ay.Y) - MathF.Abs(az.Y) >= height) continue;   // clear of the ground
+
+            // The pair's arbiter is looked up once a step, as the world does for the pairs it finds: the
+            // world may retire it between steps. The points go straight into its contact data, as
+            // RegisterContact would put them without the locks a multithreaded step needs (ours is not).
+            _world.GetOrCreateArbiter(_groundShape.ShapeId, box.ShapeId, _ground, j, out var arbiter);
+            ref var contacts = ref arbiter.Handle.Data;
+            contacts.ResetMode();
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var at = centre
+                    + ((corner & 1) == 0 ? -ax : ax)
+                    + ((corner & 2) == 0 ? -ay : ay)
+                    + ((corner & 4) == 0 ? -az : az);
+                if (at.Y >= height) continue;
+                var onBox = PhysicsMath.ToJ(at);
+                var onGround = new JVector(at.X, height, at.Z);
+                contacts.AddContact(in onGround, in onBox, in Up);
+            }
+        }
+    }
+}
