@@ -4,9 +4,9 @@ namespace TwinRunner.Desktop;
 
 /// <summary>
 /// The C heap the graphics driver and raylib allocate from. A software renderer (Mesa's llvmpipe) takes
-/// and frees a few megabytes for every frame it draws; with the C library's default settings the freed
-/// top of the heap goes back to the system each time (about a dozen times a frame) and every page of it
-/// faults in again on the next frame, which cost a quarter of the time spent issuing the frame's draws.
+/// and frees memory for every frame it draws; with the C library's default settings the freed top of the
+/// heap went back to the system about a dozen times a frame and every page of it faulted in again, which
+/// cost about a quarter of the time spent issuing the frame's draws.
 /// Keeping the freed memory changes nothing drawn.
 /// </summary>
 internal static partial class NativeHeap

@@ -7,8 +7,8 @@ namespace TwinRunner.Engine;
 /// Keeps the pairs of colliders that may touch, each with whether it touched at the last test, and turns
 /// changes of that state into begin and end events. Only pairs with a side that moved are tested again;
 /// the others keep their state, so a still pair costs nothing. Everything the pair test reads is packed in
-/// arrays by slot, and the slots are kept in the order of the colliders along the ground (see
-/// <see cref="KeepInGroundOrder"/>), so the movers are tested in that order and their neighbours lie
+/// arrays by slot, and in a big world the slots are kept in the order of the colliders along the ground
+/// (see <see cref="KeepInGroundOrder"/>), so the movers are tested in that order and their neighbours lie
 /// close together in memory.
 /// </summary>
 internal sealed class TriggerContacts
