@@ -16,8 +16,10 @@ namespace TwinRunner.Engine;
 /// wide);</item>
 /// <item>with each other: by separating axes (<see cref="BoxOverlap"/>), for the pairs the broad phase finds.</item>
 /// </list>
-/// The broad phase leaves these pairs to this filter; other shapes meet the ground slab and each other as before.
-/// The world is stepped on one thread (<see cref="BodyWorld"/>), so the filter's work buffers need no locks.
+/// The broad phase leaves these pairs to this filter; other shapes meet the ground slab and each other through
+/// Jitter2's own test. The world is stepped on one thread (<see cref="BodyWorld"/>), so the filter's work buffers
+/// need no locks. Jitter2 also asks the filter in its swept test for bodies with continuous collision
+/// (<c>EnableCcd</c>), which no body here has: with it, a pair of boxes would be registered twice a step.
 /// </summary>
 internal sealed class BoxContacts : IBroadPhaseFilter
 {
