@@ -87,13 +87,12 @@ internal sealed class BoxContacts : IBroadPhaseFilter
             var j = body.Jitter!;
             if (!j.IsActive) continue;   // asleep: its contacts are kept as they were
 
-            var half = body.BoxHalfSize;
-            var turn = Matrix4x4.CreateFromQuaternion(PhysicsMath.ToNumerics(j.Orientation));
-            var ax = new Vector3(turn.M11, turn.M12, turn.M13) * half.X;
-            var ay = new Vector3(turn.M21, turn.M22, turn.M23) * half.Y;
-            var az = new Vector3(turn.M31, turn.M32, turn.M33) * half.Z;
-            var centre = PhysicsMath.ToNumerics(j.Position);
-            if (centre.Y - MathF.Abs(ax.Y) - MathF.Abs(ay.Y) - MathF.Abs(az.Y) >= height) continue;   // clear of the ground
+            var shape = BoxOverlap.Box.Of(PhysicsMath.ToNumerics(j.Position), PhysicsMath.ToNumerics(j.Orientation), body.BoxHalfSize);
+            var centre = shape.Centre;
+            if (centre.Y - shape.Reach(Vector3.UnitY) >= height) continue;   // clear of the ground
+            var ax = shape.X * shape.Half.X;
+            var ay = shape.Y * shape.Half.Y;
+            var az = shape.Z * shape.Half.Z;
 
             // The pair's arbiter is looked up once a step, as the world does for the pairs it finds: the
             // world may retire it between steps. The points go straight into its contact data, as
