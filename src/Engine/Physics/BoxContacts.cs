@@ -17,6 +17,7 @@ namespace TwinRunner.Engine;
 /// <item>with each other: by separating axes (<see cref="BoxOverlap"/>), for the pairs the broad phase finds.</item>
 /// </list>
 /// The broad phase leaves these pairs to this filter; other shapes meet the ground slab and each other as before.
+/// The world is stepped on one thread (<see cref="BodyWorld"/>), so the filter's work buffers need no locks.
 /// </summary>
 internal sealed class BoxContacts : IBroadPhaseFilter
 {
