@@ -54,6 +54,20 @@ public class BoxMipmapsTests
     }
 
     [Fact]
+    public void On_odd_sides_longer_than_one_texel_the_last_row_and_column_are_left_out()
+    {
+        // 3 x 3 becomes 1 x 1 from its top-left 2 x 2; the far row and column, at 255, must not leak in
+        // (nor be read past the end of the level).
+        var levels = new byte[BoxMipmaps.TotalBytes(3, 3, 1)];
+        Assert.Equal(9 + 1, levels.Length);
+        byte[] first = [10, 20, 255, 30, 40, 255, 255, 255, 255];
+        first.CopyTo(levels, 0);
+        BoxMipmaps.Fill(levels, 3, 3, 1);
+        Assert.Equal(first, levels[..9]);
+        Assert.Equal(25, levels[9]);
+    }
+
+    [Fact]
     public void A_buffer_too_short_for_every_level_is_refused()
     {
         var levels = new byte[BoxMipmaps.TotalBytes(8, 8, 4) - 1];

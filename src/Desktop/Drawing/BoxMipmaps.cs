@@ -8,8 +8,10 @@ namespace TwinRunner.Desktop;
 /// 80–100 ms the first time for each pixel format, on the window's thread before the first frame.
 /// Each texel of a level is its 2 × 2 texels one level up, each row's pair averaged first and then the two
 /// rows, each average rounded half up: to the bit what Mesa's llvmpipe makes for a power-of-two texture
-/// (a graphics card filters its own way, within a step of that). A side of odd length keeps its last
-/// texel for the missing neighbour. The levels lie one after another, as raylib's images keep them.
+/// (a graphics card filters its own way, within a step of that). A side one texel long reads that texel
+/// for the missing neighbour; on a longer side of odd length the last texel is left out of the level below
+/// (halved sides round down, as OpenGL's do; every texture the game makes has sides of powers of two).
+/// The levels lie one after another, as raylib's images keep them.
 /// </summary>
 public static class BoxMipmaps
 {

@@ -73,7 +73,6 @@ public sealed class TextPainter : IDisposable
         return _fonts[step]!.Value;
     }
 
-
     /// <summary>A text with characters the atlases lack: they are made again with them, from the next draw on.</summary>
     private void Learn(string text)
     {

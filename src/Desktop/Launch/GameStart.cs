@@ -54,9 +54,12 @@ public sealed class GameStart : IDisposable
 
     public void Dispose()
     {
-        // Whatever was made is freed, the host before the sound it plays on; a failure was reported where it was taken.
-        try { _work.GetAwaiter().GetResult()?.Dispose(); }
-        catch (SceneSetupException) { }   // nothing was built
+        // Whatever was made is freed, the host before the sound it plays on. A failure is the taker's to report
+        // (Game, Audio, Host rethrow it), or nobody's when the run stopped first (the window did not open):
+        // freeing never throws it again, which would hide the message already given behind a crash.
+        try { _work.Wait(); }
+        catch (AggregateException) { }   // nothing was built
+        if (_work.IsCompletedSuccessfully) _work.Result?.Dispose();
         if (_basics.Task.IsCompletedSuccessfully) _basics.Task.Result.Audio.Dispose();
     }
 }

@@ -52,18 +52,22 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             Raylib.InitAudioDevice();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         });
-        _ready = Raylib.IsAudioDeviceReady();
-        if (_ready)
+        bool ready = Raylib.IsAudioDeviceReady();
+        if (ready)
             foreach (var kind in SoundSynth.Kinds) _bank[kind] = Load(SoundSynth.Create(kind), SoundSynth.SampleRate);
+        _ready = ready;   // only with every sound made: a failure on the way leaves no half-filled bank to play from
         StartupTrace.Mark("sound device opened");
     }
 
-    /// <summary>A sound device was found; waits until the device answered.</summary>
+    /// <summary>
+    /// A sound device was found; waits until the device answered. A failure while opening it is thrown here
+    /// every time, however late it is first asked.
+    /// </summary>
     public bool Ready
     {
         get
         {
-            if (!_opening.IsCompleted) _opening.GetAwaiter().GetResult();
+            _opening.GetAwaiter().GetResult();
             return _ready;
         }
     }
