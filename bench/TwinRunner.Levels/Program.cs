@@ -17,9 +17,12 @@ using TwinRunner.Game;
 //                                              replay player, the checks of its digests timed apart
 //
 //   dotnet run -c Release --project bench/TwinRunner.Levels [-- LEVELS ...]
-int levels = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 150;
+int levels = 150;
+if (args.Length > 0 && !(int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out levels) && levels > 0))
+    return Usage($"the number of levels is a whole number above 0, not \"{args[0]}\"");
 string mode = args.Length > 1 ? args[1] : "";
 string? folder = args.Length > 2 ? args[2] : null;
+if (args.Length > 3) return Usage($"one folder at most, not also \"{args[3]}\"");
 
 switch (mode)
 {
@@ -33,8 +36,14 @@ switch (mode)
     case "--replay" when folder != null:
         return Replayed(levels, folder);
     default:
-        Console.Error.WriteLine("usage: TwinRunner.Levels [LEVELS] [--autopilot | --record FOLDER | --replay FOLDER]");
-        return 2;
+        return Usage(mode is "--record" or "--replay" ? $"{mode} needs a folder" : $"no such mode \"{mode}\"");
+}
+
+static int Usage(string problem)
+{
+    Console.Error.WriteLine($"TwinRunner.Levels: {problem}");
+    Console.Error.WriteLine("usage: TwinRunner.Levels [LEVELS] [--autopilot | --record FOLDER | --replay FOLDER]");
+    return 2;
 }
 
 static string ReplayFile(string folder, int seed) => Path.Combine(folder, $"seed-{seed}.replay");
@@ -56,7 +65,13 @@ static int Replayed(int levels, string folder)
     var results = new Measured[levels];
     for (int i = 0; i < levels; i++)
     {
-        var replay = RunRecording.Load(ReplayFile(folder, i + 1));
+        Replay replay;
+        try { replay = RunRecording.Load(ReplayFile(folder, i + 1)); }
+        catch (ReplayFileException e)
+        {
+            Console.Error.WriteLine($"TwinRunner.Levels: level {i + 1} in {folder}: {e.Message}");
+            return 2;
+        }
         long digestTicks = 0, digestBytes = 0, allocatingFrames = 0;
         void TimedDigest(GameHost host, List<DigestEntry> into)
         {

@@ -16,8 +16,10 @@ namespace TwinRunner.Engine;
 /// wide);</item>
 /// <item>with each other: by separating axes (<see cref="BoxOverlap"/>), for the pairs the broad phase finds.</item>
 /// </list>
-/// The broad phase leaves these pairs to this filter; other shapes meet the ground slab and each other as before.
-/// The world is stepped on one thread (<see cref="BodyWorld"/>), so the filter's work buffers need no locks.
+/// The broad phase leaves these pairs to this filter; other shapes meet the ground slab and each other through
+/// Jitter2's own test. The world is stepped on one thread (<see cref="BodyWorld"/>), so the filter's work buffers
+/// need no locks. Jitter2 also asks the filter in its swept test for bodies with continuous collision
+/// (<c>EnableCcd</c>), which no body here has: with it, a pair of boxes would be registered twice a step.
 /// </summary>
 internal sealed class BoxContacts : IBroadPhaseFilter
 {
@@ -90,7 +92,8 @@ internal sealed class BoxContacts : IBroadPhaseFilter
 
             var shape = BoxOverlap.Box.Of(PhysicsMath.ToNumerics(j.Position), PhysicsMath.ToNumerics(j.Orientation), body.BoxHalfSize);
             var centre = shape.Centre;
-            if (centre.Y - shape.Reach(Vector3.UnitY) >= height) continue;   // clear of the ground
+            float lowest = centre.Y - shape.Reach(Vector3.UnitY);
+            if (lowest >= height) continue;   // clear of the ground
             var ax = shape.X * shape.Half.X;
             var ay = shape.Y * shape.Half.Y;
             var az = shape.Z * shape.Half.Z;
@@ -101,17 +104,49 @@ internal sealed class BoxContacts : IBroadPhaseFilter
             _world.GetOrCreateArbiter(_groundShape.ShapeId, box.ShapeId, _ground, j, out var arbiter);
             ref var contacts = ref arbiter.Handle.Data;
             contacts.ResetMode();
+            // Two corners can share a foot only when the lower one is deeper than the box's shortest edge
+            // (less the distance the arbiter merges points by): almost never, so it is checked only then.
+            float shortestEdge = 2f * MathF.Min(shape.Half.X, MathF.Min(shape.Half.Y, shape.Half.Z));
+            bool deep = height - lowest >= shortestEdge - SameFoot;
             for (int corner = 0; corner < 8; corner++)
             {
-                var at = centre
-                    + ((corner & 1) == 0 ? -ax : ax)
-                    + ((corner & 2) == 0 ? -ay : ay)
-                    + ((corner & 4) == 0 ? -az : az);
+                var at = Corner(centre, ax, ay, az, corner);
                 if (at.Y >= height) continue;
+                if (deep && HasDeeperCornerOnItsFoot(centre, ax, ay, az, corner, at)) continue;
                 var onBox = PhysicsMath.ToJ(at);
                 var onGround = new JVector(at.X, height, at.Z);
                 contacts.AddContact(in onGround, in onBox, in Up);
             }
         }
+    }
+
+    /// <summary>
+    /// How close two feet on the ground are when the arbiter takes them for one point and keeps the later
+    /// (2 cm, as Jitter2's contact data merges them).
+    /// </summary>
+    private const float SameFoot = 0.02f;
+
+    private static Vector3 Corner(Vector3 centre, Vector3 ax, Vector3 ay, Vector3 az, int corner) =>
+        centre
+        + ((corner & 1) == 0 ? -ax : ax)
+        + ((corner & 2) == 0 ? -ay : ay)
+        + ((corner & 4) == 0 ? -az : az);
+
+    /// <summary>
+    /// True when another corner below the ground stands on (nearly) the same foot and deeper: a box sunk
+    /// deeper than an edge is long, as when the ground is raised under it. Only the deeper corner may give
+    /// that foot's contact, or the box would be held with its shallower corners at the ground's top.
+    /// </summary>
+    private static bool HasDeeperCornerOnItsFoot(Vector3 centre, Vector3 ax, Vector3 ay, Vector3 az, int corner, Vector3 at)
+    {
+        for (int other = 0; other < 8; other++)
+        {
+            if (other == corner) continue;
+            var p = Corner(centre, ax, ay, az, other);
+            if (p.Y >= at.Y) continue;   // not deeper
+            float dx = p.X - at.X, dz = p.Z - at.Z;
+            if (dx * dx + dz * dz < SameFoot * SameFoot) return true;
+        }
+        return false;
     }
 }

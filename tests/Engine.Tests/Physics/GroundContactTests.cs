@@ -61,19 +61,22 @@ public class GroundContactTests
     }
 
     [Theory]
-    [InlineData(Shape.Box, 0.4f)]    // its half height is 0.2
-    [InlineData(Shape.Ball, 0.2f)]   // its radius
-    public void A_body_resting_on_the_ground_falls_to_it_again_when_the_ground_is_lowered(Shape shape, float size)
+    [InlineData(Shape.Box, 0.4f, -1f)]    // its half height is 0.2
+    [InlineData(Shape.Ball, 0.2f, -1f)]   // its radius
+    [InlineData(Shape.Box, 0.4f, 0.5f)]   // a raised ground lifts it out
+    [InlineData(Shape.Ball, 0.2f, 0.5f)]
+    public void A_body_asleep_on_the_ground_wakes_and_rests_on_it_again_when_the_ground_moves(Shape shape, float size, float moveTo)
     {
         RigidBody body = null!;
         using var host = Host(s => body = Drop(s, shape, new Vector3(size), Vector3.Zero, 0f, new Vector3(0f, 0.5f, 0f)));
         Steps(host, 150);
         Assert.True(MathF.Abs(body.Transform.Position.Y - 0.2f) <= 0.02f, $"{body.Transform.Position}");
+        Assert.True(body.IsSleeping, "not asleep before the ground moves");
 
-        host.Scene.Physics.GroundHeight = -1f;
-        body.Velocity = Vector3.Zero;   // wakes it: a lowered ground does not wake what sleeps on it
+        // Nothing else wakes it: the ground's move does, through its contacts with the ground.
+        host.Scene.Physics.GroundHeight = moveTo;
         Steps(host, 150);
-        Assert.True(MathF.Abs(body.Transform.Position.Y - -0.8f) <= 0.02f, $"{body.Transform.Position}");
+        Assert.True(MathF.Abs(body.Transform.Position.Y - (moveTo + 0.2f)) <= 0.02f, $"{body.Transform.Position}");
     }
 
     [Fact]
