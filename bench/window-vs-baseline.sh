@@ -21,16 +21,23 @@ run() {
 }
 mean() { sed -nE 's/^bench:.* mean ([0-9.]+) ms, p50 [0-9.]+ ms, p95 ([0-9.]+) ms.*/\1 \2/p'; }
 first() { sed -nE 's/.*first frame shown ([0-9]+) ms after.*/\1/p'; }
+# A program that failed prints no figure: say which, instead of stopping without a word.
+need() { for v in "${@:2}"; do [ -n "$v" ] || { echo "window-vs-baseline: $1 gave no figures (run it alone to see why)" >&2; exit 1; }; done; }
 
 echo "load before: $(uptime | sed 's/.*load average: //')"
 rows=""
 for r in $(seq "$rounds"); do
-  read -r b b95 < <(run "${baseline[@]}" --frames 600 | mean)
-  read -r w w95 < <(run "${window[@]}" --bench --frames 600 2>/dev/null | mean)
-  read -r n n95 < <(run "${baseline[@]}" --frames 600 --no-look | mean)
-  bs=$(run "${baseline[@]}" --frames 1 | first)
-  ws=$(run "${window[@]}" --frames 1 2>/dev/null | first)
-  ns=$(run "${baseline[@]}" --frames 1 --no-look | first)
+  b='' b95='' w='' w95='' n='' n95=''
+  read -r b b95 < <(run "${baseline[@]}" --frames 600 | mean) || true
+  need "the baseline" "$b" "$b95"
+  read -r w w95 < <(run "${window[@]}" --bench --frames 600 2>/dev/null | mean) || true
+  need "the window's --bench" "$w" "$w95"
+  read -r n n95 < <(run "${baseline[@]}" --frames 600 --no-look | mean) || true
+  need "the look-less baseline" "$n" "$n95"
+  bs=$(run "${baseline[@]}" --frames 1 | first) || true
+  ws=$(run "${window[@]}" --frames 1 2>/dev/null | first) || true
+  ns=$(run "${baseline[@]}" --frames 1 --no-look | first) || true
+  need "a first-frame run" "$bs" "$ws" "$ns"
   echo "round $r: frame mean baseline $b ms, window $w ms, look-less baseline $n ms (p95 $b95 / $w95 / $n95); first frame baseline $bs ms, window $ws ms, look-less baseline $ns ms"
   rows+="$b $w $b95 $w95 $bs $ws $n $n95 $ns"$'\n'
 done

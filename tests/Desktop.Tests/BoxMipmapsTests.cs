@@ -33,24 +33,62 @@ public class BoxMipmapsTests
     [Fact]
     public void Channels_stay_apart_and_each_level_follows_the_one_above()
     {
-        // 4 x 2 texels of two channels: the first a ramp along x, the second constant.
+        // 4 x 2 texels of two channels: the first a ramp along x, the second a checker of 250 and 0.
         var levels = new byte[BoxMipmaps.TotalBytes(4, 2, 2)];
         Assert.Equal(2 * (8 + 2 + 1), levels.Length);
         byte[] ramp = [0, 40, 80, 120, 10, 50, 90, 130];
-        for (int i = 0; i < 8; i++) { levels[2 * i] = ramp[i]; levels[2 * i + 1] = 200; }
+        byte[] checker = [250, 0, 250, 0, 0, 250, 0, 250];
+        for (int i = 0; i < 8; i++) { levels[2 * i] = ramp[i]; levels[2 * i + 1] = checker[i]; }
         BoxMipmaps.Fill(levels, 4, 2, 2);
-        // Level 1 is 2 x 1: (0, 40 | 10, 50) and (80, 120 | 90, 130); level 2 is 1 x 1 from those two.
-        Assert.Equal(new byte[] { 25, 200, 105, 200, 65, 200 }, levels[16..]);
+        // Level 1 is 2 x 1: (0, 40 | 10, 50) and (80, 120 | 90, 130), the checker 125 in both; level 2 is
+        // 1 x 1 from those two.
+        Assert.Equal(new byte[] { 25, 125, 105, 125, 65, 125 }, levels[16..]);
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, 1)]
+    public void A_side_one_texel_long_reads_its_texel_for_the_missing_neighbour(int width, int height)
+    {
+        var levels = new byte[BoxMipmaps.TotalBytes(width, height, 1)];
+        Assert.Equal(3, levels.Length);
+        levels[0] = 10;
+        levels[1] = 21;
+        BoxMipmaps.Fill(levels, width, height, 1);
+        Assert.Equal(16, levels[2]);
     }
 
     [Fact]
-    public void A_side_one_texel_long_reads_its_texel_for_the_missing_neighbour()
+    public void Each_texel_below_comes_from_its_own_two_by_two_block()
     {
-        var levels = new byte[BoxMipmaps.TotalBytes(1, 2, 1)];
-        levels[0] = 10;
-        levels[1] = 21;
-        BoxMipmaps.Fill(levels, 1, 2, 1);
-        Assert.Equal(16, levels[2]);
+        // 4 x 4 texels in four blocks of one value each: level 1 holds the blocks' values in their places.
+        var levels = new byte[BoxMipmaps.TotalBytes(4, 4, 1)];
+        byte[] first =
+        [
+            10, 10, 20, 20,
+            10, 10, 20, 20,
+            30, 30, 40, 40,
+            30, 30, 40, 40,
+        ];
+        first.CopyTo(levels, 0);
+        BoxMipmaps.Fill(levels, 4, 4, 1);
+        Assert.Equal(new byte[] { 10, 20, 30, 40, 25 }, levels[16..]);
+    }
+
+    [Theory]
+    [InlineData(8, 8, 4)]
+    [InlineData(16, 4, 2)]
+    [InlineData(1, 8, 1)]
+    [InlineData(8, 1, 3)]
+    [InlineData(5, 7, 4)]
+    public void A_texture_of_one_colour_keeps_it_at_every_level(int width, int height, int bytesPerTexel)
+    {
+        var levels = new byte[BoxMipmaps.TotalBytes(width, height, bytesPerTexel)];
+        byte[] colour = [200, 7, 93, 255];
+        for (int i = 0; i < width * height * bytesPerTexel; i++) levels[i] = colour[i % bytesPerTexel];
+        BoxMipmaps.Fill(levels, width, height, bytesPerTexel);
+        for (int i = 0; i < levels.Length; i++)
+            Assert.True(levels[i] == colour[i % bytesPerTexel], $"byte {i} of {levels.Length} is {levels[i]}, not {colour[i % bytesPerTexel]}");
     }
 
     [Fact]

@@ -106,6 +106,7 @@ public class DetailAndCullingTests
         Assert.False(culling.MayShow(new Vector3(0, 0, 15), 0.5f, out _));   // what was ahead before is now to the left, out of view
         Assert.False(culling.MayShow(new Vector3(-15, 0, 0), 0.5f, out _));
     }
+
     [Theory]
     [InlineData(55f, 170f)]
     [InlineData(20f, 60f)]
@@ -132,5 +133,15 @@ public class DetailAndCullingTests
         Assert.True(worst < 0.5f / 255f, $"the fog strays by {worst * 255f:F2} colour levels");
         Assert.True(anyFarFits, "small meshes inside the fog should take the fog per vertex");
         Assert.True(anyRefused, "long meshes inside the fog should keep the fog per pixel");
+    }
+
+    [Theory]
+    [InlineData(50f, 5f, true)]      // reaches the fog's start and no further: no fog on it, however long
+    [InlineData(50f, 5.5f, false)]   // reaches into the fog, too long for the fog's curve
+    [InlineData(100f, 2.9f, true)]   // 5.8 m across inside the fog: its curve is straight along it to half a level
+    [InlineData(100f, 3.1f, false)]
+    public void The_game_s_fog_is_worked_out_per_vertex_for_meshes_before_it_and_those_under_six_metres_across(float depth, float radius, bool perVertex)
+    {
+        Assert.Equal(perVertex, LitShader.FogPerVertexFits(depth, radius, 55f, 170f));
     }
 }

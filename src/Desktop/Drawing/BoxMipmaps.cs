@@ -44,10 +44,11 @@ public static class BoxMipmaps
             var below = levels.Slice(to, nw * nh * bytesPerTexel);
             for (int y = 0; y < nh; y++)
             {
-                int row0 = Math.Min(2 * y, h - 1) * w, row1 = Math.Min(2 * y + 1, h - 1) * w;
+                // Only a side one texel long lacks the second row or column: its one texel stands in.
+                int row0 = 2 * y * w, row1 = Math.Min(2 * y + 1, h - 1) * w;
                 for (int x = 0; x < nw; x++)
                 {
-                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                    int x0 = 2 * x, x1 = Math.Min(2 * x + 1, w - 1);
                     for (int c = 0; c < bytesPerTexel; c++)
                     {
                         int top = (above[(row0 + x0) * bytesPerTexel + c] + above[(row0 + x1) * bytesPerTexel + c] + 1) >> 1;

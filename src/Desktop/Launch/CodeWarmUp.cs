@@ -5,7 +5,7 @@ using System.Runtime.CompilerServices;
 namespace TwinRunner.Desktop;
 
 /// <summary>
-/// Where the code is compiled as it runs (a build with the just-in-time compiler, Debug or Release), compiles
+/// Where the code is compiled as it runs (a Debug build, or Release built as plain IL), compiles
 /// every method of an assembly on a worker while the window opens, so the window's thread finds the
 /// renderer, the painters and the game's first step compiled instead of compiling them one by one before
 /// the first frame. Nothing is run: a method is only compiled, as its first call would. A native build has
