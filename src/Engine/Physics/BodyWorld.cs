@@ -81,6 +81,7 @@ internal sealed class BodyWorld : IDisposable
             body.StoreVelocity();
             if (!_disposed && _world != null) _world.Remove(body.Jitter);
             body.Jitter = null;
+            body.PlainBox = null;
             _dynamic.Remove(body);
         }
         else _kinematic.Remove(body);

@@ -56,6 +56,10 @@ internal sealed class BoxContacts : IBroadPhaseFilter
     private static RigidBody? BoxOf(IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape { RigidBody.Tag: RigidBody { PlainBox: not null } body } ? body : null;
 
+    /// <summary>The box body's box where the world has it now.</summary>
+    private static BoxOverlap.Box Pose(RigidBody body, JBody jitter) =>
+        BoxOverlap.Box.Of(PhysicsMath.ToNumerics(jitter.Position), PhysicsMath.ToNumerics(jitter.Orientation), body.BoxHalfSize);
+
     private void Collide(RigidBody a, RigidBody b)
     {
         // The pair in the order the world keys its pairs by: the shape made first is the first body.
@@ -63,9 +67,7 @@ internal sealed class BoxContacts : IBroadPhaseFilter
         var ja = a.Jitter!;
         var jb = b.Jitter!;
         if (!ja.IsActive && !jb.IsActive) return;   // both asleep: their contacts stay as they were
-        var boxA = BoxOverlap.Box.Of(PhysicsMath.ToNumerics(ja.Position), PhysicsMath.ToNumerics(ja.Orientation), a.BoxHalfSize);
-        var boxB = BoxOverlap.Box.Of(PhysicsMath.ToNumerics(jb.Position), PhysicsMath.ToNumerics(jb.Orientation), b.BoxHalfSize);
-        if (!BoxOverlap.Find(boxA, boxB, out var normal, _onA, _onB, out int count)) return;
+        if (!BoxOverlap.Find(Pose(a, ja), Pose(b, jb), out var normal, _onA, _onB, out int count)) return;
 
         _world.GetOrCreateArbiter(a.PlainBox.ShapeId, b.PlainBox.ShapeId, ja, jb, out var arbiter);
         ref var contacts = ref arbiter.Handle.Data;
@@ -90,7 +92,7 @@ internal sealed class BoxContacts : IBroadPhaseFilter
             var j = body.Jitter!;
             if (!j.IsActive) continue;   // asleep: its contacts are kept as they were
 
-            var shape = BoxOverlap.Box.Of(PhysicsMath.ToNumerics(j.Position), PhysicsMath.ToNumerics(j.Orientation), body.BoxHalfSize);
+            var shape = Pose(body, j);
             var centre = shape.Centre;
             float lowest = centre.Y - shape.Reach(Vector3.UnitY);
             if (lowest >= height) continue;   // clear of the ground
