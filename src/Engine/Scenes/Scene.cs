@@ -12,9 +12,8 @@ public sealed partial class Scene
     private readonly List<Behaviour> _starting = new();
     internal readonly LiveBehaviours Live = new();
     /// <summary>Pending destructions, kept in the order they are due (and in the order asked, for the same time).</summary>
-    private readonly List<(double Due, long Sequence, SceneObject Target)> _destructions = new();
-    private readonly List<(double Due, long Sequence, SceneObject Target)> _destroying = new();
-    private long _destroySequence;
+    private readonly List<(double Due, SceneObject Target)> _destructions = new();
+    private readonly List<(double Due, SceneObject Target)> _destroying = new();
     private bool _building;
     private bool _objectsRemoved;
     private bool _behavioursRemoved;
@@ -205,11 +204,12 @@ public sealed partial class Scene
 
     // ---- Destruction ----------------------------------------------------------------------------
 
-    /// <summary>Destroys an object and everything below it at the end of this frame, or after a delay.</summary>
+    /// <summary>Destroys an object and everything below it at the end of this frame, or after a delay (none when it is not a positive number).</summary>
     public void Destroy(SceneObject target, float delaySeconds = 0f)
     {
         ArgumentNullException.ThrowIfNull(target);
-        double due = Host.Clock.TimeExact + Math.Max(0f, delaySeconds);
+        // Not Math.Max: a delay that is not a number would be due never and hold back every destruction after it.
+        double due = Host.Clock.TimeExact + (delaySeconds > 0f ? delaySeconds : 0f);
         // After every destruction due at that time or before: the list stays in order without sorting.
         int lo = 0, hi = _destructions.Count;
         while (lo < hi)
@@ -218,7 +218,7 @@ public sealed partial class Scene
             if (_destructions[mid].Due <= due) lo = mid + 1;
             else hi = mid;
         }
-        _destructions.Insert(lo, (due, _destroySequence++, target));
+        _destructions.Insert(lo, (due, target));
     }
 
     internal void RunDueDestructions()

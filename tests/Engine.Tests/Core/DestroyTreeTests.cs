@@ -54,4 +54,68 @@ public class DestroyTreeTests
         Assert.Equal("", Frame());
         Assert.Equal("C.destroyed", Frame());
     }
+
+    public static TheoryData<string, float, float, string> AskedAgain => new()
+    {
+        // what, first delay, second delay, the frames (of 0.05 s) in which it is destroyed
+        { "twice now", 0f, 0f, "1" },
+        { "now, then later", 0f, 0.1f, "1" },
+        { "later, then now", 0.1f, 0f, "1" },
+        { "later, then sooner", 0.15f, 0.1f, "2" },
+        { "twice at the same time", 0.1f, 0.1f, "2" },
+        { "with a delay that is not a number, as now", float.NaN, 0.1f, "1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AskedAgain))]
+    public void A_destruction_asked_again_destroys_the_object_once_when_the_first_is_due(string what, float first, float second, string frames)
+    {
+        var journal = new List<string>();
+        using var host = TestGame.Host(scene => scene.CreateObject("A").AddComponent(new Recorder { Journal = journal }));
+        host.Scene.Destroy(host.Scene.Find("A")!, first);
+        host.Scene.Destroy(host.Scene.Find("A")!, second);
+
+        var destroyedIn = new List<int>();
+        for (int frame = 1; frame <= 6; frame++)
+        {
+            journal.Clear();
+            host.Step(0.05f);
+            destroyedIn.AddRange(journal.Where(j => j == "A.destroyed").Select(_ => frame));
+        }
+        Assert.True(frames == string.Join(" ", destroyedIn), $"{what}: destroyed in frames {string.Join(" ", destroyedIn)}, not {frames}");
+    }
+
+    [Fact]
+    public void A_delay_that_is_not_a_number_holds_back_no_other_destruction()
+    {
+        var journal = new List<string>();
+        using var host = TestGame.Host(scene =>
+        {
+            foreach (var name in new[] { "A", "B", "C" }) scene.CreateObject(name).AddComponent(new Recorder { Journal = journal });
+        });
+        host.Scene.Destroy(host.Scene.Find("A")!, float.NaN);
+        host.Scene.Destroy(host.Scene.Find("B")!);
+        host.Scene.Destroy(host.Scene.Find("C")!, 0.1f);
+        for (int frame = 0; frame < 4; frame++) host.Step(0.05f);
+
+        Assert.Equal(["A.destroyed", "B.destroyed", "C.destroyed"], journal.Where(j => j.EndsWith(".destroyed", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void An_object_pending_destruction_that_goes_with_its_parent_first_is_not_destroyed_again()
+    {
+        var journal = new List<string>();
+        SceneObject parent = null!, child = null!;
+        using var host = TestGame.Host(scene =>
+        {
+            parent = scene.CreateObject("Parent");
+            child = scene.CreateObject("Child", parent.Transform);
+            child.AddComponent(new Recorder { Journal = journal });
+        });
+        host.Scene.Destroy(child, 0.1f);
+        host.Scene.Destroy(parent);
+        for (int frame = 0; frame < 4; frame++) host.Step(0.05f);
+
+        Assert.Equal(["Child.destroyed"], journal.Where(j => j.EndsWith(".destroyed", StringComparison.Ordinal)));
+    }
 }

@@ -125,4 +125,40 @@ public class BoxOverlapTests
         Assert.True(left.Velocity.X < 0.5f && right.Velocity.X > -0.5f, $"still closing: {left.Velocity}, {right.Velocity}");
         Assert.True(right.Transform.Position.X > left.Transform.Position.X, "they passed through");
     }
+
+    public enum Piece { Box, Ball, BoxOffCentre }
+
+    private static RigidBody Place(Scene scene, Piece piece, Vector3 at, float size)
+    {
+        var obj = scene.CreateObject(piece.ToString());
+        obj.Transform.Position = at;
+        switch (piece)
+        {
+            case Piece.Box: obj.AddComponent(new BoxCollider { Size = new Vector3(size) }); break;
+            case Piece.BoxOffCentre: obj.AddComponent(new BoxCollider { Size = new Vector3(size), Center = new Vector3(0.05f, 0f, 0f) }); break;
+            default: obj.AddComponent(new SphereCollider { Radius = size / 2f }); break;
+        }
+        return obj.AddComponent(new RigidBody { Mass = 0.5f });
+    }
+
+    [Theory]
+    [InlineData(Piece.Box, Piece.Box)]
+    [InlineData(Piece.Box, Piece.Ball)]   // a ball on a box: a box on a ball would roll off it
+    [InlineData(Piece.Box, Piece.BoxOffCentre)]
+    [InlineData(Piece.BoxOffCentre, Piece.Box)]
+    public void A_piece_dropped_on_a_piece_asleep_on_the_ground_lands_on_it(Piece below, Piece dropped)
+    {
+        // 0.4 across: the lower one's top at 0.4, the dropped one's centre comes to rest at 0.6.
+        RigidBody lower = null!;
+        Scene scene = null!;
+        using var host = Host(s => { scene = s; lower = Place(s, below, new Vector3(0f, 0.2f, 0f), 0.4f); });
+        Steps(host, 100);
+        Assert.True(lower.IsSleeping, "the lower piece is still awake");
+
+        var upper = Place(scene, dropped, new Vector3(0.05f, 1.5f, -0.05f), 0.4f);
+        Steps(host, 150);
+        var p = upper.Transform.Position;
+        Assert.True(MathF.Abs(p.Y - 0.6f) < 0.03f, $"{dropped} on {below}: rests at {p}, not on it");
+        Assert.True(MathF.Abs(lower.Transform.Position.Y - 0.2f) < 0.02f, $"{below} pushed to {lower.Transform.Position}");
+    }
 }
