@@ -69,8 +69,7 @@ public sealed class MobMoveLeft : Behaviour
         gameStarted = 0f;
         var at = Transform.Position;
         Transform.Position = new Vector3(MobMoveRight.StartPosition.X, MobMoveRight.StartPosition.Y, at.Z - KnockBack);
-        moveSpeed = 0f;
-        leftRightSpeed = 0f;
+        Runner.Halt(ref moveSpeed, ref leftRightSpeed);
     }
 
     /// <summary>Back to the start, ready to run again; bound to a control of its scene.</summary>

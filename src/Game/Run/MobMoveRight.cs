@@ -72,8 +72,7 @@ public sealed class MobMoveRight : Behaviour
     {
         if (PlayerMove2.playerDie == 1f)
         {
-            moveSpeed = 0f;
-            leftRightSpeed = 0f;
+            Runner.Halt(ref moveSpeed, ref leftRightSpeed);
             gameStarted = 0f;
             SwerveMovement.swerveSpeed = 0f;
             SwerveMovement2.swerveSpeed2 = 0f;
@@ -110,15 +109,13 @@ public sealed class MobMoveRight : Behaviour
                 Transform.Position = StartPosition;
             }
             playerDie = 1f;
-            moveSpeed = 0f;
-            leftRightSpeed = 0f;
+            Runner.Halt(ref moveSpeed, ref leftRightSpeed);
         }
         if (tagged.CompareTag(Tags.Finish))
         {
             PlayerMove2.playerDie = 1f;
             playerDie = 1f;
-            moveSpeed = 0f;
-            leftRightSpeed = 0f;
+            Runner.Halt(ref moveSpeed, ref leftRightSpeed);
             SwerveMovement.swerveSpeed = 0f;
             SwerveMovement2.swerveSpeed2 = 0f;
             LevelCompleteScreen.Setup();
