@@ -28,12 +28,15 @@ public static class RunState
     /// </summary>
     public static bool StartRun()
     {
-        if (PlayerMove.gameStarted != 0f || PlayerMove.playerDie != 0f || PlayerMove2.playerDie != 0f) return false;
+        if (PlayerMove.gameStarted != 0f || !RunnersInPlay) return false;
         PlayerMove.gameStarted = 1f;
         MobMoveLeft.gameStarted = 1f;
         CameraMove.gameStarted = 1f;
         return true;
     }
+
+    /// <summary>Neither runner has died or finished: the run (started or ready) is still being played.</summary>
+    public static bool RunnersInPlay => PlayerMove.playerDie == 0f && PlayerMove2.playerDie == 0f;
 
     /// <summary>A death, the finish or an end screen ends all steering: the three swerve gains to 0.</summary>
     public static void StopSteering()
