@@ -13,6 +13,7 @@ using TwinRunner.Game;
 //                                              once, then runs the two below, each in a fresh process
 //   TwinRunner.Levels LEVELS --autopilot       the game and the autopilot driving it
 //   TwinRunner.Levels LEVELS --record FOLDER   the same, recording each level into FOLDER
+//   TwinRunner.Levels LEVELS --debris          where the bonus walls' debris ends (height, speed, spread)
 //   TwinRunner.Levels LEVELS --replay FOLDER   the game alone: the recorded input played back through the
 //                                              replay player, the checks of its digests timed apart
 //
@@ -28,6 +29,8 @@ switch (mode)
 {
     case "":
         return Both(levels);
+    case "--debris":
+        return DebrisEnds.Run(levels);
     case "--autopilot":
         return Autopilot(levels, recordTo: null);
     case "--record" when folder != null:
@@ -42,7 +45,7 @@ switch (mode)
 static int Usage(string problem)
 {
     Console.Error.WriteLine($"TwinRunner.Levels: {problem}");
-    Console.Error.WriteLine("usage: TwinRunner.Levels [LEVELS] [--autopilot | --record FOLDER | --replay FOLDER]");
+    Console.Error.WriteLine("usage: TwinRunner.Levels [LEVELS] [--autopilot | --debris | --record FOLDER | --replay FOLDER]");
     return 2;
 }
 
