@@ -135,6 +135,8 @@ static void Report(string what, Measured[] results)
     Summary(results, "levels 2-10:", 1, 10);
     if (results.Length > 10) Summary(results, $"levels 11-{Math.Min(results.Length, 100)}:", 10, 100);
     if (results.Length > 100) Summary(results, $"warmed, levels 101-{results.Length}:", 100, results.Length);
+    Console.WriteLine(FormattableString.Invariant(
+        $"  collections in this process: {GC.CollectionCount(2)} full, {GC.CollectionCount(1) - GC.CollectionCount(2)} of gen 1, {GC.CollectionCount(0) - GC.CollectionCount(1)} of gen 0 only"));
     double digests = results.Sum(r => r.DigestSeconds);
     if (digests > 0)
         Console.WriteLine(FormattableString.Invariant($"  digest checks, not counted above: {digests * 1e6 / results.Sum(r => r.Frames):F1} µs a frame"));

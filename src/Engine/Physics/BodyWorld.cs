@@ -45,8 +45,8 @@ internal sealed class BodyWorld : IDisposable
     private readonly List<RigidBody> _kinematic = new();
     private readonly List<RigidBody> _dynamic = new();
     // Jitter2 bodies and boxes of bodies taken out of play, ready for the next ones.
-    private readonly Stack<JBody> _parked = new();
-    private readonly List<BoxShape> _spareBoxes = new();
+    private Stack<JBody> _parked = new();
+    private List<BoxShape> _spareBoxes = new();
     private readonly List<Jitter2.Dynamics.Arbiter> _arbiters = new();
     private World? _world;
     private JBody? _ground;
@@ -108,21 +108,34 @@ internal sealed class BodyWorld : IDisposable
         return true;
     }
 
+    /// <summary>A world left by a scene that went away: its ground, and the bodies and boxes it parked.</summary>
+    internal sealed record KeptWorld(World World, JBody Ground, BoxContacts BoxContacts, Stack<JBody> Parked, List<BoxShape> SpareBoxes);
+
     private World EnsureWorld()
     {
         if (_world != null) return _world;
-        _world = new World
+        if (PhysicsSpares.TakeWorld() is { } kept)
         {
-            Gravity = new JVector(0f, -9.81f, 0f),
-            SolverIterations = (SolverIterations, RelaxationIterations),
-        };
-        _ground = _world.CreateRigidBody();
-        var slab = new BoxShape(2f * GroundHalfExtent, 2f, 2f * GroundHalfExtent);
-        _ground.AddShape(slab, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
-        _ground.Position = new JVector(0f, _groundHeight - 1f, 0f);
-        _ground.MotionType = Jitter2.Dynamics.MotionType.Static;
-        _boxContacts = new BoxContacts(_world, _ground, slab) { Height = _groundHeight };
-        _world.BroadPhaseFilter = _boxContacts;
+            (_world, _ground, _boxContacts) = (kept.World, kept.Ground, kept.BoxContacts);
+            _parked = kept.Parked;
+            _spareBoxes = kept.SpareBoxes;
+        }
+        else
+        {
+            _world = new World
+            {
+                Gravity = new JVector(0f, -9.81f, 0f),
+                SolverIterations = (SolverIterations, RelaxationIterations),
+            };
+            _ground = _world.CreateRigidBody();
+            var slab = new BoxShape(2f * GroundHalfExtent, 2f, 2f * GroundHalfExtent);
+            _ground.AddShape(slab, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+            _ground.MotionType = Jitter2.Dynamics.MotionType.Static;
+            _boxContacts = new BoxContacts(_world, _ground, slab);
+            _world.BroadPhaseFilter = _boxContacts;
+        }
+        _ground!.Position = new JVector(0f, _groundHeight - 1f, 0f);
+        _boxContacts!.Height = _groundHeight;
         return _world;
     }
 
@@ -281,13 +294,20 @@ internal sealed class BodyWorld : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var b in _dynamic) { b.Jitter = null; b.Registered = false; }
+        foreach (var b in _dynamic)
+        {
+            if (_world != null) Park(b.Jitter!);
+            b.Jitter = null;
+            b.PlainBox = null;
+            b.Registered = false;
+        }
         foreach (var b in _kinematic) b.Registered = false;
         _dynamic.Clear();
         _kinematic.Clear();
-        _parked.Clear();
-        _spareBoxes.Clear();
-        _world?.Dispose();
+        // The world, now holding only its ground and parked bodies, goes to the next scene.
+        if (_world != null && !PhysicsSpares.Give(new KeptWorld(_world, _ground!, _boxContacts!, _parked, _spareBoxes))) _world.Dispose();
+        _parked = new();
+        _spareBoxes = new();
         _world = null;
         _ground = null;
         _boxContacts = null;
