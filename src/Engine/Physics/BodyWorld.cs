@@ -188,10 +188,14 @@ internal sealed class BodyWorld : IDisposable
     /// <summary>Takes the body's shapes off; its plain boxes are kept for bodies to come.</summary>
     internal void ReleaseShapes(JBody jitter)
     {
+        // One by one: taking them all at once makes Jitter2 build a set of their ids.
         var shapes = jitter.Shapes;
-        for (int i = 0; i < shapes.Count; i++)
-            if (shapes[i] is BoxShape box && _spareBoxes.Count < MaxSpareBoxes) _spareBoxes.Add(box);
-        jitter.ClearShapes(Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        for (int i = shapes.Count - 1; i >= 0; i--)
+        {
+            var shape = shapes[i];
+            jitter.RemoveShape(shape, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+            if (shape is BoxShape box && _spareBoxes.Count < MaxSpareBoxes) _spareBoxes.Add(box);
+        }
     }
 
     /// <summary>Boxes kept for reuse at most: a few bursts' worth.</summary>
