@@ -186,6 +186,11 @@ public sealed class GameWindow : IDisposable
                 Raylib.EndDrawing();
                 return 1;
             }
+            if (_options.ScreenshotEvery is int every && frame % every == 0 && !WriteScreenshot(_options.NumberedScreenshotPath(frame)))
+            {
+                Raylib.EndDrawing();
+                return 1;
+            }
             Raylib.EndDrawing();
             if (frame == 1)
             {
