@@ -147,10 +147,12 @@ public class CommandLineTests
     public void Screenshots_every_few_frames_are_named_after_the_last_one_with_the_frame_number()
     {
         var shot = Path.Combine(Path.GetTempPath(), "run.shot.png");
-        var (outcome, _, error) = Parse("--screenshot", shot, "--screenshot-every", "30");
+        var (outcome, _, error) = Parse("--screenshot", shot, "--screenshot-every", "30", "--fixed-step");
 
         Assert.Equal("", error);
         Assert.Equal(30, outcome.Options!.ScreenshotEvery);
+        Assert.True(outcome.Options.FixedStep);
+        Assert.False(Parse().Outcome.Options!.FixedStep);
         Assert.Equal(Path.Combine(Path.GetTempPath(), "run.shot-0090.png"), outcome.Options.NumberedScreenshotPath(90));
         Assert.Equal(Path.Combine(Path.GetTempPath(), "run.shot-12345.png"), outcome.Options.NumberedScreenshotPath(12345));
     }

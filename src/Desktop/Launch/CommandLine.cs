@@ -60,6 +60,10 @@ public static class CommandLine
             HelpName = "N",
             CustomParser = r => ParseInt(r, "--screenshot-every", 1),
         };
+        var fixedStep = new Option<bool>("--fixed-step")
+        {
+            Description = "Step the game by exactly 1/60 s a frame, however long the window takes to draw one, so that a run's screenshots come out the same every time.",
+        };
         var bench = new Option<bool>("--bench")
         {
             Description = $"Draw the heaviest scene for {LaunchOptions.DefaultBenchFrames} frames (or --frames) and print frame-time statistics.",
@@ -91,7 +95,7 @@ public static class CommandLine
 
         var root = new RootCommand("TwinRunner: two mirrored runners race down a track. Drag sideways, or hold A / D or the arrow keys, to swerve both.")
         {
-            seed, window, fullscreen, dataDir, mute, frames, screenshot, screenshotEvery, bench, autopilot, record, replay, scene,
+            seed, window, fullscreen, dataDir, mute, frames, screenshot, screenshotEvery, fixedStep, bench, autopilot, record, replay, scene,
         };
         root.Validators.Add(r =>
         {
@@ -146,6 +150,7 @@ public static class CommandLine
             Frames = result.GetValue(frames),
             ScreenshotPath = result.GetValue(screenshot),
             ScreenshotEvery = result.GetValue(screenshotEvery),
+            FixedStep = result.GetValue(fixedStep),
             Bench = result.GetValue(bench),
             Autopilot = result.GetValue(autopilot),
             RecordPath = result.GetValue(record),

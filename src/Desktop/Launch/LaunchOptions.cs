@@ -42,6 +42,10 @@ public sealed record LaunchOptions
         return Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{frame:D4}{Path.GetExtension(path)}");
     }
 
+    /// <summary>Every frame steps the game by <see cref="FixedFrameTime"/>, not by the time the window took.</summary>
+    public bool FixedStep { get; init; }
+    public const float FixedFrameTime = 1f / 60f;
+
     public bool Bench { get; init; }
 
     /// <summary>The game plays itself until real input comes.</summary>

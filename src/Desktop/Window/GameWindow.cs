@@ -172,7 +172,9 @@ public sealed class GameWindow : IDisposable
             _host.SetScreenSize(width, height);
             if (!_paused)
             {
-                session.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, _host.Options.MaxFrameTime), height);   // a hitch in the window is normal: held here without a log line
+                // A hitch in the window is normal: held to the longest frame here, without a log line.
+                float dt = _options.FixedStep ? LaunchOptions.FixedFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, _host.Options.MaxFrameTime);
+                session.Step(dt, height);
             }
             if (frame == 0) StartupTrace.Mark("first step");
 
