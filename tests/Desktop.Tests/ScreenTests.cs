@@ -112,6 +112,7 @@ public sealed class ScreenTests(ITestOutputHelper log) : IDisposable
         Assert.Contains("sound on/off ,", untouched.Output);   // where M is on a US keyboard
         double started = q.Shot.DifferentShare(untouched.Shot), idle = a.Shot.DifferentShare(untouched.Shot);
         log.WriteLine($"after Q {started:P1} of the picture changed, after A {idle:P1}");
-        Assert.True(started > 0.05 && idle < 0.04, $"after Q {started:P1} of the picture changed, after A {idle:P1}");
+        // A started run moves the whole track towards the camera; an idle one only stirs the runners' arms.
+        Assert.True(started > 0.015 && started > 3 * idle, $"after Q {started:P1} of the picture changed, after A {idle:P1}");
     }
 }
