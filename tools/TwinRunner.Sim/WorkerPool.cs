@@ -14,12 +14,15 @@ public sealed class WorkerPool
 {
     private readonly int _workers;
     private readonly Func<ProcessStartInfo> _start;
+    private readonly PlayStyle _player;
 
     /// <param name="start">How a worker is started; by default this program again with --worker.</param>
-    public WorkerPool(int workers, Func<ProcessStartInfo>? start = null)
+    /// <param name="player">Who plays the levels; the autopilot by default.</param>
+    public WorkerPool(int workers, Func<ProcessStartInfo>? start = null, PlayStyle? player = null)
     {
         _workers = Math.Max(1, workers);
         _start = start ?? WorkerStart;
+        _player = player ?? PlayStyle.Autopilot;
     }
 
     /// <summary>Plays every job; <paramref name="done"/> is called on the calling thread for each result, in the order they finish.</summary>
@@ -31,7 +34,7 @@ public sealed class WorkerPool
         var threads = new List<Thread>();
         for (int i = 0; i < workers; i++)
         {
-            var thread = new Thread(() => Serve(_start, queue, results)) { IsBackground = true, Name = $"worker {i + 1}" };
+            var thread = new Thread(() => Serve(_start, _player, queue, results)) { IsBackground = true, Name = $"worker {i + 1}" };
             thread.Start();
             threads.Add(thread);
         }
@@ -59,7 +62,7 @@ public sealed class WorkerPool
         if (failure != null) throw new InvalidOperationException(failure.Message, failure);
     }
 
-    private static void Serve(Func<ProcessStartInfo> start, ConcurrentQueue<(int Seed, int Level)> queue, BlockingCollection<object> results)
+    private static void Serve(Func<ProcessStartInfo> start, PlayStyle player, ConcurrentQueue<(int Seed, int Level)> queue, BlockingCollection<object> results)
     {
         try
         {
@@ -69,7 +72,7 @@ public sealed class WorkerPool
             process.BeginErrorReadLine();
             while (queue.TryDequeue(out var job))
             {
-                process.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{job.Seed} {job.Level}"));
+                process.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{job.Seed} {job.Level} {player.Name}"));
                 process.StandardInput.Flush();
                 var line = process.StandardOutput.ReadLine();
                 if (line == null)
