@@ -42,10 +42,14 @@ public sealed record PlayStyle
         AvoidsSunkenObstacles = true,
     };
 
-    /// <summary>A person: sees 0.25 s late, aims with ±0.2 units of error, moves at most 0.5 sideways per unit forward.</summary>
+    /// <summary>
+    /// A person: sees 0.25 s late, aims with ±0.2 units of error, moves at most 0.5 sideways per unit forward: the
+    /// player every shipped section is held fair for (<see cref="SectionFairness"/>), whose aim strays less than the rule allows.
+    /// </summary>
     public static readonly PlayStyle Casual = new()
     {
-        Name = "casual", SeesLate = 0.25f, AimError = 0.2f, SliceDepth = 0.2f, Reach = 1, StepPerForward = 0.5f, Clearance = 0.25f,
+        Name = "casual", SeesLate = SectionFairness.ReactionTime, AimError = 0.2f, SliceDepth = 0.2f, Reach = 1,
+        StepPerForward = SectionFairness.SidewaysPerUnitForward, Clearance = 0.25f,
     };
 
     public static IReadOnlyList<PlayStyle> All { get; } = [Autopilot, Casual];
