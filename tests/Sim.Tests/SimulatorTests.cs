@@ -104,7 +104,7 @@ public class SimulatorTests
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var results = new List<LevelResult>();
-        new WorkerPool(1, () => WorkerPool.WorkerStart(host), PlayStyle.Casual).Play([(4, 1)], results.Add);
+        new WorkerPool(1, () => WorkerPool.WorkerStart(host), player: PlayStyle.Casual).Play([(4, 1)], results.Add);
 
         var there = Assert.Single(results);
         var here = LevelPlay.Play(4, 1, style: PlayStyle.Casual);

@@ -108,6 +108,31 @@ public sealed class SettingsStore
         return store;
     }
 
+    /// <summary>
+    /// The values in <paramref name="directory"/>'s settings file, read without touching anything on the disk (nothing
+    /// moved aside, nothing removed, nothing written): empty when there is no file or it cannot be read as settings.
+    /// For what must be known before the game opens its settings (the window's size, the keys the help lists);
+    /// <see cref="Open"/> is what reports and mends a bad file.
+    /// </summary>
+    public static IReadOnlyDictionary<string, int> Peek(string? directory)
+    {
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (directory is null) return values;
+        try
+        {
+            using var stream = DataFile.OpenRead(Path.Combine(directory, FileName));
+            if (stream.Length > MaxFileBytes) return values;
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            if (Parse(bytes, values, new List<string>()) is not null) values.Clear();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            values.Clear();
+        }
+        return values;
+    }
+
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
     /// <summary>

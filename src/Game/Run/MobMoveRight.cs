@@ -80,15 +80,15 @@ public sealed class MobMoveRight : Behaviour
 
         float dt = Time.DeltaTime;
         // A held key starts the run even at the lane end, where it does not move the runner.
-        if (Runner.LeftHeld(Input))
+        if (Runner.Left(Input) is > 0f and var left)
         {
             gameStarted = 1f;
-            if (Transform.Position.X > PlayerMove.LaneLeft) Runner.Sidestep(Transform, -Vector3.UnitX, dt, leftRightSpeed);
+            if (Transform.Position.X > PlayerMove.LaneLeft) Runner.Sidestep(Transform, -Vector3.UnitX, dt, leftRightSpeed, left);
         }
-        if (Runner.RightHeld(Input))
+        if (Runner.Right(Input) is > 0f and var right)
         {
             gameStarted = 1f;
-            if (Transform.Position.X < PlayerMove.LaneRight) Runner.Sidestep(Transform, Vector3.UnitX, dt, leftRightSpeed);
+            if (Transform.Position.X < PlayerMove.LaneRight) Runner.Sidestep(Transform, Vector3.UnitX, dt, leftRightSpeed, right);
         }
 
         if (gameStarted == 1f) Transform.Translate(Vector3.UnitZ * (dt * moveSpeed), Space.World);
