@@ -119,7 +119,7 @@ public sealed class WorkerPool
         {
             var reading = Task.Run(async () =>
             {
-                await _process.StandardInput.WriteLineAsync(string.Create(CultureInfo.InvariantCulture, $"{job.Seed} {job.Level} {player.Name}"));
+                await _process.StandardInput.WriteLineAsync(string.Create(CultureInfo.InvariantCulture, $"{job.Seed} {job.Level}{(player == PlayStyle.Autopilot ? "" : " " + player.Name)}"));
                 await _process.StandardInput.FlushAsync();
                 return await _process.StandardOutput.ReadLineAsync();
             });
