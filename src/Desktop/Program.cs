@@ -22,6 +22,8 @@ public static class Program
     private static int Start(string[] args)
     {
         StartupTrace.Mark("Main entered");
+        // Looked for while the command line is read; only a run that opens the window waits for the answer.
+        var windowCheck = Task.Run(WindowCheck.WhyNoWindow);
         var outcome = CommandLine.Parse(args, Console.Out, Console.Error, DataFolder.Default);
         StartupTrace.Mark("command line read");
         if (outcome.Options is not { } options) return outcome.ExitCode;
@@ -45,13 +47,6 @@ public static class Program
             }
         }
 
-        // Checked before raylib is touched: its window creation crashes the process without a display.
-        var missing = DisplayCheck.MissingDisplayMessage(DataFolder.Current, Environment.GetEnvironmentVariable);
-        if (missing != null)
-        {
-            Console.Error.WriteLine(missing);
-            return 1;
-        }
-        return GameWindow.Run(options, Console.Out);
+        return GameWindow.Run(options, Console.Out, windowCheck);
     }
 }

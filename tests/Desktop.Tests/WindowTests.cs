@@ -116,7 +116,7 @@ public sealed partial class WindowTests : IClassFixture<XvfbServer>, IDisposable
     {
         // A copy of the game whose first section layout has one row too many.
         var game = Path.Combine(_folder, "game");
-        CopyFolder(AppContext.BaseDirectory, game);
+        GameProcess.CopyGameFolder(game);
         File.AppendAllText(Path.Combine(game, "Level", "Sections", "section01.txt"), "..........\n");
         var data = Path.Combine(_folder, "kept-data");
         Directory.CreateDirectory(data);
@@ -131,17 +131,6 @@ public sealed partial class WindowTests : IClassFixture<XvfbServer>, IDisposable
         Assert.Contains(", column ", process.Error);
         Assert.DoesNotContain("Unhandled exception", process.Error);
         Assert.Equal("{ \"Coins\": 120, \"Level\": 4 }", File.ReadAllText(settings));
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 
     [WindowFact]

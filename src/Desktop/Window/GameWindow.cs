@@ -59,8 +59,12 @@ public sealed class GameWindow : IDisposable
         StartupTrace.Mark("painters made");
     }
 
-    /// <summary>Opens the window and plays until it is closed or the frames asked for are done; returns the exit code.</summary>
-    public static int Run(LaunchOptions options, TextWriter output)
+    /// <summary>
+    /// Opens the window and plays until it is closed or the frames asked for are done; returns the exit code.
+    /// <paramref name="windowCheck"/> tells why the window cannot open here (null when it can): it is waited
+    /// for before raylib's window is made, whose creation crashes the process where it cannot open.
+    /// </summary>
+    public static int Run(LaunchOptions options, TextWriter output, Task<string?> windowCheck)
     {
         // The font is found and its atlases drawn, the game found, its sound opened and its host built, and
         // the code compiled, while the window opens; only what goes to the graphics card waits for it.
@@ -69,6 +73,12 @@ public sealed class GameWindow : IDisposable
         CodeWarmUp.Start(typeof(GameWindow).Assembly);
         CodeWarmUp.Start(typeof(GameHost).Assembly);
         StartupTrace.Mark("work started beside the window");
+        if (windowCheck.GetAwaiter().GetResult() is { } cannot)
+        {
+            Console.Error.WriteLine(cannot);
+            return 1;
+        }
+        StartupTrace.Mark("window can open");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always running: raylib would otherwise wait for the window system's next event while minimised, where
         // neither our own pause nor Ctrl+C could reach the loop; the game pauses itself instead.
