@@ -7,8 +7,12 @@ namespace TwinRunner.Desktop;
 
 public static class Program
 {
+    /// <summary>Set for a developer's check of the crash report: the game faults as its window opens.</summary>
+    public const string FaultDrillVariable = "TWINRUNNER_FAULT_DRILL";
+
     public static int Main(string[] args)
     {
+        PlayerNotice.UseParentTerminal();
         try
         {
             return Start(args);
@@ -27,6 +31,40 @@ public static class Program
         var outcome = CommandLine.Parse(args, Console.Out, Console.Error, DataFolder.Default);
         StartupTrace.Mark("command line read");
         if (outcome.Options is not { } options) return outcome.ExitCode;
+
+        using var log = LogFile.Open(options.DataDirectory);
+        var output = new GameOutput(Console.Out, Console.Error, log, options.Verbose);
+        if (log.Problem != null) Console.Error.WriteLine(log.Problem);
+        log.WriteLine($"{BuildInfo.Line} on {BuildInfo.System}");
+        log.WriteLine($"Started as: TwinRunner {string.Join(' ', args)}");
+        StartupTrace.Mark("log file opened");
+
+        // A fault on any thread leaves a report, once; one on the window's thread ends the game with exit code 4.
+        int reported = 0;
+        int Crashed(Exception fault)
+        {
+            if (Interlocked.Exchange(ref reported, 1) == 0)
+            {
+                var path = CrashReport.Write(options.DataDirectory, fault, GraphicsDriver.LastRenderer ?? WindowCheck.ProbedRenderer, log.LastLines);
+                log.WriteLine($"Stopped on a fault: {fault.GetType().FullName}: {fault.Message}{(path != null ? $"; report in {path}" : "")}");
+                PlayerNotice.Ending(CrashReport.Message(path, fault), Console.Error);
+            }
+            return ExitCodes.Fault;
+        }
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => { if (e.ExceptionObject is Exception fault) Crashed(fault); };
+
+        try
+        {
+            return Play(options, output, windowCheck);
+        }
+        catch (Exception fault)
+        {
+            return Crashed(fault);
+        }
+    }
+
+    private static int Play(LaunchOptions options, GameOutput output, Task<string?> windowCheck)
+    {
         if (options.ReplayPath != null)
         {
             // Read before any window opens: a replay that cannot be played touches nothing.
@@ -42,11 +80,10 @@ public static class Program
             }
             catch (ReplayFileException refused)
             {
-                Console.Error.WriteLine($"TwinRunner cannot play the replay: {refused.Message}");
+                output.Errors.WriteLine($"TwinRunner cannot play the replay: {refused.Message}");
                 return CommandLine.UsageExitCode;
             }
         }
-
-        return GameWindow.Run(options, Console.Out, windowCheck);
+        return GameWindow.Run(options, output, windowCheck);
     }
 }

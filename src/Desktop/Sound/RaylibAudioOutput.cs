@@ -79,7 +79,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public void AttachLog(GameLog log)
     {
         _log = log;
-        if (!Ready) log.Write("Sound: no sound device was found, so the game runs silently.");
+        if (!Ready) log.Notice("Sound: no sound device was found, so the game runs silently.");
     }
 
     public void Play(SoundClip clip, float volume)

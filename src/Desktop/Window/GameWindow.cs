@@ -23,6 +23,7 @@ public sealed class GameWindow : IDisposable
     private readonly LaunchOptions _options;
     private readonly IGameDefinition _game;
     private readonly TextWriter _output;
+    private readonly GameOutput _lines;
     private readonly RaylibAudioOutput _audio;
     private readonly SceneRenderer _renderer;
     private readonly TextPainter _text;
@@ -42,10 +43,11 @@ public sealed class GameWindow : IDisposable
     /// <summary>A press and release closer than this share of the window's smaller side is a click, not a drag.</summary>
     private const float ClickSlop = 0.02f;
 
-    private GameWindow(LaunchOptions options, TextWriter output, FontAtlases fonts, GameStart start)
+    private GameWindow(LaunchOptions options, GameOutput output, FontAtlases fonts, GameStart start)
     {
         _options = options;
-        _output = output;
+        _lines = output;
+        _output = output.Said;
         _start = start;
         _game = start.Game;
         SceneLook.Use(_game.Look);   // before the renderer, which reads it
@@ -64,8 +66,9 @@ public sealed class GameWindow : IDisposable
     /// <paramref name="windowCheck"/> tells why the window cannot open here (null when it can): it is waited
     /// for before raylib's window is made, whose creation crashes the process where it cannot open.
     /// </summary>
-    public static int Run(LaunchOptions options, TextWriter output, Task<string?> windowCheck)
+    public static int Run(LaunchOptions options, GameOutput lines, Task<string?> windowCheck)
     {
+        var output = lines.Said;
         // The font is found and its atlases drawn, the game found, its sound opened and its host built, and
         // the code compiled, while the window opens; only what goes to the graphics card waits for it.
         using var fonts = FontAtlases.Start(FontFinder.Find);
@@ -73,13 +76,13 @@ public sealed class GameWindow : IDisposable
         CodeWarmUp.Start(typeof(GameWindow).Assembly);
         CodeWarmUp.Start(typeof(GameHost).Assembly);
         StartupTrace.Mark("work started beside the window");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (windowCheck.GetAwaiter().GetResult() is { } cannot)
         {
-            Console.Error.WriteLine(cannot);
-            return 1;
+            PlayerNotice.Ending(cannot, lines.Errors);
+            return ExitCodes.CannotRun;
         }
         StartupTrace.Mark("window can open");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always running: raylib would otherwise wait for the window system's next event while minimised, where
         // neither our own pause nor Ctrl+C could reach the loop; the game pauses itself instead.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (options.Bench ? 0 : ConfigFlags.VSyncHint);
@@ -88,8 +91,8 @@ public sealed class GameWindow : IDisposable
         StartupTrace.Mark("window open");
         if (!Raylib.IsWindowReady())
         {
-            output.WriteLine("TwinRunner could not open its window (the graphics driver refused an OpenGL 3.3 context).");
-            return 1;
+            PlayerNotice.Ending("TwinRunner could not open its window (the graphics driver refused an OpenGL 3.3 context).", lines.Errors);
+            return ExitCodes.CannotRun;
         }
         string? renderer = GraphicsDriver.Renderer();
         StartupTrace.Mark("graphics driver read");
@@ -101,25 +104,27 @@ public sealed class GameWindow : IDisposable
             Raylib.InitWindow(options.Width, options.Height, Title);
             if (!Raylib.IsWindowReady())
             {
-                output.WriteLine("TwinRunner could not open its window (the graphics driver refused an OpenGL 3.3 context).");
-                return 1;
+                PlayerNotice.Ending("TwinRunner could not open its window (the graphics driver refused an OpenGL 3.3 context).", lines.Errors);
+                return ExitCodes.CannotRun;
             }
         }
         output.WriteLine($"TwinRunner: drawing with {renderer ?? "an unknown OpenGL renderer"}{(renderer != null && !GraphicsDriver.IsSoftware(renderer) ? ", edges smoothed 4x" : "")}.");
         try
         {
+            if (Environment.GetEnvironmentVariable(Program.FaultDrillVariable) == "1")
+                throw new InvalidOperationException($"A fault asked for with {Program.FaultDrillVariable}=1, to check the crash report.");
             Raylib.SetExitKey(KeyboardKey.Null);   // Esc pauses; closing is the window's close button
             Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
             if (options.Fullscreen) EnterFullScreen();
-            using var window = new GameWindow(options, output, fonts, start);
+            using var window = new GameWindow(options, lines, fonts, start);
             return options.Bench ? window.RunBench() : window.RunGame();
         }
         catch (SceneSetupException fault)
         {
             // A scene or a track layout that cannot be built is the installation's fault, not the player's:
             // say what is wrong and where, and leave the stored progress as it was.
-            Console.Error.WriteLine($"TwinRunner cannot build its scene: {fault.Message}");
-            return 1;
+            PlayerNotice.Ending($"TwinRunner cannot build its scene: {fault.Message}", lines.Errors);
+            return ExitCodes.CannotRun;
         }
         finally
         {
@@ -149,8 +154,8 @@ public sealed class GameWindow : IDisposable
     private GameHost Listen(GameHost host)
     {
         // Lines written while the host was built came before anyone could listen.
-        foreach (var line in host.Log.Lines) _output.WriteLine(line);
-        host.Log.LineWritten += _output.WriteLine;
+        foreach (var (line, kind) in host.Log.Entries) _lines.HostLine(line, kind);
+        host.Log.LineWritten += _lines.HostLine;
         _audio.AttachLog(host.Log);
         return host;
     }

@@ -39,7 +39,7 @@ public sealed class SoundPlayer : Component
             if (!listeners.WarnedMissing)
             {
                 listeners.WarnedMissing = true;
-                scene.Host.Log.Write($"No audio listener is enabled in \"{scene.Name}\": sounds are not heard.");
+                scene.Host.Log.Notice($"No audio listener is enabled in \"{scene.Name}\": sounds are not heard.");
             }
             return;
         }

@@ -99,7 +99,7 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            log.Write($"Settings: the data folder \"{directory}\" is not a usable path ({e.Message}); the game goes on without saving.");
+            log.Notice($"Settings: the data folder \"{directory}\" is not a usable path ({e.Message}); the game goes on without saving.");
             return new SettingsStore(null, log, steps) { _saveBlocked = true };
         }
 
@@ -122,7 +122,7 @@ public sealed class SettingsStore
         if (stored >= min && stored <= max) return stored;
         int held = Math.Clamp(stored, min, max);
         _values[key] = held;
-        _log.Write($"Settings: {JsonSerializer.Serialize(key, SettingsJson.Default.String)} was {stored}, outside {min} to {max}; using {held}.");
+        _log.Notice($"Settings: {JsonSerializer.Serialize(key, SettingsJson.Default.String)} was {stored}, outside {min} to {max}; using {held}.");
         return held;
     }
 
@@ -226,7 +226,7 @@ public sealed class SettingsStore
             // The file may be perfectly good and only unreadable for now; saving over it could lose it.
             _saveBlocked = true;
             var why = Directory.Exists(FilePath) ? "it is a folder, not a file" : e.Message;
-            _log.Write($"Settings: cannot read {FilePath} ({why}); starting from the defaults and not saving, so the file is left as it is.");
+            _log.Notice($"Settings: cannot read {FilePath} ({why}); starting from the defaults and not saving, so the file is left as it is.");
             return;
         }
 
@@ -300,7 +300,7 @@ public sealed class SettingsStore
             names.Append(JsonSerializer.Serialize(badKeys[i], SettingsJson.Default.String));
         }
         if (badKeys.Count > named) names.Append(CultureInfo.InvariantCulture, $" and {badKeys.Count - named} more");
-        _log.Write($"Settings: {FilePath}: ignored entries that are not 32-bit integers: {names}; their defaults are used.");
+        _log.Notice($"Settings: {FilePath}: ignored entries that are not 32-bit integers: {names}; their defaults are used.");
     }
 
     private void MoveAside(string reason, DateTime now)
@@ -313,7 +313,7 @@ public sealed class SettingsStore
                 var aside = FilePath + CorruptSuffix + stamp + (attempt == 1 ? "" : "-" + attempt.ToString(CultureInfo.InvariantCulture));
                 if (File.Exists(aside) || Directory.Exists(aside)) continue;
                 File.Move(FilePath!, aside, overwrite: false);
-                _log.Write($"Settings: {FilePath} cannot be read as settings ({reason}); moved it to {aside} and starting from the defaults.");
+                _log.Notice($"Settings: {FilePath} cannot be read as settings ({reason}); moved it to {aside} and starting from the defaults.");
                 return;
             }
         }
@@ -321,7 +321,7 @@ public sealed class SettingsStore
         {
             // A save would overwrite the only copy of whatever the player had; keep it where it is instead.
             _saveBlocked = true;
-            _log.Write($"Settings: {FilePath} cannot be read as settings ({reason}) and cannot be moved aside ({e.Message}); starting from the defaults and not saving, so the file is left as it is.");
+            _log.Notice($"Settings: {FilePath} cannot be read as settings ({reason}) and cannot be moved aside ({e.Message}); starting from the defaults and not saving, so the file is left as it is.");
         }
     }
 
@@ -330,13 +330,13 @@ public sealed class SettingsStore
     {
         if (Directory.Exists(_tempPath))
         {
-            _log.Write($"Settings: {_tempPath}, where a save writes its temporary file, is a folder; saving fails until it is moved away.");
+            _log.Notice($"Settings: {_tempPath}, where a save writes its temporary file, is a folder; saving fails until it is moved away.");
             _saveFailureReported = true;
             return;
         }
         if (!File.Exists(_tempPath)) return;
         if (TryDelete(_tempPath!))
-            _log.Write($"Settings: removed {_tempPath}, left by a save that did not finish.");
+            _log.Notice($"Settings: removed {_tempPath}, left by a save that did not finish.");
     }
 
     private static bool TryDelete(string path)
@@ -356,7 +356,7 @@ public sealed class SettingsStore
     {
         if (_saveFailureReported) return;
         _saveFailureReported = true;
-        _log.Write($"Settings: {reason}; the game goes on without saving.");
+        _log.Notice($"Settings: {reason}; the game goes on without saving.");
     }
 
     private ReadOnlyMemory<byte> Serialize(JsonWriterOptions options)
