@@ -69,6 +69,7 @@ public sealed class GameWindow : IDisposable
     public static int Run(LaunchOptions options, GameOutput lines, Task<string?> windowCheck)
     {
         var output = lines.Said;
+        var icon = Task.Run(() => GameIcon.Pixels(GameIcon.WindowSize));
         // The font is found and its atlases drawn, the game found, its sound opened and its host built, and
         // the code compiled, while the window opens; only what goes to the graphics card waits for it.
         using var fonts = FontAtlases.Start(FontFinder.Find);
@@ -108,6 +109,7 @@ public sealed class GameWindow : IDisposable
                 return ExitCodes.CannotRun;
             }
         }
+        SetIcon(icon.GetAwaiter().GetResult());
         output.WriteLine($"TwinRunner: drawing with {renderer ?? "an unknown OpenGL renderer"}{(renderer != null && !GraphicsDriver.IsSoftware(renderer) ? ", edges smoothed 4x" : "")}.");
         try
         {
@@ -129,6 +131,19 @@ public sealed class GameWindow : IDisposable
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The game's icon on the window (the window system shows it in its title bar and task switcher).</summary>
+    private static unsafe void SetIcon(byte[] rgba)
+    {
+        fixed (byte* data = rgba)
+        {
+            // raylib hands the pixels to the window system, which keeps its own copy.
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = data, Width = GameIcon.WindowSize, Height = GameIcon.WindowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            });
         }
     }
 
