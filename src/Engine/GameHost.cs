@@ -39,13 +39,23 @@ public sealed class GameHost : IDisposable
         _inputSource = Input;
         options.Services.CopyTo(Services);
 
-        var game = options.Game ?? GameDiscovery.FromEntryAssembly();
-        game.Configure(this, _scenes);
-        string start = options.StartScene ?? game.FirstScene;
-        // The start scene may come from the command line: a name the game does not have is a setup error, said plainly.
-        if (!_scenes.Contains(start))
-            throw new SceneSetupException($"there is no scene \"{start}\"; the game has {string.Join(", ", _scenes.Names)}.");
-        Scene = BuildScene(start);
+        try
+        {
+            var game = options.Game ?? GameDiscovery.FromEntryAssembly();
+            game.Configure(this, _scenes);
+            string start = options.StartScene ?? game.FirstScene;
+            // The start scene may come from the command line: a name the game does not have is a setup error, said plainly.
+            if (!_scenes.Contains(start))
+                throw new SceneSetupException($"there is no scene \"{start}\"; the game has {string.Join(", ", _scenes.Names)}.");
+            Scene = BuildScene(start);
+        }
+        catch
+        {
+            // A host that could not be built was never anyone's to dispose: it counts as disposed, so that
+            // what the game claimed for it (its one session) is free again.
+            IsDisposed = true;
+            throw;
+        }
     }
 
     /// <summary>A host with scripted input, no sound and settings in <see cref="GameOptions.DataDirectory"/> (memory when null).</summary>
@@ -70,6 +80,12 @@ public sealed class GameHost : IDisposable
     public IAudioOutput Audio { get; }
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>
+    /// Raised before the host runs game code: at the top of every frame and before its scene is unloaded at
+    /// <see cref="Dispose"/>. A game that keeps state outside its hosts (class-level fields) puts this host's in place.
+    /// </summary>
+    public event Action<GameHost>? Entering;
+
     /// <summary>Fired after a scene has loaded and every object in it woke and was enabled.</summary>
     public event Action<Scene, SceneLoadMode>? SceneLoaded;
 
@@ -89,6 +105,7 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public void Step(float dt)
     {
+        Entering?.Invoke(this);
         if (!(dt >= 0f) || float.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "A frame lasts zero seconds or more.");
         if (dt > Options.MaxFrameTime)
         {
@@ -181,8 +198,14 @@ public sealed class GameHost : IDisposable
         return scene;
     }
 
+    /// <summary>The host was disposed (or never finished building): its session is over.</summary>
+    public bool IsDisposed { get; private set; }
+
     public void Dispose()
     {
+        if (IsDisposed) return;
+        Entering?.Invoke(this);
+        IsDisposed = true;
         Scene.Unload();
     }
 }

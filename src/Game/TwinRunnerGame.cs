@@ -19,8 +19,8 @@ public sealed class TwinRunnerGame : IGameDefinition
 
     public void Configure(GameHost host, SceneRegistry scenes)
     {
-        // A new host is a new game session: the class-level run state starts from its creation values.
-        RunState.ResetToClassCreation();
+        // A new host is a new game session: it takes the class-level run state, from its creation values.
+        RunState.BeginSession(host);
         PlatformServices.RegisterDefaults(host);
         scenes.Register(SampleSceneName, SampleScene.Build);
         scenes.Register(BenchSceneName, Game.BenchScene.Build);

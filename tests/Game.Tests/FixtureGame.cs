@@ -11,7 +11,7 @@ public sealed class FixtureGame(Action<Scene> build) : IGameDefinition
 
     public void Configure(GameHost host, SceneRegistry scenes)
     {
-        RunState.ResetToClassCreation();
+        RunState.BeginSession(host);
         scenes.Register(SceneName, build);
     }
 

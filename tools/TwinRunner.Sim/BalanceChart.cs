@@ -1,5 +1,6 @@
 using ScottPlot;
 using SkiaSharp;
+using TwinRunner.Engine;
 
 namespace TwinRunner.Sim;
 
@@ -47,7 +48,8 @@ public static class BalanceChart
         Draw(surface.Canvas, coins, Height / 2);
         using var image = surface.Snapshot();
         using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(path, png.ToArray());
+        // Through a temporary file, renamed when whole: a full disk leaves the old chart, never a cut one.
+        DataFile.WriteWhole(path, png.AsSpan());
     }
 
     // A plot drawn straight onto a shared canvas clears all of it: draw each into its own image first.

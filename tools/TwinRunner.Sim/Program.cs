@@ -11,17 +11,43 @@ public static class Program
     /// <summary>Exit code when a replay no longer reproduces its recording.</summary>
     public const int ReplayDivergedExitCode = 3;
 
+    /// <summary>Exit code when the run could not be made or its results not written: the game's scene, a worker, an output.</summary>
+    public const int FailureExitCode = 1;
+
     public static int Main(string[] args)
     {
         var (options, code) = SimOptions.Parse(args, Console.Out, Console.Error);
         if (options == null) return code;
         if (options.Worker) return Worker.Run(Console.In, Console.Out);
+        // The progress bar hides the terminal's cursor: it is shown again however the program ends.
+        using var terminal = TerminalRestore.Install(Console.Error);
         if (options.ReplayPath != null) return Replay(options.ReplayPath);
         return Simulate(options);
     }
 
+    /// <summary>
+    /// The section layouts every level is built from, read once here before any worker starts: a damaged file is
+    /// told once, with its file, line and column, as the game's window tells it, and not by every worker.
+    /// </summary>
+    private static bool SectionsCanBeBuilt()
+    {
+        try
+        {
+            new SectionSource(SampleScene.SectionFolder).LoadLayouts();
+            return true;
+        }
+        catch (SceneSetupException fault)
+        {
+            Console.Error.WriteLine(CannotBuildScene(fault));
+            return false;
+        }
+    }
+
+    private static string CannotBuildScene(SceneSetupException fault) => $"TwinRunner cannot build its scene: {fault.Message}";
+
     private static int Replay(string path)
     {
+        if (!SectionsCanBeBuilt()) return FailureExitCode;
         Replay replay;
         try
         {
@@ -32,7 +58,17 @@ public static class Program
             Console.Error.WriteLine($"TwinRunner cannot play the replay: {refused.Message}");
             return SimOptions.UsageExitCode;
         }
-        var (host, player) = RunRecording.Headless(replay);
+        GameHost host;
+        ReplayPlayer player;
+        try
+        {
+            (host, player) = RunRecording.Headless(replay);
+        }
+        catch (SceneSetupException fault)
+        {
+            Console.Error.WriteLine(CannotBuildScene(fault));
+            return FailureExitCode;
+        }
         using (host)
         {
             var clock = Stopwatch.StartNew();
@@ -45,6 +81,11 @@ public static class Program
                 Console.Error.WriteLine($"TwinRunner: {diverged.Message}");
                 return ReplayDivergedExitCode;
             }
+            catch (SceneSetupException fault)
+            {
+                Console.Error.WriteLine(CannotBuildScene(fault));
+                return FailureExitCode;
+            }
             var lead = host.Scene.Find(PlayerMove.ObjectName)?.Transform.Position;
             Console.WriteLine($"The replay reproduced its {player.FramesPlayed} frames ({host.Clock.TimeExact:0.0} s of play, in {clock.Elapsed.TotalSeconds:0.00} s); "
                 + $"{player.DigestsChecked} digests of the game's state matched. At its end: level {PlayerMove.Level}, coins {CollectableControl.coinCount}, "
@@ -55,6 +96,13 @@ public static class Program
 
     private static int Simulate(SimOptions options)
     {
+        // An hour of play that could not be told is lost: where the results go is checked first.
+        if (StandardOutput.Problem() is { } unwritable)
+        {
+            Console.Error.WriteLine($"TwinRunner's simulator cannot print its results: {unwritable}.");
+            return FailureExitCode;
+        }
+        if (!SectionsCanBeBuilt()) return FailureExitCode;
         var jobs = options.Jobs().ToList();
         int workers = Math.Min(options.Workers, jobs.Count);
         var results = new List<LevelResult>(jobs.Count);
@@ -68,7 +116,7 @@ public static class Program
                 .Start(progress =>
                 {
                     var task = progress.AddTask($"{jobs.Count} levels on {workers} workers", maxValue: jobs.Count);
-                    new WorkerPool(workers).Play(jobs, result =>
+                    new WorkerPool(workers, levelTimeLimit: TimeSpan.FromSeconds(options.LevelTimeLimitSeconds)).Play(jobs, result =>
                     {
                         results.Add(result);
                         task.Increment(1);
@@ -83,16 +131,36 @@ public static class Program
         results.Sort((a, b) => a.Seed != b.Seed ? a.Seed.CompareTo(b.Seed) : a.Level.CompareTo(b.Level));
         var summary = SimSummary.Of(results, clock.Elapsed.TotalSeconds, workers);
 
-        if (options.Json)
-            Console.WriteLine(JsonSerializer.Serialize(new SimReport(results, summary), new SimJson(new JsonSerializerOptions { WriteIndented = true }).SimReport));
-        else
-            Report.Print(AnsiConsole.Console, results, summary, perLevel: !options.Quiet);
+        int code = 0;
+        try
+        {
+            if (options.Json)
+                Console.WriteLine(JsonSerializer.Serialize(new SimReport(results, summary), new SimJson(new JsonSerializerOptions { WriteIndented = true }).SimReport));
+            else
+                Report.Print(AnsiConsole.Console, results, summary, perLevel: !options.Quiet);
+            Console.Out.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The results are not lost with standard output: the totals go where the messages go.
+            Console.Error.WriteLine($"TwinRunner's simulator could not print its results ({e.Message}); the totals:");
+            Report.Print(errors, [], summary, perLevel: false);
+            code = FailureExitCode;
+        }
 
         if (options.ChartPath != null)
         {
-            BalanceChart.Save(summary, options.ChartPath);
-            errors.MarkupLineInterpolated($"Charts written to {options.ChartPath}.");
+            try
+            {
+                BalanceChart.Save(summary, options.ChartPath);
+                errors.MarkupLineInterpolated($"Charts written to {options.ChartPath}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"TwinRunner's simulator could not write the charts to {options.ChartPath} ({e.Message}); the results above are kept.");
+                code = FailureExitCode;
+            }
         }
-        return 0;
+        return code;
     }
 }

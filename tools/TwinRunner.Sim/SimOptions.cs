@@ -13,7 +13,7 @@ public sealed record SimOptions
     public int LastSeed { get; init; } = 100;
     public int FirstLevel { get; init; } = 1;
     public int LastLevel { get; init; } = 1;
-    public int Workers { get; init; } = Environment.ProcessorCount;
+    public int Workers { get; init; } = WorkerLimit.ForThisMachine();
     public bool Json { get; init; }
     public bool Quiet { get; init; }
     public string? ChartPath { get; init; }
@@ -21,14 +21,24 @@ public sealed record SimOptions
     /// <summary>Run as one of the worker processes: levels to play come in on standard input.</summary>
     public bool Worker { get; init; }
 
-    public int Levels => (LastSeed - FirstSeed + 1) * (LastLevel - FirstLevel + 1);
+    /// <summary>Seconds of the clock one level may take in a worker before it counts as timed out and its worker is stopped.</summary>
+    public double LevelTimeLimitSeconds { get; init; } = DefaultLevelTimeLimitSeconds;
 
-    /// <summary>Every level to play: each seed at each level number, seed by seed.</summary>
+    /// <summary>A level takes well under a second of one core; this leaves room for a machine loaded many times over.</summary>
+    public const double DefaultLevelTimeLimitSeconds = 300;
+
+    /// <summary>Levels one run may ask for at most: every one is a line of the results.</summary>
+    public const long MaxLevels = 10_000_000;
+
+    public long Levels => ((long)LastSeed - FirstSeed + 1) * ((long)LastLevel - FirstLevel + 1);
+
+    /// <summary>Every level to play: each seed at each level number, seed by seed. A range may end at the largest number.</summary>
     public IEnumerable<(int Seed, int Level)> Jobs()
     {
-        for (int seed = FirstSeed; seed <= LastSeed; seed++)
-            for (int level = FirstLevel; level <= LastLevel; level++)
-                yield return (seed, level);
+        // Counted in 64 bits: a range ending at int.MaxValue would otherwise wrap and never end.
+        for (long seed = FirstSeed; seed <= LastSeed; seed++)
+            for (long level = FirstLevel; level <= LastLevel; level++)
+                yield return ((int)seed, (int)level);
     }
 
     /// <summary>Either options, or the exit code to leave with at once (help, a wrong option).</summary>
@@ -48,7 +58,7 @@ public sealed record SimOptions
         };
         var workers = new Option<int?>("--workers")
         {
-            Description = $"Worker processes, one game each (default: one per core, {Environment.ProcessorCount} here).",
+            Description = $"Worker processes, one game each (default and most: one per core, {WorkerLimit.ForThisMachine()} here).",
             HelpName = "N",
             CustomParser = r => ParseRange(r, "--workers", 1) is { } w ? (w.Item1 == w.Item2 ? w.Item1 : Fail<int?>(r, "--workers takes one whole number")) : null,
         };
@@ -65,12 +75,22 @@ public sealed record SimOptions
             Description = "Play back a session recorded by the game's --record, headless, checking its state every second.",
             HelpName = "FILE",
         };
+        var timeLimit = new Option<double?>("--level-time-limit")
+        {
+            Description = $"Seconds of the clock a level may take in its worker before it counts as timed out and the worker is replaced (default {DefaultLevelTimeLimitSeconds:0}).",
+            HelpName = "SECONDS",
+            CustomParser = ParseTimeLimit,
+        };
         var worker = new Option<bool>("--worker") { Hidden = true };
 
         var root = new RootCommand("TwinRunner's headless simulator: the autopilot plays levels on every core and says how they went.")
         {
-            seed, level, workers, json, quiet, chart, replay, worker,
+            seed, level, workers, json, quiet, chart, replay, timeLimit, worker,
         };
+        replay.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError("--replay takes the name of a replay file, not an empty name.");
+        });
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -83,11 +103,25 @@ public sealed record SimOptions
 
         var seeds = result.GetValue(seed) ?? (1, 100);
         var levels = result.GetValue(level) ?? (1, 1);
+        long asked = ((long)seeds.Item2 - seeds.Item1 + 1) * ((long)levels.Item2 - levels.Item1 + 1);
+        if (asked > MaxLevels)
+        {
+            error.WriteLine($"--seeds and --levels ask for {asked} levels, more than the {MaxLevels} one run plays.");
+            return (null, UsageExitCode);
+        }
+        int limit = WorkerLimit.ForThisMachine();
+        int workerCount = result.GetValue(workers) ?? limit;
+        if (workerCount > limit)
+        {
+            error.WriteLine($"--workers {workerCount} is more than this machine runs well at once ({WorkerLimit.Describe()}); using {limit}.");
+            workerCount = limit;
+        }
         return (new SimOptions
         {
             FirstSeed = seeds.Item1, LastSeed = seeds.Item2,
             FirstLevel = levels.Item1, LastLevel = levels.Item2,
-            Workers = result.GetValue(workers) ?? Environment.ProcessorCount,
+            Workers = workerCount,
+            LevelTimeLimitSeconds = result.GetValue(timeLimit) ?? DefaultLevelTimeLimitSeconds,
             Json = result.GetValue(json),
             Quiet = result.GetValue(quiet),
             ChartPath = result.GetValue(chart),
@@ -142,14 +176,21 @@ public sealed record SimOptions
         return true;
     }
 
+    private static double? ParseTimeLimit(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || !(seconds > 0) || seconds > 86_400)
+            return Fail<double?>(r, $"--level-time-limit takes a number of seconds above 0 and at most a day, not \"{text}\"");
+        return seconds;
+    }
+
     private static string? ParseChart(ArgumentResult r)
     {
         string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (!text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return Fail<string?>(r, $"--chart takes the name of a .png file, not \"{text}\"");
-        var full = Path.GetFullPath(text);
-        var folder = Path.GetDirectoryName(full);
-        if (folder != null && !Directory.Exists(folder)) return Fail<string?>(r, $"--chart: the folder \"{folder}\" does not exist");
-        return full;
+        // Checked now, before the run: a target found wrong after an hour of play would cost the charts of it.
+        if (OutputTarget.Problem(text) is { } problem) return Fail<string?>(r, $"--chart: {problem}");
+        return Path.GetFullPath(text);
     }
 }

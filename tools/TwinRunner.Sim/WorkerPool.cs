@@ -8,18 +8,22 @@ namespace TwinRunner.Sim;
 
 /// <summary>
 /// Shares levels out to worker processes of this same program, a level at a time to whichever is free, and
-/// hands back each result as it comes in.
+/// hands back each result as it comes in. A level that gives no result within the time limit (its worker
+/// stopped, hung or starved) counts as timed out: its worker is killed, a fresh one takes the next level.
 /// </summary>
 public sealed class WorkerPool
 {
     private readonly int _workers;
     private readonly Func<ProcessStartInfo> _start;
+    private readonly TimeSpan _levelTimeLimit;
 
     /// <param name="start">How a worker is started; by default this program again with --worker.</param>
-    public WorkerPool(int workers, Func<ProcessStartInfo>? start = null)
+    /// <param name="levelTimeLimit">How long a worker may take over one level (default <see cref="SimOptions.DefaultLevelTimeLimitSeconds"/>).</param>
+    public WorkerPool(int workers, Func<ProcessStartInfo>? start = null, TimeSpan? levelTimeLimit = null)
     {
         _workers = Math.Max(1, workers);
         _start = start ?? WorkerStart;
+        _levelTimeLimit = levelTimeLimit ?? TimeSpan.FromSeconds(SimOptions.DefaultLevelTimeLimitSeconds);
     }
 
     /// <summary>Plays every job; <paramref name="done"/> is called on the calling thread for each result, in the order they finish.</summary>
@@ -31,7 +35,7 @@ public sealed class WorkerPool
         var threads = new List<Thread>();
         for (int i = 0; i < workers; i++)
         {
-            var thread = new Thread(() => Serve(_start, queue, results)) { IsBackground = true, Name = $"worker {i + 1}" };
+            var thread = new Thread(() => Serve(_start, _levelTimeLimit, queue, results)) { IsBackground = true, Name = $"worker {i + 1}" };
             thread.Start();
             threads.Add(thread);
         }
@@ -59,32 +63,95 @@ public sealed class WorkerPool
         if (failure != null) throw new InvalidOperationException(failure.Message, failure);
     }
 
-    private static void Serve(Func<ProcessStartInfo> start, ConcurrentQueue<(int Seed, int Level)> queue, BlockingCollection<object> results)
+    private static void Serve(Func<ProcessStartInfo> start, TimeSpan limit, ConcurrentQueue<(int Seed, int Level)> queue, BlockingCollection<object> results)
     {
+        WorkerProcess? worker = null;
         try
         {
-            using var process = Process.Start(start()) ?? throw new InvalidOperationException("A worker process did not start.");
-            var errors = new System.Text.StringBuilder();
-            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
-            process.BeginErrorReadLine();
             while (queue.TryDequeue(out var job))
             {
-                process.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{job.Seed} {job.Level}"));
-                process.StandardInput.Flush();
-                var line = process.StandardOutput.ReadLine();
+                worker ??= WorkerProcess.Start(start);
+                var line = worker.Play(job, limit);
                 if (line == null)
                 {
-                    process.WaitForExit();
-                    lock (errors) throw new InvalidOperationException($"The worker playing seed {job.Seed} at level {job.Level} stopped (exit code {process.ExitCode}): {errors}");
+                    // No word within the limit: the level is reported, the worker killed, and a fresh one goes on.
+                    worker.Kill();
+                    worker = null;
+                    results.Add(new LevelResult
+                    {
+                        Seed = job.Seed, Level = job.Level, End = LevelEnd.TimedOut, TimeLimitSeconds = limit.TotalSeconds, RealSeconds = limit.TotalSeconds,
+                    });
+                    continue;
                 }
                 results.Add(JsonSerializer.Deserialize(line, SimJson.Default.LevelResult)!);
             }
-            process.StandardInput.Close();
-            process.WaitForExit();
+            worker?.Finish();
         }
         catch (Exception e)
         {
+            worker?.Kill();
             results.Add(e);
+        }
+    }
+
+    /// <summary>One worker process: a level asked, its result line read within a time limit.</summary>
+    private sealed class WorkerProcess
+    {
+        private readonly Process _process;
+        private readonly System.Text.StringBuilder _errors = new();
+
+        private WorkerProcess(Process process) => _process = process;
+
+        public static WorkerProcess Start(Func<ProcessStartInfo> start)
+        {
+            var process = Process.Start(start()) ?? throw new InvalidOperationException("A worker process did not start.");
+            var worker = new WorkerProcess(process);
+            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (worker._errors) worker._errors.AppendLine(e.Data); };
+            process.BeginErrorReadLine();
+            return worker;
+        }
+
+        /// <summary>The result line of the level, or null when none came within <paramref name="limit"/>.</summary>
+        public string? Play((int Seed, int Level) job, TimeSpan limit)
+        {
+            var reading = Task.Run(async () =>
+            {
+                await _process.StandardInput.WriteLineAsync(string.Create(CultureInfo.InvariantCulture, $"{job.Seed} {job.Level}"));
+                await _process.StandardInput.FlushAsync();
+                return await _process.StandardOutput.ReadLineAsync();
+            });
+            try
+            {
+                if (!reading.Wait(limit)) return null;
+            }
+            catch (AggregateException) when (!reading.IsCompletedSuccessfully)
+            {
+                // The worker's pipes broke: it is gone, and says why below.
+            }
+            if (reading.IsCompletedSuccessfully && reading.Result is { } line) return line;
+            _process.WaitForExit();
+            lock (_errors) throw new InvalidOperationException($"The worker playing seed {job.Seed} at level {job.Level} stopped (exit code {_process.ExitCode}): {_errors}");
+        }
+
+        public void Finish()
+        {
+            _process.StandardInput.Close();
+            _process.WaitForExit();
+            _process.Dispose();
+        }
+
+        public void Kill()
+        {
+            try
+            {
+                _process.Kill(entireProcessTree: true);   // a stopped process is killed all the same
+                _process.WaitForExit();
+            }
+            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+            {
+                // It was gone already.
+            }
+            _process.Dispose();
         }
     }
 

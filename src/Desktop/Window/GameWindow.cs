@@ -308,10 +308,10 @@ public sealed class GameWindow : IDisposable
         // Read the frame back before the buffers swap; raylib's batch has to reach the screen first.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
+        var problem = Screenshot.Write(image, path);
         Raylib.UnloadImage(image);
-        _output.WriteLine(ok ? $"TwinRunner: screenshot written to {path}" : $"TwinRunner: the screenshot could not be written to {path}");
-        return ok;
+        _output.WriteLine(problem == null ? $"TwinRunner: screenshot written to {path}" : $"TwinRunner: the screenshot could not be written to {path} ({problem})");
+        return problem == null;
     }
 
     private int RunBench()

@@ -38,7 +38,8 @@ public sealed class SessionDriver : IDisposable
         if (options.RecordPath != null)
         {
             _recorder = RunRecording.Record(host, options.RecordPath);
-            output.WriteLine($"TwinRunner: recording into {options.RecordPath}.");
+            if (_recorder.Problem == null) output.WriteLine($"TwinRunner: recording into {options.RecordPath}.");
+            else TellRecordingProblem();
         }
     }
 
@@ -69,8 +70,25 @@ public sealed class SessionDriver : IDisposable
         }
         if (_autopilot is { Enabled: true }) _autopilot.Drive(dt);
         else _input.Feed(_host.Input, height);
-        if (_recorder != null) _recorder.Step(dt);
-        else _host.Step(dt);
+        if (_recorder != null)
+        {
+            _recorder.Step(dt);
+            if (_recorder.Problem != null) TellRecordingProblem();
+        }
+        else
+        {
+            _host.Step(dt);
+        }
+    }
+
+    private bool _recordingProblemTold;
+
+    // Told once, the moment the recording stops: the player goes on playing.
+    private void TellRecordingProblem()
+    {
+        if (_recordingProblemTold) return;
+        _recordingProblemTold = true;
+        Console.Error.WriteLine($"TwinRunner: {_recorder!.Problem}.");
     }
 
     private void StepReplay()
@@ -93,6 +111,7 @@ public sealed class SessionDriver : IDisposable
     {
         if (_recorder == null) return;
         _recorder.Dispose();
-        _output.WriteLine($"TwinRunner: {_recorder.Frames} frames recorded.");
+        if (_recorder.Problem == null) _output.WriteLine($"TwinRunner: {_recorder.Frames} frames recorded.");
+        else TellRecordingProblem();
     }
 }

@@ -34,15 +34,33 @@ public sealed class Replay
     /// <summary>Reads a replay file for the game of version <paramref name="gameVersion"/>.</summary>
     public static Replay Load(string path, string gameVersion)
     {
-        var name = Path.GetFileName(path);
+        ArgumentNullException.ThrowIfNull(path);
+        var name = path.Length == 0 ? "\"\"" : Path.GetFileName(Path.TrimEndingDirectorySeparator(path));
+        if (name.Length == 0) name = path;
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new ReplayFileException(name, "there is no such file");
-            if (info.Length > ReplayFormat.MaxFileBytes)
-                throw new ReplayFileException(name, $"is not a replay: it is {info.Length} bytes, more than a replay holds");
-            bytes = File.ReadAllBytes(path);
+            // A folder, or a link to one, is told as what it is; a pipe or a device (a FIFO would wait for ever,
+            // /dev/zero would fill the memory) is refused before a byte of it is read.
+            if (DataFile.KindOf(path) == FileKind.Folder) throw new ReplayFileException(name, "is a folder, not a replay file");
+            using var stream = DataFile.OpenRead(path);
+            long length = stream.Length;
+            if (length > ReplayFormat.MaxFileBytes)
+                throw new ReplayFileException(name, $"is not a replay: it is {length} bytes, more than a replay holds (at most {ReplayFormat.MaxFileBytes})");
+            bytes = new byte[length];
+            stream.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new ReplayFileException(name, "there is no such file");
+        }
+        catch (NotARegularFileException)
+        {
+            throw new ReplayFileException(name, "is not a replay: it is not a regular file but a named pipe, device or socket");
+        }
+        catch (ArgumentException)
+        {
+            throw new ReplayFileException(name, "is not a usable file name");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -64,13 +82,15 @@ public sealed class Replay
             if (version != ReplayFormat.Version)
                 throw new ReplayFileException(name, $"is a replay of format version {version}; this game reads version {ReplayFormat.Version}");
 
-            string recordedBy = reader.ReadString();
+            string recordedBy = ReadText(reader, name, "the game version");
             int seed = reader.ReadInt32();
             int width = reader.ReadInt32(), height = reader.ReadInt32();
             int settingCount = reader.ReadInt32();
-            if (settingCount < 0 || settingCount > 10_000) throw Corrupt(name, "its list of stored settings");
+            // Each setting takes at least five bytes: a count the rest of the file cannot hold is not believed.
+            if (settingCount < 0 || settingCount > ReplayFormat.MaxSettings || settingCount > Remaining(reader) / 5)
+                throw Corrupt(name, "its list of stored settings");
             var settings = new List<KeyValuePair<string, int>>(settingCount);
-            for (int i = 0; i < settingCount; i++) settings.Add(new(reader.ReadString(), reader.ReadInt32()));
+            for (int i = 0; i < settingCount; i++) settings.Add(new(ReadText(reader, name, "a settings key"), reader.ReadInt32()));
             if (width <= 0 || height <= 0) throw Corrupt(name, "its screen size");
 
             var replay = new Replay(recordedBy, seed, width, height, settings);
@@ -83,16 +103,54 @@ public sealed class Replay
         {
             throw new ReplayFileException(name, $"is truncated: it ends after {bytes.Length} bytes, in the middle of its header");
         }
-        catch (Exception e) when (e is FormatException or DecoderFallbackException or ArgumentException)
+        catch (Exception e) when (e is FormatException or DecoderFallbackException or ArgumentException or IOException or OverflowException)
         {
+            // The runtime's own refusals of what it reads (a length that is no length, text that is not UTF-8).
             throw Corrupt(name, "a piece of text");
         }
     }
+
+    /// <summary>
+    /// A length-prefixed piece of UTF-8 text, as BinaryWriter writes it; a length that is negative, past
+    /// <see cref="ReplayFormat.MaxTextBytes"/> or past the end of the file is refused before anything is read.
+    /// </summary>
+    private static string ReadText(BinaryReader reader, string name, string what)
+    {
+        int length;
+        try
+        {
+            length = reader.Read7BitEncodedInt();
+        }
+        catch (FormatException)
+        {
+            throw Corrupt(name, $"the length of {what}");
+        }
+        if (length < 0 || length > ReplayFormat.MaxTextBytes) throw Corrupt(name, $"the length of {what} ({length} bytes)");
+        if (length > Remaining(reader)) throw new EndOfStreamException();
+        var text = reader.ReadBytes(length);
+        try
+        {
+            return StrictUtf8.GetString(text);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw Corrupt(name, what);
+        }
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static long Remaining(BinaryReader reader) => reader.BaseStream.Length - reader.BaseStream.Position;
 
     private void ReadRecords(BinaryReader reader, string name, byte[] bytes)
     {
         int width = ScreenWidth, height = ScreenHeight;
         var stream = reader.BaseStream;
+        // The calls are given to an input of their own as they are read, frame by frame as a host takes them:
+        // a call no player could have made (a finger moved that is not down) is refused here, naming its frame,
+        // and not in the middle of playing it.
+        var input = new ScriptedInput();
+        var frameInput = new InputFrame();
         while (true)
         {
             if (stream.Position >= stream.Length)
@@ -106,8 +164,23 @@ public sealed class Replay
                         float dt = reader.ReadSingle();
                         int count = reader.ReadUInt16();
                         if (!(dt >= 0f) || float.IsInfinity(dt)) throw Corrupt(name, $"the frame time of frame {Frames.Count + 1}");
+                        if (Frames.Count >= ReplayFormat.MaxFrames)
+                            throw new ReplayFileException(name, $"is not a replay: it holds more than {ReplayFormat.MaxFrames} frames, more than a recording holds");
                         int first = Events.Count;
-                        for (int i = 0; i < count; i++) Events.Add(ReadEvent(reader, name));
+                        for (int i = 0; i < count; i++)
+                        {
+                            var e = ReadEvent(reader, name);
+                            try
+                            {
+                                input.Apply(e);
+                            }
+                            catch (InvalidOperationException impossible)
+                            {
+                                throw Corrupt(name, $"the input of frame {Frames.Count + 1} ({impossible.Message.TrimEnd('.')})");
+                            }
+                            Events.Add(e);
+                        }
+                        input.Poll(frameInput);
                         Frames.Add(new ReplayFrame(dt, width, height, first, count));
                         break;
                     case ReplayFormat.ScreenTag:
@@ -118,9 +191,12 @@ public sealed class Replay
                     case ReplayFormat.DigestTag:
                         int frame = reader.ReadInt32();
                         int entries = reader.ReadInt32();
-                        if (frame != Frames.Count || entries < 0 || entries > 100_000) throw Corrupt(name, $"the digest after frame {Frames.Count}");
+                        // Each entry takes at least two bytes: a count the rest of the file cannot hold is not believed.
+                        if (frame != Frames.Count || entries < 0 || entries > ReplayFormat.MaxDigestEntries || entries > Remaining(reader) / 2)
+                            throw Corrupt(name, $"the digest after frame {Frames.Count}");
                         var digest = new List<DigestEntry>(entries);
-                        for (int i = 0; i < entries; i++) digest.Add(new DigestEntry(reader.ReadString(), reader.ReadString()));
+                        for (int i = 0; i < entries; i++)
+                            digest.Add(new DigestEntry(ReadText(reader, name, "a digest name"), ReadText(reader, name, "a digest value")));
                         Digests[frame] = digest;
                         break;
                     case ReplayFormat.EndTag:

@@ -22,5 +22,14 @@ public static class ReplayFormat
     public const byte FrameTag = 1, ScreenTag = 2, DigestTag = 3, EndTag = 127;
     public const int HashBytes = 32;
     /// <summary>An hour of play is a few megabytes; a file past this is not a replay and is not read.</summary>
-    public const long MaxFileBytes = 512L * 1024 * 1024;
+    public const long MaxFileBytes = 128L * 1024 * 1024;
+
+    /// <summary>A day of play at 60 frames a second; a file that holds more is not a recording.</summary>
+    public const int MaxFrames = 24 * 3600 * 60;
+
+    /// <summary>A piece of text (the game version, a key, a digest name or value) is a few dozen bytes.</summary>
+    public const int MaxTextBytes = 64 * 1024;
+
+    public const int MaxSettings = 10_000;
+    public const int MaxDigestEntries = 100_000;
 }

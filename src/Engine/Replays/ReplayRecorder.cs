@@ -10,12 +10,17 @@ namespace TwinRunner.Engine;
 /// of play and at the end. The file is written beside its name and takes it only when <see cref="Complete"/>
 /// has written the end, so a recording cut short never stands where a whole one should.
 /// </summary>
+/// <remarks>
+/// A recording that cannot be written (a full disk, its folder gone, a folder where its file goes) never stops
+/// the game: <see cref="Problem"/> says what happened, the host steps on unrecorded, and what was recorded up to
+/// the last digest before the fault is ended there and kept as a whole replay where the disk allows it.
+/// </remarks>
 public sealed class ReplayRecorder : IDisposable
 {
     private readonly GameHost _host;
     private readonly StateDigest _digest;
     private readonly string _path, _partPath;
-    private readonly FileStream _file;
+    private readonly FileStream? _file;
     private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
     private readonly MemoryStream _record = new();
     private readonly BinaryWriter _writer;
@@ -25,14 +30,23 @@ public sealed class ReplayRecorder : IDisposable
     private int _frames;
     private int _lastDigest = -1;
     private bool _done;
+    // Bytes in the file, and where the last digest ended with the frames it follows: the place a recording
+    // cut short by a fault is ended at, since a replay can be checked up to there.
+    private long _written, _lastDigestEnd = -1;
+    private int _framesAtLastDigest;
 
     public ReplayRecorder(GameHost host, string path, string gameVersion, StateDigest digest)
+        : this(host, path, gameVersion, digest, OpenPartialFile)
+    {
+    }
+
+    /// <param name="openPartial">Opens the file the recording is written into (read and write, no buffering); tests give one that fails.</param>
+    internal ReplayRecorder(GameHost host, string path, string gameVersion, StateDigest digest, Func<string, FileStream> openPartial)
     {
         _host = host;
         _digest = digest;
         _path = Path.GetFullPath(path);
         _partPath = _path + ".partial";
-        _file = new FileStream(_partPath, FileMode.Create, FileAccess.Write, FileShare.None);
         _writer = new BinaryWriter(_record, Encoding.UTF8);
 
         _writer.Write(Encoding.ASCII.GetBytes(ReplayFormat.Magic));
@@ -50,17 +64,34 @@ public sealed class ReplayRecorder : IDisposable
             _writer.Write(key);
             _writer.Write(host.Settings.GetInt(key));
         }
-        Flush();
+        try
+        {
+            _file = openPartial(_partPath);
+            Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Stop(e);
+            return;
+        }
         host.Input.Received += _events.Add;
     }
 
-    /// <summary>Frames recorded so far.</summary>
+    /// <summary>Frames recorded so far (after a fault: up to the fault).</summary>
     public int Frames => _frames;
+
+    /// <summary>Null while the recording goes well; once it could not be written, what happened and what was kept.</summary>
+    public string? Problem { get; private set; }
 
     /// <summary>Records the input given since the last frame and <paramref name="dt"/>, then steps the host.</summary>
     public void Step(float dt)
     {
         if (_done) throw new InvalidOperationException("The recording is complete.");
+        if (Problem != null)
+        {
+            _host.Step(dt);   // the game goes on unrecorded
+            return;
+        }
         var screen = _host.Screen;
         if (screen.Width != _width || screen.Height != _height)
         {
@@ -83,7 +114,11 @@ public sealed class ReplayRecorder : IDisposable
             _writer.Write(e.FingerId);
         }
         _events.Clear();
-        Flush();
+        if (!TryFlush())
+        {
+            _host.Step(dt);
+            return;
+        }
 
         double before = _host.Clock.TimeExact;
         _host.Step(dt);
@@ -96,18 +131,36 @@ public sealed class ReplayRecorder : IDisposable
     {
         if (_done) return;
         _done = true;
+        if (Problem != null) return;   // what could be kept was kept when it stopped
         _host.Input.Received -= _events.Add;
-        if (_lastDigest != _frames) WriteDigest();
-        _writer.Write(ReplayFormat.EndTag);
-        _writer.Write(_frames);
-        Flush();
-        _file.Write(_hash.GetHashAndReset());
-        _file.Flush(flushToDisk: true);
+        if (_lastDigest != _frames && !WriteDigest()) return;
+        try
+        {
+            _writer.Write(ReplayFormat.EndTag);
+            _writer.Write(_frames);
+            Flush();
+            _file!.Write(_hash.GetHashAndReset());
+            _file.Flush(flushToDisk: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Stop(e);
+            return;
+        }
         _file.Dispose();
-        File.Move(_partPath, _path, overwrite: true);
+        try
+        {
+            File.Move(_partPath, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The recording is whole; only its name could not be given (its folder gone, a folder at the name).
+            Problem = $"the recording of {_frames} frames could not be named {_path} ({e.Message}); "
+                + (File.Exists(_partPath) ? $"it is whole in {_partPath}" : "nothing of it could be kept");
+        }
     }
 
-    private void WriteDigest()
+    private bool WriteDigest()
     {
         _entries.Clear();
         _digest(_host, _entries);
@@ -120,7 +173,31 @@ public sealed class ReplayRecorder : IDisposable
             _writer.Write(entry.Value);
         }
         _lastDigest = _frames;
-        Flush();
+        if (!TryFlush()) return false;
+        // Written into a file whose folder was deleted, every write still succeeds, into a file no one can open
+        // again: a second is short enough to notice it, and long enough not to ask the disk every frame.
+        if (!File.Exists(_partPath))
+        {
+            Stop(new IOException($"{_partPath} is gone: its folder was deleted or moved"));
+            return false;
+        }
+        _lastDigestEnd = _written;
+        _framesAtLastDigest = _frames;
+        return true;
+    }
+
+    private bool TryFlush()
+    {
+        try
+        {
+            Flush();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Stop(e);
+            return false;
+        }
     }
 
     private void Flush()
@@ -128,14 +205,88 @@ public sealed class ReplayRecorder : IDisposable
         _writer.Flush();
         var bytes = _record.GetBuffer().AsSpan(0, (int)_record.Length);
         _hash.AppendData(bytes);
-        _file.Write(bytes);
         _record.SetLength(0);
+        _file!.Write(bytes);
+        _written += bytes.Length;
     }
 
-    /// <summary>Completes the recording if it was not; a recording that cannot be completed leaves its partial file.</summary>
+    /// <summary>The recording stops at a fault: what was recorded up to the last digest is ended there and named.</summary>
+    private void Stop(Exception fault)
+    {
+        _host.Input.Received -= _events.Add;
+        var kept = KeepUpToLastDigest();
+        Problem = $"the recording into {_path} could not be written at frame {_frames} ({fault.Message}); the game goes on unrecorded, and {kept}";
+    }
+
+    private string KeepUpToLastDigest()
+    {
+        try
+        {
+            if (_file == null || _lastDigestEnd < 0)
+            {
+                RemovePartial();
+                return "nothing of it was kept (no second of play was whole)";
+            }
+            // The file is cut back to the last digest: the space the cut frees is more than the end takes.
+            _file.SetLength(_lastDigestEnd);
+            _file.Position = 0;
+            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            var buffer = new byte[64 * 1024];
+            for (long left = _lastDigestEnd; left > 0;)
+            {
+                int read = _file.Read(buffer, 0, (int)Math.Min(buffer.Length, left));
+                if (read <= 0) throw new IOException("the recording's file ended before what was written into it");
+                hash.AppendData(buffer, 0, read);
+                left -= read;
+            }
+            var end = new byte[5];
+            end[0] = ReplayFormat.EndTag;
+            BitConverter.TryWriteBytes(end.AsSpan(1), _framesAtLastDigest);
+            hash.AppendData(end);
+            _file.Position = _lastDigestEnd;
+            _file.Write(end);
+            _file.Write(hash.GetHashAndReset());
+            _file.Flush(flushToDisk: true);
+            _file.Dispose();
+            File.Move(_partPath, _path, overwrite: true);
+            return $"its first {_framesAtLastDigest} frames are kept in {_path} as a whole replay";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            RemovePartial();
+            return $"nothing of it could be kept ({e.Message})";
+        }
+    }
+
+    private void RemovePartial()
+    {
+        try
+        {
+            _file?.Dispose();
+            if (File.Exists(_partPath)) File.Delete(_partPath);   // on a full disk its space is worth more than a cut recording
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left where it is: a replay without its end is refused as truncated, never played.
+        }
+    }
+
+    /// <summary>
+    /// Opens the partial file anew: whatever stands at its name is removed first (a named pipe there would hold
+    /// the open for ever) and a folder there is a fault of its own. Unbuffered, so a failed write is the one that failed.
+    /// </summary>
+    private static FileStream OpenPartialFile(string partPath)
+    {
+        if (Directory.Exists(partPath)) throw new IOException($"{partPath}, where a recording is written until it is whole, is a folder");
+        File.Delete(partPath);
+        return new FileStream(partPath, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+    }
+
+    /// <summary>Completes the recording if it was not; a recording that cannot be completed keeps what it can (see <see cref="Problem"/>).</summary>
     public void Dispose()
     {
         if (!_done) Complete();
+        _file?.Dispose();
         _writer.Dispose();
         _hash.Dispose();
     }

@@ -31,6 +31,8 @@ public sealed record LevelResult
     public double RealSeconds { get; init; }
     /// <summary>Bytes allocated on the playing thread, the host's creation included.</summary>
     public long AllocatedBytes { get; init; }
+    /// <summary>For a level its worker did not finish in time: the limit of the clock, in seconds, that it ran past.</summary>
+    public double? TimeLimitSeconds { get; init; }
 
     public bool Won => End == LevelEnd.Won;
     public double RealTimeFactor => RealSeconds > 0 ? SimulatedSeconds / RealSeconds : double.PositiveInfinity;
@@ -39,6 +41,7 @@ public sealed record LevelResult
     public string Where => End switch
     {
         LevelEnd.Won => EndScreenShown ? "won" : "won (no level complete screen after the bonus stage)",
+        LevelEnd.TimedOut when TimeLimitSeconds is { } limit => $"timed out: no result within {limit:0.#} s of the clock; its worker was stopped",
         LevelEnd.TimedOut => "timed out",
         _ when Section == null => $"died on the road at z {Z:0.0}, {Runner}",
         _ => $"died in {Section}, row {Row} (line {Line}), {Runner}",

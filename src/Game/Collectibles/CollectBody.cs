@@ -5,7 +5,8 @@ namespace TwinRunner.Game;
 
 /// <summary>
 /// A body pickup: any contact adds one coin to the total and to the level's coins, silently; it drops out
-/// of sight and is back where it was touched 2 seconds later.
+/// of sight and is back where it was touched 2 seconds later. Once a runner died or finished it counts
+/// nothing and stays where it is (see <see cref="CollectableControl.TakeCoin"/>).
 /// </summary>
 public sealed class CollectBody : Behaviour
 {
@@ -22,10 +23,8 @@ public sealed class CollectBody : Behaviour
     /// <summary>Counts one coin, hides below the road and comes back in 2 seconds.</summary>
     public void CoinCollected()
     {
-        if (_away) return;
+        if (_away || !CollectableControl.TakeCoin(Log)) return;
         _away = true;
-        CollectableControl.coinCount = StoredProgress.AddCoins(CollectableControl.coinCount, 1, Log);
-        CollectableControl.coinCountLevel += 1;
         spawnPos = Transform.Position;
         var at = Transform.Position;
         Transform.Position = new Vector3(at.X, -50f, at.Z);

@@ -7,6 +7,7 @@ namespace TwinRunner.Game;
 /// A coin on the track: the first runner to touch it adds one coin to the total and to the level's coins,
 /// with its sound, a haptic and the coin display's pop, and it jumps out of sight. It stays away until the
 /// reset broadcast of an in-place restart brings it back to where it started, and clears that broadcast.
+/// Once a runner died or finished, a touch takes nothing (see <see cref="CollectableControl.TakeCoin"/>).
 /// </summary>
 public sealed class CollectCoin : Behaviour
 {
@@ -39,8 +40,7 @@ public sealed class CollectCoin : Behaviour
         if (!collider.SceneObject.CompareTag(Tags.Player)) return;
         if (coinCollected == 0)
         {
-            CollectableControl.coinCount = StoredProgress.AddCoins(CollectableControl.coinCount, 1, Log);
-            CollectableControl.coinCountLevel += 1;
+            if (!CollectableControl.TakeCoin(Log)) return;
             coinFX.Play();
             var haptics = Haptics.Of(this);
             if (haptics.IsAndroid) haptics.AndroidTap();

@@ -26,6 +26,20 @@ public sealed class CollectableControl : Behaviour
 
     protected override void OnUpdate() => _shown.Show(coinCountDisplay, coinCount);
 
+    /// <summary>
+    /// One coin taken on the track, by a coin or a body pickup: one more on the total and on the level's coins,
+    /// while the runners are in play. From a death or the finish on, the level's coins stand as they are: the
+    /// finish stored the total, and the bonus payout is the only change after it, so a pickup that a chaser
+    /// still runs into behind the finished runners counts nothing. Returns whether the coin counted.
+    /// </summary>
+    public static bool TakeCoin(GameLog log)
+    {
+        if (!RunState.RunnersInPlay) return false;
+        coinCount = StoredProgress.AddCoins(coinCount, 1, log);
+        coinCountLevel += 1;
+        return true;
+    }
+
     /// <summary>Pops the coin display, from the start of the pop even while one is playing.</summary>
     public void Scored() => TextAnim.Play(CounterText.PopState, -1, 0f);
 }

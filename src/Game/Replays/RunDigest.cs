@@ -1,36 +1,23 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using TwinRunner.Engine;
 
 namespace TwinRunner.Game;
 
 /// <summary>
-/// The state of a run as a replay checks it: every class-level field of the game (the run flags, speeds and
-/// swerve gains, the counters, the level, and whatever run state is added later, found by looking), and the
+/// The state of a run as a replay checks it: every plain value of the run state (<see cref="RunState.Fields"/>:
+/// the run flags, speeds and swerve gains, the counters, the level), and the
 /// places of the runners, the camera and the chasers. Values are written exactly, so a single bit of
 /// difference shows.
 /// </summary>
 public static class RunDigest
 {
-    private static readonly FieldInfo[] RunStateFields = FindRunStateFields();
-
-    // The native build keeps every type and member of the game's assembly (see the window's project file).
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The game's assembly is kept whole in trimmed builds.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The game's assembly is kept whole in trimmed builds.")]
-    private static FieldInfo[] FindRunStateFields() => typeof(RunDigest).Assembly.GetTypes()
-        .Where(t => !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false))
-        .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static))
-        .Where(f => !f.IsLiteral && !f.IsInitOnly && IsValue(f.FieldType))
-        .OrderBy(f => f.DeclaringType!.Name + "." + f.Name, StringComparer.Ordinal)
-        .ToArray();
-
     /// <summary>Writes the digest of <paramref name="host"/>'s run; a <see cref="StateDigest"/>.</summary>
     public static void Take(GameHost host, List<DigestEntry> into)
     {
-        foreach (var field in RunStateFields)
-            into.Add(new DigestEntry($"{field.DeclaringType!.Name}.{field.Name}", Text(field.GetValue(null))));
+        // The pools' registrations are references into the scene, which the places below check.
+        foreach (var field in RunState.Fields)
+            if (field.IsPlainValue) into.Add(new DigestEntry(field.Name, Text(field.Value)));
 
         var scene = host.Scene;
         into.Add(new DigestEntry("scene", scene.Name));
@@ -54,9 +41,6 @@ public static class RunDigest
 
     private static void Place(List<DigestEntry> into, string name, SceneObject? obj) =>
         into.Add(new DigestEntry(name, obj == null ? "none" : Text(obj.Transform.Position)));
-
-    private static bool IsValue(Type type) =>
-        type == typeof(float) || type == typeof(double) || type == typeof(int) || type == typeof(long) || type == typeof(bool) || type == typeof(string);
 
     private static string Text(object? value) => value switch
     {

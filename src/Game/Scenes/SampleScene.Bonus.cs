@@ -27,20 +27,27 @@ public static partial class SampleScene
         AddBonusHit(scene, green.SceneObject, Palette.CrowdGreen, agentBlood);
         AddPool<GreenObjectPool>(pools, "Green Crowd Pool", green.SceneObject, CrowdPoolSize);
 
-        var generate = scene.CreateObject("Bonus Crowd").AddComponent<GenerateFinish>();
-        return new BonusParts(generate, [blue, green], redSplat);
+        var crowd = scene.CreateObject("Bonus Crowd");
+        var generate = crowd.AddComponent<GenerateFinish>();
+        var end = crowd.AddComponent<BonusEnd>();
+        return new BonusParts(generate, end, [blue, green], redSplat);
     }
 
-    /// <summary>The crowd spawns at the finish line and runs to the end of the bonus track; red splats hide behind the lead runner.</summary>
+    /// <summary>
+    /// The crowd spawns at the finish line and runs to the end of the bonus track, where the agent that spends the
+    /// last body ends the stage: fireworks, the level complete screen and the payout, which the screen's buttons
+    /// also settle; red splats hide behind the lead runner.
+    /// </summary>
     private static void WireBonus(BonusParts bonus, BonusStage stage, RunnerParts runners, ScreenParts screens)
     {
         bonus.GenerateFinish.finishGo = stage.FinishLine;
+        bonus.End.LevelCompleteScreen = screens.LevelComplete;
+        bonus.End.FireWorks = stage.FireWorks;
+        screens.LevelComplete.BonusEnd = bonus.End;
         foreach (var agent in bonus.CrowdAgents)
         {
             agent.target = stage.End.Transform;
-            var hit = agent.SceneObject.RequireComponent<BonusHit>();
-            hit.LevelCompleteScreen = screens.LevelComplete;
-            hit.FireWorks = stage.FireWorks;
+            agent.SceneObject.RequireComponent<BonusHit>().BonusEnd = bonus.End;
         }
         bonus.RedSplat.Player1 = runners.Lead.SceneObject;
     }

@@ -13,8 +13,11 @@ public sealed class LevelCompleteScreen : Behaviour
     [SceneReference] public SceneObject levelcoinCountDisplay = null!;
     [SceneReference] public CollectableControl CollectableControl = null!;
 
-    /// <summary>The bonus payout set for a moment after this card shows; a button pressed before it pays it out first.</summary>
-    internal BonusHit? PayoutDue;
+    /// <summary>
+    /// The bonus stage's end, whose payout comes a moment after this card shows: a button pressed before it
+    /// pays it out first, since the load would drop it. None where the scene has no bonus stage.
+    /// </summary>
+    public BonusEnd? BonusEnd;
 
     /// <summary>Shows the screen with the level's coins, ends the camera swerve and plays success.</summary>
     public void Setup()
@@ -40,7 +43,7 @@ public sealed class LevelCompleteScreen : Behaviour
     /// <summary>Bound to the "Next level" button: reload for the next level with an empty body count.</summary>
     public void NextLevelButton()
     {
-        PayoutDue?.BonusComplete();
+        BonusEnd?.BonusComplete();
         // The load takes effect at the end of the frame, so the lines below still act on this run.
         Host.LoadScene(Scene.Name);
         CollectableControl.coinCountLevel = 0;
@@ -53,7 +56,7 @@ public sealed class LevelCompleteScreen : Behaviour
     /// <summary>Bound to the "Exit" button: reload for the next level; the body count carries over.</summary>
     public void ExitButton()
     {
-        PayoutDue?.BonusComplete();
+        BonusEnd?.BonusComplete();
         Host.LoadScene(Scene.Name);
         CollectableControl.coinCountLevel = 0;
     }

@@ -28,6 +28,30 @@ public class TriggerContactTests
         Assert.Equal(0, host.Scene.Physics.ContactCount);
     }
 
+    /// <summary>
+    /// One step carries the runner out of one gate and into the next: the end comes first, although the gate
+    /// it enters is the older collider. A handler that counts what it is inside (or shows a lane) sees 1, 0, 1
+    /// and never 2 or a begin undone by a late end.
+    /// </summary>
+    [Fact]
+    public void Moving_from_one_trigger_into_another_in_one_step_reports_the_end_before_the_begin()
+    {
+        var journal = new List<string>();
+        using var host = Host(s =>
+        {
+            s.Box("Next", new Vector3(3, 0, 0), journal, trigger: true);
+            s.Box("Gate", Vector3.Zero, journal, trigger: true);
+            s.Box("Runner", Vector3.Zero, journal, body: SceneBuilding.Kinematic());
+        });
+        Steps(host);
+        journal.Clear();
+
+        host.Scene.Find("Runner")!.GetComponent<RigidBody>()!.MovePosition(new Vector3(3, 0, 0));
+        Steps(host);
+
+        Assert.Equal(new[] { "Gate-Runner", "Runner-Gate", "Next+Runner", "Runner+Next" }, journal);
+    }
+
     public static TheoryData<bool, bool, bool, bool, bool> Pairings => new()
     {
         // trigger A, body A, trigger B, body B, contact expected

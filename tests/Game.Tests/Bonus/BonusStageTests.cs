@@ -171,4 +171,37 @@ public class BonusStageTests
         Assert.Equal(120, CollectableControl.coinCount);
         Assert.Equal(120, SettingsStore.Open(folder.Path, new GameLog()).GetInt("Coins"));
     }
+
+    public static TheoryData<string, int> TapsOnTheCard => new()
+    {
+        // button, frames after the card showed that the finger goes down (it lifts, and clicks, a frame later)
+        { "Next Level Button", 1 },
+        { "Next Level Button", 10 },
+        { "Next Level Button", 11 },   // the click lands in the frame the delayed payout is due
+        { "Next Level Button", 30 },   // after the payout
+        { "Exit Button", 11 },
+        { "Exit Button", 30 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TapsOnTheCard))]
+    public void A_tap_on_either_button_at_any_moment_after_the_card_pays_the_level_once_and_stores_it(string button, int framesAfterCard)
+    {
+        using var folder = new TempFolder();
+        using var s = Finish(bodies: 1, dataDirectory: folder.Path);
+        s.RunUntil(() => s.Game.Object("Level Complete Screen").ActiveSelf, 600);
+        var scene = s.Game.Scene;
+        s.Game.Frames(framesAfterCard);
+        var at = s.Game.Get<Button>(button).ScreenRect.Center;
+        s.Game.Input.PointerDown(at.X, at.Y);
+        s.Game.Frames();
+        s.Game.Input.PointerUp();
+        s.Game.Frames();
+        Assert.NotSame(scene, s.Game.Scene);   // the click reloaded the scene
+        s.Game.Frames(30);
+
+        Assert.Equal(1, Count(s, "1.1"));
+        Assert.Equal(120, CollectableControl.coinCount);
+        Assert.Equal(120, SettingsStore.Open(folder.Path, new GameLog()).GetInt("Coins"));
+    }
 }

@@ -113,6 +113,35 @@ public class PickupTests
         Assert.Equal(CoinAt, f.Coin.Transform.Position);
     }
 
+    public static TheoryData<float, float> RunnersDown => new()
+    {
+        // the lead's and the twin's flag: died, or both at the finish
+        { 1f, 0f },
+        { 0f, 1f },
+        { 1f, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RunnersDown))]
+    public void Once_a_runner_died_or_finished_a_coin_or_pickup_touched_counts_nothing_and_stays_until_the_run_is_on_again(float leadDown, float twinDown)
+    {
+        using var f = new Fixture();
+        CollectableControl.coinCount = 10;
+        (PlayerMove.playerDie, PlayerMove2.playerDie) = (leadDown, twinDown);
+        f.Touch(("Lead", Runner(CoinAt)), ("Chaser", Runner(PickupAt)));
+
+        Assert.Equal((10, 0), (CollectableControl.coinCount, CollectableControl.coinCountLevel));
+        Assert.Equal((CoinAt, PickupAt), (f.Coin.Transform.Position, f.Pickup.Transform.Position));
+        Assert.Equal(0, f.Audio.CountOf("coin"));
+        Assert.Empty(f.Haptics.Played);
+
+        // The in-place restart puts both runners back in play: the same touches count again.
+        (PlayerMove.playerDie, PlayerMove2.playerDie) = (0f, 0f);
+        f.StepAway();
+        f.Touch(("Lead", Runner(CoinAt)), ("Chaser", Runner(PickupAt)));
+        Assert.Equal((12, 2), (CollectableControl.coinCount, CollectableControl.coinCountLevel));
+    }
+
     [Fact]
     public void The_reset_broadcast_brings_a_collected_coin_back_collectable_and_is_cleared()
     {

@@ -7,10 +7,13 @@ namespace TwinRunner.Game.Tests.Host;
 /// <summary>
 /// The fuzz and the soak that found the game's loose edges, at a scale that fits the suite. The same checks run at
 /// full scale from one command, with the scale in the environment:
-/// <c>TWINRUNNER_FUZZ_RUNS=100000 TWINRUNNER_SOAK_SECONDS=600 dotnet test tests/Game.Tests --filter "FullyQualifiedName~FuzzSoakTests" --logger "console;verbosity=detailed"</c>
+/// <c>TWINRUNNER_FUZZ_RUNS=100000 TWINRUNNER_SOAK_SECONDS=1800 dotnet test tests/Game.Tests --filter "FullyQualifiedName~FuzzSoakTests" --logger "console;verbosity=detailed"</c>
 /// </summary>
 public class FuzzSoakTests(ITestOutputHelper output)
 {
+    /// <summary>The game log's kept lines fill over the first levels and are then held; past them nothing may pile up.</summary>
+    private const long MaxHeapGrowthBytes = 4L << 20;
+
     private static int Scale(string name, int ciScale) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), out int n) && n > 0 ? n : ciScale;
 
@@ -83,6 +86,9 @@ public class FuzzSoakTests(ITestOutputHelper output)
 
         Assert.True(soak.Faults.Count == 0, string.Join("\n", soak.Faults));
         Assert.True(soak.Levels + soak.Restarts > 0, "the session never reached the end of a run");
+        // What the running game holds stays flat: the log and the sounds heard keep only their newest lines.
+        Assert.True(soak.HeapSamples.Count >= 2, $"{soak.HeapSamples.Count} samples of the heap");
+        Assert.True(soak.HeapGrowth < MaxHeapGrowthBytes, $"the managed heap grew by {soak.HeapGrowth / 1024} KiB while playing: {soak.Report()}");
         // The stored progress is still the game's to read after all of it.
         var stored = SettingsStore.Open(folder.Path, new GameLog());
         Assert.InRange(stored.GetInt(PlayerMove.LevelKey, 1), 1, int.MaxValue);

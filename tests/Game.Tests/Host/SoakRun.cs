@@ -23,7 +23,12 @@ public sealed class SoakRun
     public int PeakObjects { get; private set; }
     public long ManagedBytesBefore { get; private set; }
     public long ManagedBytesAfter { get; private set; }
+    /// <summary>The managed heap after a full collection, with the game running, taken eight times over the session: frames played and bytes.</summary>
+    public List<(long Frames, long Bytes)> HeapSamples { get; } = new();
     public TimeSpan Elapsed { get; private set; }
+
+    /// <summary>Growth of the managed heap from the first sample to the last, the game still running; 0 with fewer than two.</summary>
+    public long HeapGrowth => HeapSamples.Count < 2 ? 0 : HeapSamples[^1].Bytes - HeapSamples[0].Bytes;
 
     /// <summary>Plays until <paramref name="frames"/> frames have run or <paramref name="time"/> has passed, whichever is first.</summary>
     public static SoakRun Play(int seed, long frames, TimeSpan time, string? dataDirectory = null)
@@ -57,8 +62,20 @@ public sealed class SoakRun
         var pilot = new Game.Autopilot(host);
         int baseline = -1, framesThisRun = 0, restartsSeen = 0, settleAt = -1, framesSinceRestart = 0;
         var scene = host.Scene;
+        // The heap is sampled as the game runs, whichever of the frame and the time budgets is used up first
+        // giving the pace: what the host holds on to shows here, and no longer once it is gone.
+        long sampleFrames = frames == long.MaxValue ? long.MaxValue : Math.Max(1, frames / 8);
+        var sampleTime = time / 8;
+        long nextSampleAt = Frames + sampleFrames;
+        var nextSampleTime = clock.Elapsed + sampleTime;
         while (Frames < frames && clock.Elapsed < time && Faults.Count < 20)
         {
+            if (Frames >= nextSampleAt || clock.Elapsed >= nextSampleTime)
+            {
+                HeapSamples.Add((Frames, GC.GetTotalMemory(forceFullCollection: true)));
+                nextSampleAt = Frames + sampleFrames;
+                nextSampleTime = clock.Elapsed + sampleTime;
+            }
             float dt = FrameTime(random);
             if (random.Next(1500) == 0) Roughly(host, random);
             else pilot.Drive(dt);
@@ -149,5 +166,6 @@ public sealed class SoakRun
 
     public string Report() =>
         $"{Frames:N0} frames in {Elapsed.TotalSeconds:F1} s over {Sessions} session(s): {Levels} levels, {Restarts} restarts, " +
-        $"{Faults.Count} faults (exceptions and broken rules), at most {PeakObjects} scene objects, managed memory {ManagedBytesBefore / 1024} KiB before and {ManagedBytesAfter / 1024} KiB after";
+        $"{Faults.Count} faults (exceptions and broken rules), at most {PeakObjects} scene objects, managed memory {ManagedBytesBefore / 1024} KiB before and {ManagedBytesAfter / 1024} KiB after; " +
+        $"while playing, after a full collection: {string.Join(", ", HeapSamples.Select(s => $"{s.Bytes / 1024} KiB at frame {s.Frames:N0}"))}";
 }
