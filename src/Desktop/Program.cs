@@ -26,20 +26,14 @@ public static class Program
     private static int Start(string[] args)
     {
         StartupTrace.Mark("Main entered");
-        // Looked for while the command line is read; only a run that opens the window waits for the answer.
-        var windowCheck = Task.Run(WindowCheck.WhyNoWindow);
+        // Looked for while the command line is read; only a run that opens the window waits for the answers.
+        var windowCheck = WindowCheck.Begin();
         var outcome = CommandLine.Parse(args, Console.Out, Console.Error, DataFolder.Default);
         StartupTrace.Mark("command line read");
         if (outcome.Options is not { } options) return outcome.ExitCode;
 
-        using var log = LogFile.Open(options.DataDirectory);
-        var output = new GameOutput(Console.Out, Console.Error, log, options.Verbose);
-        if (log.Problem != null) Console.Error.WriteLine(log.Problem);
-        log.WriteLine($"{BuildInfo.Line} on {BuildInfo.System}");
-        log.WriteLine($"Started as: TwinRunner {string.Join(' ', args)}");
-        StartupTrace.Mark("log file opened");
-
         // A fault on any thread leaves a report, once; one on the window's thread ends the game with exit code 4.
+        var log = LogFile.None();
         int reported = 0;
         int Crashed(Exception fault)
         {
@@ -55,35 +49,40 @@ public static class Program
 
         try
         {
-            return Play(options, output, windowCheck);
+            if (options.ReplayPath != null)
+            {
+                // Read before any window opens or any file is written: a replay that cannot be played touches nothing.
+                try
+                {
+                    var replay = TwinRunner.Game.RunRecording.Load(options.ReplayPath);
+                    options = options with
+                    {
+                        Replay = replay,
+                        Width = options.WindowSizeGiven ? options.Width : replay.ScreenWidth,
+                        Height = options.WindowSizeGiven ? options.Height : replay.ScreenHeight,
+                    };
+                }
+                catch (ReplayFileException refused)
+                {
+                    Console.Error.WriteLine($"TwinRunner cannot play the replay: {refused.Message}");
+                    return CommandLine.UsageExitCode;
+                }
+            }
+
+            log = LogFile.Open(options.DataDirectory);
+            if (log.Problem != null) Console.Error.WriteLine(log.Problem);
+            log.WriteLine($"{BuildInfo.Line} on {BuildInfo.System}");
+            log.WriteLine($"Started as: TwinRunner {string.Join(' ', args)}");
+            StartupTrace.Mark("log file opened");
+            return GameWindow.Run(options, new GameOutput(Console.Out, Console.Error, log, options.Verbose), windowCheck);
         }
         catch (Exception fault)
         {
             return Crashed(fault);
         }
-    }
-
-    private static int Play(LaunchOptions options, GameOutput output, Task<string?> windowCheck)
-    {
-        if (options.ReplayPath != null)
+        finally
         {
-            // Read before any window opens: a replay that cannot be played touches nothing.
-            try
-            {
-                var replay = TwinRunner.Game.RunRecording.Load(options.ReplayPath);
-                options = options with
-                {
-                    Replay = replay,
-                    Width = options.WindowSizeGiven ? options.Width : replay.ScreenWidth,
-                    Height = options.WindowSizeGiven ? options.Height : replay.ScreenHeight,
-                };
-            }
-            catch (ReplayFileException refused)
-            {
-                output.Errors.WriteLine($"TwinRunner cannot play the replay: {refused.Message}");
-                return CommandLine.UsageExitCode;
-            }
+            log.Dispose();
         }
-        return GameWindow.Run(options, output, windowCheck);
     }
 }

@@ -170,7 +170,7 @@ public sealed partial class WindowTests : IClassFixture<XvfbServer>, IDisposable
         for (int i = 1; i < steps.Count; i++) Assert.True(steps[i].Ms >= steps[i - 1].Ms, $"\"{steps[i].Step}\" is written before \"{steps[i - 1].Step}\" in time");
         int main = steps[0].Thread;
         Assert.Equal(
-            ["Main entered", "command line read", "work started beside the window", "window can open", "window open", "graphics driver read", "text painter made",
+            ["Main entered", "command line read", "log file opened", "work started beside the window", "window can open", "window open", "graphics driver read", "text painter made",
              "scene renderer made", "painters made", "game host taken", "first step", "first frame drawn", "first frame shown"],
             steps.Where(s => s.Thread == main).Select(s => s.Step));
         // The font, the game, its sound and its host are made on workers, the host before the window takes it.

@@ -9,11 +9,21 @@ namespace TwinRunner.Desktop;
 /// server the window's X11 platform can reach and an OpenGL 3.3 context from its driver. Each answer is a
 /// message for the player: what is missing and what to install or try.
 /// </summary>
-public static class WindowCheck
+public sealed class WindowCheck
 {
-    /// <summary>What stopped the window, for the player; null when it can open.</summary>
-    public static string? WhyNoWindow() =>
-        LibraryProblem(DataFolder.Current, LoadRaylib) ?? DisplayProblem(DataFolder.Current, Environment.GetEnvironmentVariable, GlxProbe.Probe);
+    private readonly Task<string?> _library = Task.Run(() => LibraryProblem(DataFolder.Current, LoadRaylib));
+    private readonly Task<string?> _display = Task.Run(() => DisplayProblem(DataFolder.Current, Environment.GetEnvironmentVariable, GlxProbe.Probe));
+
+    private WindowCheck() { }
+
+    /// <summary>Starts looking, on workers: raylib's library and the display are looked at side by side.</summary>
+    public static WindowCheck Begin() => new();
+
+    /// <summary>Why raylib's library cannot be used, for the player; null when it loaded. Wait for it before any call into raylib.</summary>
+    public string? LibraryMissing => _library.GetAwaiter().GetResult();
+
+    /// <summary>Why no window can open on this session's display, for the player; null when it can. Wait for it before the window is made.</summary>
+    public string? DisplayMissing => _display.GetAwaiter().GetResult();
 
     /// <summary>The renderer the probe found, for a crash report; null where it was not probed.</summary>
     public static string? ProbedRenderer { get; private set; }

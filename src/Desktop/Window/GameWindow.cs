@@ -63,12 +63,19 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Opens the window and plays until it is closed or the frames asked for are done; returns the exit code.
-    /// <paramref name="windowCheck"/> tells why the window cannot open here (null when it can): it is waited
-    /// for before raylib's window is made, whose creation crashes the process where it cannot open.
+    /// <paramref name="windowCheck"/> tells why the window cannot open here: its answers are waited for before
+    /// the first call into raylib and before raylib's window is made, whose creation crashes the process where
+    /// it cannot open.
     /// </summary>
-    public static int Run(LaunchOptions options, GameOutput lines, Task<string?> windowCheck)
+    public static int Run(LaunchOptions options, GameOutput lines, WindowCheck windowCheck)
     {
         var output = lines.Said;
+        // Nothing calls into raylib before its library is known to load: a call would abort on a missing one.
+        if (windowCheck.LibraryMissing is { } noLibrary)
+        {
+            PlayerNotice.Ending(noLibrary, lines.Errors);
+            return ExitCodes.CannotRun;
+        }
         var icon = Task.Run(() => GameIcon.Pixels(GameIcon.WindowSize));
         // The font is found and its atlases drawn, the game found, its sound opened and its host built, and
         // the code compiled, while the window opens; only what goes to the graphics card waits for it.
@@ -78,7 +85,7 @@ public sealed class GameWindow : IDisposable
         CodeWarmUp.Start(typeof(GameHost).Assembly);
         StartupTrace.Mark("work started beside the window");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (windowCheck.GetAwaiter().GetResult() is { } cannot)
+        if (windowCheck.DisplayMissing is { } cannot)
         {
             PlayerNotice.Ending(cannot, lines.Errors);
             return ExitCodes.CannotRun;
