@@ -13,6 +13,7 @@ using TwinRunner.Game;
 //                                              once, then runs the two below, each in a fresh process
 //   TwinRunner.Levels LEVELS --autopilot       the game and the autopilot driving it
 //   TwinRunner.Levels LEVELS --record FOLDER   the same, recording each level into FOLDER
+//   TwinRunner.Levels LEVELS --debris          where the bonus walls' debris ends (height, speed, spread)
 //   TwinRunner.Levels LEVELS --replay FOLDER   the game alone: the recorded input played back through the
 //                                              replay player, the checks of its digests timed apart
 //
@@ -28,6 +29,8 @@ switch (mode)
 {
     case "":
         return Both(levels);
+    case "--debris":
+        return DebrisEnds.Run(levels);
     case "--autopilot":
         return Autopilot(levels, recordTo: null);
     case "--record" when folder != null:
@@ -42,7 +45,7 @@ switch (mode)
 static int Usage(string problem)
 {
     Console.Error.WriteLine($"TwinRunner.Levels: {problem}");
-    Console.Error.WriteLine("usage: TwinRunner.Levels [LEVELS] [--autopilot | --record FOLDER | --replay FOLDER]");
+    Console.Error.WriteLine("usage: TwinRunner.Levels [LEVELS] [--autopilot | --debris | --record FOLDER | --replay FOLDER]");
     return 2;
 }
 
@@ -132,6 +135,8 @@ static void Report(string what, Measured[] results)
     Summary(results, "levels 2-10:", 1, 10);
     if (results.Length > 10) Summary(results, $"levels 11-{Math.Min(results.Length, 100)}:", 10, 100);
     if (results.Length > 100) Summary(results, $"warmed, levels 101-{results.Length}:", 100, results.Length);
+    Console.WriteLine(FormattableString.Invariant(
+        $"  collections in this process: {GC.CollectionCount(2)} full, {GC.CollectionCount(1) - GC.CollectionCount(2)} of gen 1, {GC.CollectionCount(0) - GC.CollectionCount(1)} of gen 0 only"));
     double digests = results.Sum(r => r.DigestSeconds);
     if (digests > 0)
         Console.WriteLine(FormattableString.Invariant($"  digest checks, not counted above: {digests * 1e6 / results.Sum(r => r.Frames):F1} µs a frame"));

@@ -24,8 +24,12 @@ public sealed class UiPainter(TextPainter text)
         public string[] Text = [];
     }
 
+    /// <summary>Where the last frame drew a shown text that tells how to play (window pixels, y down) and its size; null when none was shown.</summary>
+    public (Rectangle Rect, float Size)? ControlsText { get; private set; }
+
     public void Draw(Scene scene, int height)
     {
+        ControlsText = null;
         if (!ReferenceEquals(scene, _scene))
         {
             // A new scene: the texts of the old one are gone.
@@ -71,6 +75,7 @@ public sealed class UiPainter(TextPainter text)
         var rect = ToScreen(t.ScreenRect, height);
         float size = t.ScreenFontSize;
         if (size < 2f) return;
+        if (t.ShowsControls) ControlsText = (rect, size);
         var lines = LinesOf(t, t.TextVersion, t.Text);
         var shadowOffset = t.Shadow ? new Vector2(t.ShadowOffset.X * t.ScreenScale.X, -t.ShadowOffset.Y * t.ScreenScale.Y) : Vector2.Zero;
         var color = SceneLook.ToRaylib(t.Color);
@@ -88,7 +93,9 @@ public sealed class UiPainter(TextPainter text)
         Rounded(new Rectangle(rect.X, rect.Y + lift, rect.Width, rect.Height), radius, new Raylib_cs.Color((byte)15, (byte)25, (byte)45, (byte)(90 * color.A)));
         if (b.IsPressed) rect.Y += lift * 0.8f;
         Rounded(rect, radius, SceneLook.ToRaylib(color));
-        if (b.IsHovered && !b.IsPressed)
+        // The focus of the keys and the gamepad shows the same rim, once the player used them.
+        bool focused = b.SceneObject.Scene.Ui is { FocusShown: true } ui && ui.FocusedButton == b;
+        if ((b.IsHovered || focused) && !b.IsPressed)
         {
             // A thin bright rim says "this one" a little louder than the colour change alone. raylib draws
             // the lines outside the rectangle it is given, so it gets one shrunk by the rim's width.

@@ -75,6 +75,19 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Sounds asked for while muted are dropped, not queued.</summary>
     public bool Muted { get; set; }
 
+    private float _volume = 1f;
+
+    /// <summary>The loudness of every sound, 0 to 1: the device's master volume, where there is a device.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            if (Ready) Raylib.SetMasterVolume(_volume);
+        }
+    }
+
     /// <summary>Where to report a missing device (once) and clips with nothing to play.</summary>
     public void AttachLog(GameLog log)
     {
@@ -101,7 +114,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             return own;
         }
         if (clip.Kind is { } kind) return _bank[kind];
-        if (_reportedUnknown.Add(clip.Name)) _log?.Write($"Sound: no sound is made for the clip \"{clip.Name}\": it has neither samples nor a kind.");
+        if (_reportedUnknown.Add(clip.Name)) _log?.Notice($"Sound: no sound is made for the clip \"{clip.Name}\": it has neither samples nor a kind.");
         return null;
     }
 

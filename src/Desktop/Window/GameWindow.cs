@@ -3,19 +3,22 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using TwinRunner.Engine;
+using GamepadButton = TwinRunner.Engine.GamepadButton;
 
 namespace TwinRunner.Desktop;
 
 /// <summary>
-/// The native window: each frame it hands the mouse and keys to the engine, tells it the screen size,
-/// steps it, and draws what the scene holds. It also owns the window's own keys: Esc or P pauses (and a
-/// click goes on), M mutes (kept in the stored settings, and shown for a moment), F11 switches full screen.
-/// A window minimised out of sight pauses, as a phone game does in the background.
+/// The native window: each frame it hands the mouse, keys and gamepad to the engine, tells it the screen size, steps
+/// it, and draws what the scene holds. It also owns the window's own keys, as the player bound them: Esc or P (or the
+/// gamepad's Start) pauses, on a panel with Resume, Settings and Quit; M switches the sound (kept in the stored
+/// settings, and shown for a moment); F11 switches full screen. The settings screen holds the sound and its volume,
+/// full screen, v-sync, the frame cap and the keys, all kept in the game's settings file (<see cref="WindowSettings"/>),
+/// with the window's size and place. A window minimised out of sight pauses, as a phone game does in the background.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed class GameWindow : IDisposable, IMenuHost
 {
     public const string Title = "TwinRunner";
-    public const string MutedKey = "Muted";
+    public const string MutedKey = WindowSettings.MutedKey;
 
     /// <summary>Frames a bench run draws before it starts measuring: shaders, caches and the JIT settle.</summary>
     public const int BenchWarmUpFrames = 60;
@@ -29,13 +32,28 @@ public sealed class GameWindow : IDisposable
     private readonly TextPainter _text;
     private readonly OverlayPainter _overlay;
     private readonly UiPainter _ui;
-    private readonly WindowInput _input = new();
+    private readonly WindowInput _input;
     private readonly GameStart _start;
+    private readonly WindowSettings _settings;
+    private readonly KeyNames _names = KeyNames.ForThisSystem();
+    private readonly PauseMenu _menu;
     private GameHost _host = null!;
     private bool _paused;
     private volatile bool _closeAsked;
+    private bool _quitAsked;
     private Vector2? _pausedPressAt;
+    private int _pressedRow = -1;
+    private Vector2 _lastMouse;
+    private int _menuLines;
+    private int _stickLean;
     private double _soundShownSince = double.NegativeInfinity;
+
+    // What the player changed this session, kept at the next save: the command line's --mute and --fullscreen are for
+    // one session only, and the window's first size and place are not the player's choice until they move it.
+    private bool _changed;
+    private int _appliedVersion;
+    private WindowRect _openedAt;
+    private WindowRect _windowed;
 
     /// <summary>Seconds the sound's state shows after M, the last of them fading.</summary>
     public const double SoundStateSeconds = 1.6;
@@ -43,9 +61,12 @@ public sealed class GameWindow : IDisposable
     /// <summary>A press and release closer than this share of the window's smaller side is a click, not a drag.</summary>
     private const float ClickSlop = 0.02f;
 
-    private GameWindow(LaunchOptions options, GameOutput output, FontAtlases fonts, GameStart start)
+    private GameWindow(LaunchOptions options, GameOutput output, FontAtlases fonts, GameStart start, WindowSettings settings)
     {
         _options = options;
+        _settings = settings;
+        _input = new WindowInput(settings.Keys);
+        _menu = new PauseMenu(settings, _names, this);
         _lines = output;
         _output = output.Said;
         _start = start;
@@ -91,9 +112,12 @@ public sealed class GameWindow : IDisposable
             return ExitCodes.CannotRun;
         }
         StartupTrace.Mark("window can open");
+        // The window's settings are read before the window opens, without opening the settings: the game's host opens
+        // them beside the window, and reports and mends a bad file there. A replay keeps to its own recorded settings.
+        var settings = options.Replay != null || options.Bench ? new WindowSettings() : WindowSettings.Load(SettingsStore.Peek(options.DataDirectory));
         // Always running: raylib would otherwise wait for the window system's next event while minimised, where
         // neither our own pause nor Ctrl+C could reach the loop; the game pauses itself instead.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (options.Bench ? 0 : ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (options.Bench || !settings.VSync ? 0 : ConfigFlags.VSyncHint);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         StartupTrace.Mark("window open");
@@ -124,8 +148,9 @@ public sealed class GameWindow : IDisposable
                 throw new InvalidOperationException($"A fault asked for with {Program.FaultDrillVariable}=1, to check the crash report.");
             Raylib.SetExitKey(KeyboardKey.Null);   // Esc pauses; closing is the window's close button
             Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
-            if (options.Fullscreen) EnterFullScreen();
-            using var window = new GameWindow(options, lines, fonts, start);
+            if (!options.Bench) Place(options, settings);
+            if (options.Fullscreen || settings.Fullscreen) EnterFullScreen();
+            using var window = new GameWindow(options, lines, fonts, start, settings);
             return options.Bench ? window.RunBench() : window.RunGame();
         }
         catch (SceneSetupException fault)
@@ -151,6 +176,37 @@ public sealed class GameWindow : IDisposable
             {
                 Data = data, Width = GameIcon.WindowSize, Height = GameIcon.WindowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
             });
+        }
+    }
+
+    /// <summary>
+    /// Sizes and places the window before its first frame (see <see cref="WindowPlacement"/>): the default size follows
+    /// the system's scale and fits the work area; a size given with --window is used as given; a remembered one, where
+    /// it was.
+    /// </summary>
+    private static void Place(LaunchOptions options, WindowSettings settings)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var monitors = new List<WindowRect>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new WindowRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        if (monitors.Count == 0) return;
+        var work = WindowPlacement.WorkArea(monitors[Math.Clamp(monitor, 0, monitors.Count - 1)]);
+        var remembered = options.WindowSizeGiven ? null : settings.Window;
+        int width = remembered?.Width ?? options.Width, height = remembered?.Height ?? options.Height;
+        var place = WindowPlacement.Choose(width, height, Raylib.GetWindowScaleDPI().X, isDefault: !options.WindowSizeGiven && remembered == null,
+            remembered, work, monitors);
+        if (place.Width != Raylib.GetScreenWidth() || place.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        // The window system answers a resize a few frames later; the first frame is laid out at the size it gives.
+        for (int frame = 0; frame < 30 && (Raylib.GetScreenWidth() != place.Width || Raylib.GetScreenHeight() != place.Height); frame++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
         }
     }
 
@@ -184,13 +240,21 @@ public sealed class GameWindow : IDisposable
 
     private int RunGame()
     {
-        Raylib.SetTargetFPS(60);
         _host = Listen(_start.Host);
         StartupTrace.Mark("game host taken");
+        // The host's reading of the settings is the one that counts: it reports and mends what the first look could not.
+        var stored = _options.Replay != null ? _settings : WindowSettings.Load(_host.Settings, _host.Log);
+        if (!ReferenceEquals(stored, _settings)) CopyChoices(stored, _settings);
+        _input.Bind(_settings.Keys, null);
         using var session = new SessionDriver(_host, _options, _input, _output);
-        _audio.Muted = _options.Mute || _host.Settings.GetInt(MutedKey, 0) != 0;
+        _audio.Muted = _options.Mute || _settings.Muted;
+        _audio.Volume = _settings.Volume / 100f;
+        ApplyFrameRate();
+        _appliedVersion = _menu.Version;
+        _openedAt = _windowed = WindowRectNow();
         _output.WriteLine($"TwinRunner: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open, text in {_text.FontDescription}, "
             + $"sound {(_audio.Ready ? "on" : "off (no sound device)")}{(_audio.Muted ? ", muted" : "")}.");
+        _output.WriteLine($"TwinRunner: keys: {KeysLine()} ({(_names.FromLayout ? "named as printed on this keyboard" : "named as on a US keyboard")}).");
 
         // Ctrl+C in a terminal or a polite kill closes like the window's close button: the last frame is
         // drawn (and written, with --screenshot) and the process exits normally.
@@ -202,14 +266,21 @@ public sealed class GameWindow : IDisposable
         while (true)
         {
             closing |= Raylib.WindowShouldClose() || _closeAsked;
+            _input.ReadGamepad();
             HandleWindowKeys();
+            HandleGamepad();
             if (!_paused && (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden())) Pause("the window is out of sight");
-            if (_paused) ResumeOnClick();
+            if (_paused) HandleMenuMouse();
+            ApplyChanges();
+            closing |= _quitAsked;
+            if (!IsFullscreen && !Raylib.IsWindowMinimized()) _windowed = WindowRectNow();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             _host.SetScreenSize(width, height);
             if (!_paused)
             {
-                session.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, _host.Options.MaxFrameTime), height);   // a hitch in the window is normal: held here without a log line
+                // A hitch in the window is normal: held to the longest frame here, without a log line.
+                float dt = _options.FixedStep ? LaunchOptions.FixedFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, _host.Options.MaxFrameTime);
+                session.Step(dt, height);
             }
             if (frame == 0) StartupTrace.Mark("first step");
 
@@ -219,6 +290,11 @@ public sealed class GameWindow : IDisposable
             DrawFrame(width, height);
             if (frame == 1) StartupTrace.Mark("first frame drawn");
             if (last && _options.ScreenshotPath != null && !WriteScreenshot(_options.ScreenshotPath))
+            {
+                Raylib.EndDrawing();
+                return 1;
+            }
+            if (_options.ScreenshotEvery is int every && frame % every == 0 && !WriteScreenshot(_options.NumberedScreenshotPath(frame)))
             {
                 Raylib.EndDrawing();
                 return 1;
@@ -233,8 +309,94 @@ public sealed class GameWindow : IDisposable
             if (last) break;
             if (Raylib.IsWindowMinimized()) Raylib.WaitTime(0.1);   // nothing to see: draw a few frames a second
         }
+        KeepChoices();
         _output.WriteLine($"TwinRunner: closed after {frame} frames.");
         return session.ExitCode ?? 0;
+    }
+
+    private static void CopyChoices(WindowSettings from, WindowSettings to)
+    {
+        to.Muted = from.Muted;
+        to.Volume = from.Volume;
+        to.Fullscreen = from.Fullscreen;
+        to.VSync = from.VSync;
+        to.FrameCap = from.FrameCap;
+        to.Window = from.Window;
+        foreach (var action in KeyBindings.Actions) to.Keys.Bind(action, from.Keys[action]);
+    }
+
+    private static WindowRect WindowRectNow()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    /// <summary>The bound keys in one line, for the log and the panel: "steer A / D or the arrow keys, pause P or Esc, …".</summary>
+    public string KeysLine() => string.Join(", ", _settings.Keys.Lines(_names).Select(l => $"{KeyBindings.Describe(l.Action).ToLowerInvariant()} {l.Keys}"));
+
+    /// <summary>Applies what the settings screen changed, and keeps it.</summary>
+    private void ApplyChanges()
+    {
+        if (_menu.Version == _appliedVersion) return;
+        _appliedVersion = _menu.Version;
+        _audio.Volume = _settings.Volume / 100f;
+        ApplyFrameRate();
+        _input.Bind(_settings.Keys, _host.Input);
+        Keep();
+    }
+
+    private void ApplyFrameRate()
+    {
+        if (_options.Bench) return;
+        if (_settings.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(_settings.TargetFps(DisplayHz));
+    }
+
+    /// <summary>Writes the player's choices into the settings file now (a replay's settings are its own and stay in memory).</summary>
+    private void Keep()
+    {
+        _changed = true;
+        _settings.WriteTo(_host.Settings);
+        _host.Settings.Save();
+    }
+
+    /// <summary>At the end: the window's size and place, if the player changed them, and whatever else changed.</summary>
+    private void KeepChoices()
+    {
+        if (_windowed != _openedAt && _options.Replay == null)
+        {
+            _settings.Window = _windowed;
+            _changed = true;
+        }
+        if (_changed) Keep();
+    }
+
+    // ---- What the pause menu reads and switches -----------------------------------------------------------------
+
+    public bool SoundReady => _audio.Ready;
+    public bool Muted => _audio.Muted;
+    public bool Fullscreen => IsFullscreen;
+    public int DisplayHz => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+
+    public void ToggleSound()
+    {
+        _audio.Muted = !_audio.Muted;
+        _settings.Muted = _audio.Muted;
+        _soundShownSince = Raylib.GetTime();
+        _output.WriteLine(_audio.Muted ? "TwinRunner: sound off." : "TwinRunner: sound on.");
+        Keep();
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen) _windowed = WindowRectNow();
+        Raylib.ToggleBorderlessWindowed();
+        _settings.Fullscreen = IsFullscreen;
+        _output.WriteLine(IsFullscreen ? "TwinRunner: full screen." : "TwinRunner: in a window.");
+        Keep();
     }
 
     private void AskToClose(PosixSignalContext context)
@@ -249,26 +411,68 @@ public sealed class GameWindow : IDisposable
         // frames is in it, where the key's up/down state would already read "up".
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            switch (key)
+            if (_paused && _menu.TakeKey(key)) continue;   // the settings screen waits for a key to bind
+            switch (_settings.Keys.ActionOf(key))
             {
-                case KeyboardKey.Escape or KeyboardKey.P:
-                    if (_paused) Resume();
+                case GameAction.Pause:
+                    if (_paused) Obey(_menu.Back());
                     else Pause(null);
                     break;
-                case KeyboardKey.M:
-                    _audio.Muted = !_audio.Muted;
-                    _host.Settings.SetInt(MutedKey, _audio.Muted ? 1 : 0);
-                    _host.Settings.Save();
-                    _soundShownSince = Raylib.GetTime();
-                    _output.WriteLine(_audio.Muted ? "TwinRunner: sound off." : "TwinRunner: sound on.");
+                case GameAction.Mute:
+                    ToggleSound();
                     break;
-                case KeyboardKey.F11:
-                    Raylib.ToggleBorderlessWindowed();
+                case GameAction.FullScreen:
+                    ToggleFullscreen();
                     break;
                 default:
-                    if (!_paused) _input.Pressed(key);
+                    if (_paused) MenuKey(key);
+                    else _input.Pressed(key);
                     break;
             }
+        }
+    }
+
+    private void MenuKey(KeyboardKey key)
+    {
+        switch (key)
+        {
+            case KeyboardKey.Up: _menu.Up(); break;
+            case KeyboardKey.Down: _menu.Down(); break;
+            case KeyboardKey.Left: _menu.Step(-1); break;
+            case KeyboardKey.Right: _menu.Step(1); break;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space: Obey(_menu.Activate()); break;
+        }
+    }
+
+    /// <summary>Start pauses and goes on; while paused the d-pad or the stick moves the focus, south presses, east goes back.</summary>
+    private void HandleGamepad()
+    {
+        var pad = _input.Gamepad;
+        if (pad.WentDown(GamepadButton.Start))
+        {
+            if (_paused) Resume();
+            else Pause(null);
+            return;
+        }
+        int lean = pad.Stick.Y >= UiSystem.StickStep ? 1 : pad.Stick.Y <= -UiSystem.StickStep ? -1 : 0;
+        bool stickUp = lean > 0 && _stickLean <= 0, stickDown = lean < 0 && _stickLean >= 0;
+        _stickLean = lean;
+        if (!_paused) return;
+        if (pad.WentDown(GamepadButton.DpadUp) || stickUp) _menu.Up();
+        if (pad.WentDown(GamepadButton.DpadDown) || stickDown) _menu.Down();
+        if (pad.WentDown(GamepadButton.DpadLeft)) _menu.Step(-1);
+        if (pad.WentDown(GamepadButton.DpadRight)) _menu.Step(1);
+        if (pad.WentDown(GamepadButton.South)) Obey(_menu.Activate());
+        if (pad.WentDown(GamepadButton.East)) Obey(_menu.Back());
+    }
+
+    private void Obey(MenuCommand command)
+    {
+        if (command == MenuCommand.Resume) Resume();
+        else if (command == MenuCommand.Quit)
+        {
+            _output.WriteLine("TwinRunner: quitting.");
+            _quitAsked = true;
         }
     }
 
@@ -276,6 +480,8 @@ public sealed class GameWindow : IDisposable
     {
         _paused = true;
         _pausedPressAt = null;
+        _pressedRow = -1;
+        _menu.Open();
         _output.WriteLine(why == null ? "TwinRunner: paused." : $"TwinRunner: paused ({why}).");
     }
 
@@ -285,15 +491,36 @@ public sealed class GameWindow : IDisposable
         _output.WriteLine("TwinRunner: going on.");
     }
 
-    /// <summary>A click (or tap) anywhere goes on; a drag does not, so a finger looking for the card is not taken for one.</summary>
-    private void ResumeOnClick()
+    /// <summary>
+    /// The mouse on the menu: the row under it takes the focus, and a click on a row presses it. On the pause page a
+    /// click beside the card goes on. A drag is not a click, so a finger looking for the card is not taken for one.
+    /// </summary>
+    private void HandleMenuMouse()
     {
         var at = Raylib.GetMousePosition();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _pausedPressAt = at;
+        var layout = OverlayPainter.Layout(_menu, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _menuLines);
+        int row = OverlayPainter.RowAt(layout, at);
+        if (at != _lastMouse && row >= 0) _menu.Point(row);
+        _lastMouse = at;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            _pausedPressAt = at;
+            _pressedRow = row;
+        }
         if (!Raylib.IsMouseButtonReleased(MouseButton.Left) || _pausedPressAt is not { } pressed) return;
         _pausedPressAt = null;
         float slop = ClickSlop * MathF.Min(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (Vector2.Distance(pressed, at) <= slop) Resume();
+        bool click = Vector2.Distance(pressed, at) <= slop;
+        if (!click) return;
+        if (row >= 0 && row == _pressedRow)
+        {
+            _menu.Point(row);
+            Obey(_menu.Activate());
+        }
+        else if (_menu.Current == PauseMenu.Page.Pause && !Raylib.CheckCollisionPointRec(at, layout.Card))
+        {
+            Resume();
+        }
     }
 
     private void DrawFrame(int width, int height)
@@ -302,12 +529,44 @@ public sealed class GameWindow : IDisposable
         _ui.Draw(_host.Scene, height);
         if (_paused)
         {
-            _overlay.DrawPaused(width, height, OverlayPainter.PausedSoundLine(_audio.Muted, _audio.Ready));
+            var lines = MenuLines();
+            _menuLines = lines.Count;
+            _overlay.DrawMenu(_menu, width, height, lines);
             return;
         }
+        if (_ui.ControlsText is { } hint && !_options.Bench) DrawKeysHint(width, height, hint);
         double shown = Raylib.GetTime() - _soundShownSince;
         if (shown < SoundStateSeconds)
             _overlay.DrawSoundState(width, height, OverlayPainter.SoundState(_audio.Muted), (float)Math.Min(1.0, (SoundStateSeconds - shown) / 0.4));
+    }
+
+    /// <summary>The lines under the menu's rows: the sound's state and the keys on the pause page, the last change on the settings page.</summary>
+    private List<string> MenuLines()
+    {
+        var lines = new List<string>();
+        var keys = _settings.Keys;
+        if (_menu.Current == PauseMenu.Page.Pause)
+        {
+            lines.Add(OverlayPainter.PausedSoundLine(_audio.Muted, _audio.Ready, _names.Of(keys[GameAction.Mute])));
+            lines.Add($"Steer: {keys.SteeringText(_names)}, the mouse, or a gamepad");
+            lines.Add($"{_names.Of(keys[GameAction.Pause])} or Esc goes on; {_names.Of(keys[GameAction.FullScreen])}: full screen");
+        }
+        else
+        {
+            lines.Add(_menu.Message ?? "Enter or click changes a setting; left and right step it; Esc goes back");
+        }
+        return lines;
+    }
+
+    /// <summary>The player's steering keys beside the game's start hint: under its words where there is room, above them otherwise.</summary>
+    private void DrawKeysHint(int width, int height, (Rectangle Rect, float Size) hint)
+    {
+        string line = $"Keys: {_settings.Keys.SteeringText(_names)}; or a gamepad";
+        float size = MathF.Min(width, height) * 0.032f;
+        float middle = hint.Rect.Y + hint.Rect.Height * 0.5f;
+        float below = middle + hint.Size * 0.5f + size * 0.9f;
+        float centre = below + size < height ? below : middle - hint.Size * 0.5f - size * 0.9f;
+        _overlay.DrawKeysHint(width, height, line, centre);
     }
 
     private bool WriteScreenshot(string path)

@@ -129,6 +129,17 @@ public sealed class InputTranslator(Key[] keys)
         _fingerAt[k] = _fingerAt[_fingerCount];
     }
 
+    /// <summary>Lets go of every key the engine was told is held.</summary>
+    public void ReleaseKeys(ScriptedInput input)
+    {
+        for (int i = 0; i < _keyHeld.Length; i++)
+        {
+            if (!_keyHeld[i]) continue;
+            input.ReleaseKey(keys[i]);
+            _keyHeld[i] = false;
+        }
+    }
+
     private void FeedKeys(ScriptedInput input, ReadOnlySpan<bool> keysHeld, ReadOnlySpan<bool> keysTapped)
     {
         for (int i = 0; i < _keyHeld.Length && i < keysHeld.Length; i++)

@@ -296,15 +296,21 @@ public sealed class AnimationController : Component
     {
         var current = Transform;
         if (path.Length == 0) return current;
-        foreach (var name in path.Split('/'))
+        // Name by name along the path, without cutting it into strings: every clone of a figure binds its tracks.
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var name = slash < 0 ? rest : rest[..slash];
             Transform? found = null;
-            foreach (var child in current.Children)
-                if (child.SceneObject.Name == name) { found = child; break; }
+            var children = current.Children;
+            for (int i = 0; i < children.Count; i++)
+                if (name.SequenceEqual(children[i].SceneObject.Name)) { found = children[i]; break; }
             if (found == null) return null;
             current = found;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     private AnimationState CurrentState(int layer)

@@ -55,7 +55,14 @@ public sealed class ScheduledCalls
         }
     }
 
-    internal void DropCallsOf(Behaviour target) => _calls.RemoveAll(c => c.Target == target);
+    internal void DropCallsOf(Behaviour target)
+    {
+        // In place and in order, without a predicate to allocate: a burst's pieces go by the dozen.
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+            if (_calls[i].Target != target) _calls[kept++] = _calls[i];
+        if (kept < _calls.Count) _calls.RemoveRange(kept, _calls.Count - kept);
+    }
 
     internal void Clear() => _calls.Clear();
 

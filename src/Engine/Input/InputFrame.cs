@@ -4,7 +4,7 @@ namespace TwinRunner.Engine;
 
 /// <summary>
 /// This frame's input as the behaviours read it: the primary pointer (went down, held, released, and
-/// its position), the touches with their phases, and the keys. Positions are screen pixels with y growing
+/// its position), the touches with their phases, the keys, and the gamepad (every pad attached counts as one). Positions are screen pixels with y growing
 /// upwards. The frame in which the pointer goes down reports it as went-down and held.
 /// </summary>
 public sealed class InputFrame
@@ -12,6 +12,8 @@ public sealed class InputFrame
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _wentDown = new();
     private readonly List<Touch> _touches = new();
+    private readonly HashSet<GamepadButton> _padHeld = new();
+    private readonly HashSet<GamepadButton> _padWentDown = new();
 
     public bool PointerWentDown { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -28,6 +30,12 @@ public sealed class InputFrame
     public bool IsKeyHeld(Key key) => _held.Contains(key);
     public bool KeyWentDown(Key key) => _wentDown.Contains(key);
 
+    public bool IsGamepadButtonHeld(GamepadButton button) => _padHeld.Contains(button);
+    public bool GamepadButtonWentDown(GamepadButton button) => _padWentDown.Contains(button);
+
+    /// <summary>The left stick: x right, y up, each from -1 to 1; where it was last moved to, zero until then.</summary>
+    public Vector2 GamepadStick { get; private set; }
+
     // ---- Filled by the input source at the top of the frame -------------------------------------
 
     internal void BeginFrame()
@@ -35,6 +43,7 @@ public sealed class InputFrame
         PointerWentDown = false;
         PointerReleased = false;
         _wentDown.Clear();
+        _padWentDown.Clear();
         _touches.Clear();
     }
 
@@ -59,6 +68,15 @@ public sealed class InputFrame
     }
 
     internal void KeyUp(Key key) => _held.Remove(key);
+
+    internal void GamepadButtonDown(GamepadButton button)
+    {
+        if (_padHeld.Add(button)) _padWentDown.Add(button);
+    }
+
+    internal void GamepadButtonUp(GamepadButton button) => _padHeld.Remove(button);
+
+    internal void GamepadStickAt(Vector2 at) => GamepadStick = at;
 
     internal void AddTouch(Touch touch) => _touches.Add(touch);
 }

@@ -4,13 +4,13 @@ namespace TwinRunner.Engine;
 
 /// <summary>
 /// Input given as calls: each call takes effect at the next frame, in the order given. Tests and replays
-/// script it, and the window feeds the mouse, touches and keys through it, so both use one door.
+/// script it, and the window feeds the mouse, touches, keys and gamepads through it, so both use one door.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private enum Kind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, Touch }
+    private enum Kind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, Touch, PadDown, PadUp, PadStick }
 
-    private readonly record struct Event(Kind Kind, Vector2 Position, Key Key, int FingerId);
+    private readonly record struct Event(Kind Kind, Vector2 Position, Key Key, int FingerId, GamepadButton Button = default);
 
     private readonly List<Event> _pending = new();
     private readonly Dictionary<int, Vector2> _fingers = new();
@@ -50,6 +50,34 @@ public sealed class ScriptedInput : IInputSource
         Received?.Invoke(new InputEvent(InputEventKind.KeyUp, Key: key));
     }
 
+    /// <summary>A gamepad's button goes down; every pad attached counts as one.</summary>
+    public void PressGamepadButton(GamepadButton button)
+    {
+        _pending.Add(new Event(Kind.PadDown, default, default, 0, CheckButton(button)));
+        Received?.Invoke(new InputEvent(InputEventKind.GamepadButtonDown, Button: button));
+    }
+
+    public void ReleaseGamepadButton(GamepadButton button)
+    {
+        _pending.Add(new Event(Kind.PadUp, default, default, 0, CheckButton(button)));
+        Received?.Invoke(new InputEvent(InputEventKind.GamepadButtonUp, Button: button));
+    }
+
+    /// <summary>
+    /// The left stick is at <paramref name="x"/> (right is 1) and <paramref name="y"/> (up is 1); it stays there until moved
+    /// again. A pad reports a little past 1 at times: each is held to -1 to 1.
+    /// </summary>
+    public void MoveGamepadStick(float x, float y)
+    {
+        var at = Finite(x, y);
+        at = Vector2.Clamp(at, -Vector2.One, Vector2.One);
+        _pending.Add(new Event(Kind.PadStick, at, default, 0));
+        Received?.Invoke(new InputEvent(InputEventKind.GamepadStick, at.X, at.Y));
+    }
+
+    private static GamepadButton CheckButton(GamepadButton button) =>
+        Enum.IsDefined(button) ? button : throw new ArgumentOutOfRangeException(nameof(button), button, "Not a gamepad button.");
+
     /// <summary>Makes the call an <see cref="InputEvent"/> stands for, as if it were made now.</summary>
     public void Apply(in InputEvent e)
     {
@@ -63,6 +91,9 @@ public sealed class ScriptedInput : IInputSource
             case InputEventKind.TouchBegin: TouchBegin(e.FingerId, e.X, e.Y); break;
             case InputEventKind.TouchMove: TouchMove(e.FingerId, e.X, e.Y); break;
             case InputEventKind.TouchEnd: TouchEnd(e.FingerId); break;
+            case InputEventKind.GamepadButtonDown: PressGamepadButton(e.Button); break;
+            case InputEventKind.GamepadButtonUp: ReleaseGamepadButton(e.Button); break;
+            case InputEventKind.GamepadStick: MoveGamepadStick(e.X, e.Y); break;
             default: throw new ArgumentOutOfRangeException(nameof(e), e.Kind, "Not an input call.");
         }
     }
@@ -112,6 +143,9 @@ public sealed class ScriptedInput : IInputSource
                 case Kind.PointerUp: frame.PointerUp(); break;
                 case Kind.KeyDown: frame.KeyDown(e.Key); break;
                 case Kind.KeyUp: frame.KeyUp(e.Key); break;
+                case Kind.PadDown: frame.GamepadButtonDown(e.Button); break;
+                case Kind.PadUp: frame.GamepadButtonUp(e.Button); break;
+                case Kind.PadStick: frame.GamepadStickAt(e.Position); break;
             }
         }
         _pending.Clear();

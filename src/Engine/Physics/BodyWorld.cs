@@ -16,6 +16,12 @@ namespace TwinRunner.Engine;
 /// <see cref="SolverIterations"/> iterations and <see cref="RelaxationIterations"/> relaxation per step instead of
 /// Jitter2's 6 and 4, which are meant for stacks and joints.
 /// </para>
+/// <para>
+/// A body that has come to rest (below <see cref="RestSpeed"/> for <see cref="RestTime"/>) goes to sleep and
+/// costs nothing until something wakes it. A body taken out of play leaves its Jitter2 body and its box behind,
+/// parked without shapes, and the next body put in play takes them over: a burst of debris made of new scene
+/// objects costs the world no new bodies, shapes or arrays once the first bursts have been.
+/// </para>
 /// </summary>
 internal sealed class BodyWorld : IDisposable
 {
@@ -25,9 +31,23 @@ internal sealed class BodyWorld : IDisposable
     public const int SolverIterations = 3;
     /// <summary>Velocity relaxation iterations per step.</summary>
     public const int RelaxationIterations = 1;
+    /// <summary>
+    /// A body whose speed (metres per second) stays below this and its spin below <see cref="RestSpin"/> for
+    /// <see cref="RestTime"/> goes to sleep. Debris sliding this slowly stops within a few centimetres anyway:
+    /// the pieces end where they would have without it (bench/TwinRunner.Levels --debris).
+    /// </summary>
+    public const float RestSpeed = 0.6f;
+    /// <summary>Spin (radians per second) below which a body may sleep: a cube tipping over an edge turns faster.</summary>
+    public const float RestSpin = 0.3f;
+    /// <summary>Seconds a body stays below <see cref="RestSpeed"/> and <see cref="RestSpin"/> before it sleeps (Jitter2's own is a second).</summary>
+    public const double RestTime = 0.3;
 
     private readonly List<RigidBody> _kinematic = new();
     private readonly List<RigidBody> _dynamic = new();
+    // Jitter2 bodies and boxes of bodies taken out of play, ready for the next ones.
+    private Stack<JBody> _parked = new();
+    private List<BoxShape> _spareBoxes = new();
+    private readonly List<Jitter2.Dynamics.Arbiter> _arbiters = new();
     private World? _world;
     private JBody? _ground;
     private BoxContacts? _boxContacts;
@@ -79,7 +99,7 @@ internal sealed class BodyWorld : IDisposable
         if (body.Jitter != null)
         {
             body.StoreVelocity();
-            if (!_disposed && _world != null) _world.Remove(body.Jitter);
+            if (!_disposed && _world != null) Park(body.Jitter);
             body.Jitter = null;
             body.PlainBox = null;
             _dynamic.Remove(body);
@@ -88,28 +108,53 @@ internal sealed class BodyWorld : IDisposable
         return true;
     }
 
+    /// <summary>A world left by a scene that went away: its ground, and the bodies and boxes it parked.</summary>
+    internal sealed record KeptWorld(World World, JBody Ground, BoxContacts BoxContacts, Stack<JBody> Parked, List<BoxShape> SpareBoxes);
+
     private World EnsureWorld()
     {
         if (_world != null) return _world;
-        _world = new World
+        if (PhysicsSpares.TakeWorld() is { } kept)
         {
-            Gravity = new JVector(0f, -9.81f, 0f),
-            SolverIterations = (SolverIterations, RelaxationIterations),
-        };
-        _ground = _world.CreateRigidBody();
-        var slab = new BoxShape(2f * GroundHalfExtent, 2f, 2f * GroundHalfExtent);
-        _ground.AddShape(slab, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
-        _ground.Position = new JVector(0f, _groundHeight - 1f, 0f);
-        _ground.MotionType = Jitter2.Dynamics.MotionType.Static;
-        _boxContacts = new BoxContacts(_world, _ground, slab) { Height = _groundHeight };
-        _world.BroadPhaseFilter = _boxContacts;
+            (_world, _ground, _boxContacts) = (kept.World, kept.Ground, kept.BoxContacts);
+            _parked = kept.Parked;
+            _spareBoxes = kept.SpareBoxes;
+        }
+        else
+        {
+            _world = new World
+            {
+                Gravity = new JVector(0f, -9.81f, 0f),
+                SolverIterations = (SolverIterations, RelaxationIterations),
+            };
+            _ground = _world.CreateRigidBody();
+            var slab = new BoxShape(2f * GroundHalfExtent, 2f, 2f * GroundHalfExtent);
+            _ground.AddShape(slab, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+            _ground.MotionType = Jitter2.Dynamics.MotionType.Static;
+            _boxContacts = new BoxContacts(_world, _ground, slab);
+            _world.BroadPhaseFilter = _boxContacts;
+        }
+        _ground!.Position = new JVector(0f, _groundHeight - 1f, 0f);
+        _boxContacts!.Height = _groundHeight;
         return _world;
     }
 
     private JBody CreateJitterBody(RigidBody body)
     {
         var world = EnsureWorld();
-        var jitter = world.CreateRigidBody();
+        JBody jitter;
+        if (_parked.Count > 0)
+        {
+            jitter = _parked.Pop();
+            jitter.MotionType = Jitter2.Dynamics.MotionType.Dynamic;
+            jitter.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            jitter = world.CreateRigidBody();
+            jitter.DeactivationTime = TimeSpan.FromSeconds(RestTime);
+            jitter.DeactivationThreshold = (RestSpin, RestSpeed);
+        }
         jitter.Tag = body;
         var t = body.Transform;
         body.ShapeScale = t.LossyScale;
@@ -120,11 +165,58 @@ internal sealed class BodyWorld : IDisposable
         jitter.Orientation = PhysicsMath.ToJ(t.Rotation);
         jitter.Velocity = PhysicsMath.ToJ(body.StoredVelocity);
         body.WrittenVersion = t.Version;
+        jitter.SetActivationState(true);
         return jitter;
     }
 
+    /// <summary>
+    /// Takes a body out of the simulation without removing it from the world: its contacts go, its shapes go
+    /// (its box is kept for the next body of that size), and it stands still until it is taken over.
+    /// </summary>
+    private void Park(JBody jitter)
+    {
+        var world = _world!;
+        foreach (var arbiter in jitter.Contacts) _arbiters.Add(arbiter);
+        for (int i = 0; i < _arbiters.Count; i++) world.Remove(_arbiters[i]);
+        _arbiters.Clear();
+        ReleaseShapes(jitter);
+        jitter.MotionType = Jitter2.Dynamics.MotionType.Static;
+        jitter.Tag = null;
+        _parked.Push(jitter);
+    }
+
+    /// <summary>Takes the body's shapes off; its plain boxes are kept for bodies to come.</summary>
+    internal void ReleaseShapes(JBody jitter)
+    {
+        // One by one: taking them all at once makes Jitter2 build a set of their ids.
+        var shapes = jitter.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--)
+        {
+            var shape = shapes[i];
+            jitter.RemoveShape(shape, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+            if (shape is BoxShape box && _spareBoxes.Count < MaxSpareBoxes) _spareBoxes.Add(box);
+        }
+    }
+
+    /// <summary>Boxes kept for reuse at most: a few bursts' worth.</summary>
+    private const int MaxSpareBoxes = 1024;
+
+    /// <summary>A box of the given size: a kept one when there is one, else a new one.</summary>
+    private BoxShape Box(Vector3 size)
+    {
+        for (int i = _spareBoxes.Count - 1; i >= 0; i--)
+        {
+            var box = _spareBoxes[i];
+            if (PhysicsMath.ToNumerics(box.Size) != size) continue;
+            _spareBoxes[i] = _spareBoxes[^1];
+            _spareBoxes.RemoveAt(_spareBoxes.Count - 1);
+            return box;
+        }
+        return new BoxShape(size.X, size.Y, size.Z);
+    }
+
     /// <summary>The body's shape is its object's collider, scaled; a body without one is a box of its object's size.</summary>
-    internal static RigidBodyShape ShapeFor(RigidBody body)
+    internal RigidBodyShape ShapeFor(RigidBody body)
     {
         var scale = Vector3.Abs(body.Transform.LossyScale);
         var collider = body.SceneObject.GetComponent<Collider>();
@@ -153,12 +245,11 @@ internal sealed class BodyWorld : IDisposable
                 }
             case BoxCollider b:
                 {
-                    var size = Vector3.Max(new Vector3(Min), Vector3.Abs(b.Size) * scale);
-                    shape = new BoxShape(size.X, size.Y, size.Z);
+                    shape = Box(Vector3.Max(new Vector3(Min), Vector3.Abs(b.Size) * scale));
                     break;
                 }
             default:
-                shape = new BoxShape(MathF.Max(Min, scale.X), MathF.Max(Min, scale.Y), MathF.Max(Min, scale.Z));
+                shape = Box(Vector3.Max(new Vector3(Min), scale));
                 break;
         }
         if (collider != null && collider.Center != Vector3.Zero)
@@ -171,7 +262,7 @@ internal sealed class BodyWorld : IDisposable
     private void StepDynamic(float dt)
     {
         var world = _world!;
-        for (int i = 0; i < _dynamic.Count; i++) _dynamic[i].BeforeWorldStep();
+        for (int i = 0; i < _dynamic.Count; i++) _dynamic[i].BeforeWorldStep(this);
         _boxContacts!.Register(_dynamic);
         world.Step(dt, false);
         float max2 = PhysicsWorld.MaxAngularSpeed * PhysicsWorld.MaxAngularSpeed;
@@ -183,19 +274,44 @@ internal sealed class BodyWorld : IDisposable
             var w = j.AngularVelocity;
             float w2 = w.LengthSquared();
             if (w2 > max2) j.AngularVelocity = w * (PhysicsWorld.MaxAngularSpeed / MathF.Sqrt(w2));
+            if (SunkInGround(j)) j.SetActivationState(true);   // the ground pushes it out slowly: no sleep on the way
             body.AfterWorldStep();
         }
+    }
+
+    /// <summary>How deep a body may sit in the ground and still go to sleep: what a resting body sinks, and more.</summary>
+    private const float SinkAllowance = 0.02f;
+
+    /// <summary>
+    /// Whether the body lies deeper in the ground than a resting body does, as when the ground rose under it.
+    /// The contacts push it out more slowly than <see cref="RestSpeed"/>; asleep on the way, it would stay sunk.
+    /// </summary>
+    private bool SunkInGround(JBody jitter)
+    {
+        var shapes = jitter.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+            if (shapes[i].WorldBoundingBox.Min.Y < _groundHeight - SinkAllowance) return true;
+        return false;
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var b in _dynamic) { b.Jitter = null; b.Registered = false; }
+        foreach (var b in _dynamic)
+        {
+            if (_world != null) Park(b.Jitter!);
+            b.Jitter = null;
+            b.PlainBox = null;
+            b.Registered = false;
+        }
         foreach (var b in _kinematic) b.Registered = false;
         _dynamic.Clear();
         _kinematic.Clear();
-        _world?.Dispose();
+        // The world, now holding only its ground and parked bodies, goes to the next scene.
+        if (_world != null && !PhysicsSpares.Give(new KeptWorld(_world, _ground!, _boxContacts!, _parked, _spareBoxes))) _world.Dispose();
+        _parked = new();
+        _spareBoxes = new();
         _world = null;
         _ground = null;
         _boxContacts = null;

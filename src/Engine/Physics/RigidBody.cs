@@ -166,7 +166,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Takes over a move made outside the simulation (the game placed or scaled the object) or asked by <see cref="MovePosition"/>.</summary>
-    internal void BeforeWorldStep()
+    internal void BeforeWorldStep(BodyWorld world)
     {
         var j = Jitter!;
         var t = Transform;
@@ -179,8 +179,8 @@ public sealed class RigidBody : Component
         if (t.LossyScale != ShapeScale)
         {
             ShapeScale = t.LossyScale;
-            j.ClearShapes(Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
-            j.AddShape(BodyWorld.ShapeFor(this), Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+            world.ReleaseShapes(j);
+            j.AddShape(world.ShapeFor(this), Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
             j.SetMassInertia(_mass);
         }
         j.Position = PhysicsMath.ToJ(t.Position);

@@ -45,7 +45,9 @@ internal sealed class TriggerContacts
     /// Below this many colliders in play the packed arrays fit in a core's own cache (about half a megabyte)
     /// and their order does not matter: they are not renumbered, which costs a sort and new arrays as they grow.
     /// </summary>
-    public int OrderedFrom { get; set; } = 2048;
+    public int OrderedFrom { get; set; } = DefaultOrderedFrom;
+
+    private const int DefaultOrderedFrom = 2048;
 
     /// <summary>Open contacts: pairs that touched at the last test.</summary>
     public int Count => _open;
@@ -274,9 +276,10 @@ internal sealed class TriggerContacts
         return _newOfOld.AsSpan(0, used);
     }
 
-    /// <summary>Forgets every contact without an event (the scene is going away).</summary>
+    /// <summary>Forgets every contact without an event (the scene is going away), ready for another scene.</summary>
     public void Clear()
     {
+        OrderedFrom = DefaultOrderedFrom;
         _began.Clear();
         _ended.Clear();
         _lost.Clear();

@@ -160,6 +160,7 @@ internal sealed class TriggerPairs
     public void Clear()
     {
         _halvesUsed = 0;
+        RunsMoved = 0;
         Array.Fill(_freeRuns, -1);
         Array.Fill(_runs, new Run { Class = -1 });
     }

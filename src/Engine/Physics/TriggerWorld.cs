@@ -11,12 +11,12 @@ internal sealed class TriggerWorld : IDisposable
 {
     // The grid only finds neighbours; the pairs are ours (see TriggerContacts). Both index by the slot
     // a proxy holds while in play.
-    private readonly TriggerGrid _grid = new();
+    private readonly TriggerGrid _grid = PhysicsSpares.TakeGrid();
     private readonly List<ColliderProxy> _proxies = new();
     // The proxies whose transform or shape changed since they were last read, each once: transforms
     // report their changes, so a step reads the colliders that moved and never looks at the others.
     private readonly List<ColliderProxy> _moved = new();
-    private readonly TriggerContacts _contacts = new();
+    private readonly TriggerContacts _contacts = PhysicsSpares.TakeContacts();
     private readonly List<int> _queryHits = new();
     private readonly List<int> _found = new();
     private bool _disposed;
@@ -218,6 +218,8 @@ internal sealed class TriggerWorld : IDisposable
         _moved.Clear();
         _contacts.Clear();
         _grid.Clear();
+        PhysicsSpares.Give(_contacts);
+        PhysicsSpares.Give(_grid);
     }
 
     private readonly struct CreationOrder : IComparer<Collider>

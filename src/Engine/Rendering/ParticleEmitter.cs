@@ -11,14 +11,13 @@ namespace TwinRunner.Engine;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    private Particle[] _particles;
+    // Grown when a burst first needs the room, up to MaxParticles: an emitter that never bursts holds none.
+    private Particle[] _particles = [];
     private int _count;
     private ParticleRandom _random;
     private bool _seeded;
     private int _seed;
     private int _maxParticles = 256;
-
-    public ParticleEmitter() => _particles = new Particle[_maxParticles];
 
     /// <summary>Particles in one burst of <see cref="Emit()"/>.</summary>
     public int BurstCount { get; set; } = 20;
@@ -67,7 +66,7 @@ public sealed class ParticleEmitter : Component
             if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "An emitter cannot hold fewer than zero particles.");
             if (value == _maxParticles) return;
             _maxParticles = value;
-            _particles = new Particle[value];
+            _particles = [];
             _count = 0;
         }
     }
@@ -100,6 +99,8 @@ public sealed class ParticleEmitter : Component
         var rotation = Transform.Rotation;
         float cosSpread = MathF.Cos(Math.Clamp(SpreadAngle, 0f, 180f) * MathUtil.Deg2Rad);
         int room = Math.Min(count, _maxParticles - _count);
+        if (_count + room > _particles.Length)
+            Array.Resize(ref _particles, Math.Min(_maxParticles, Math.Max(_count + room, _particles.Length * 2)));
         for (int i = 0; i < room; i++)
         {
             // Uniform over the cap of the unit sphere within the spread angle.
@@ -168,7 +169,7 @@ public sealed class ParticleEmitter : Component
     internal override void ResetAfterClone()
     {
         // The copy shares the original's buffer and generator until it gets its own here.
-        _particles = new Particle[_maxParticles];
+        _particles = [];
         _count = 0;
         _seeded = false;
     }

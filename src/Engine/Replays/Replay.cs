@@ -227,9 +227,11 @@ public sealed class Replay
         float x = reader.ReadSingle(), y = reader.ReadSingle();
         byte key = reader.ReadByte();
         int finger = reader.ReadInt32();
-        if (kind > (byte)InputEventKind.TouchEnd || !Enum.IsDefined((Key)key) || !float.IsFinite(x) || !float.IsFinite(y))
-            throw Corrupt(name, "an input event");
-        return new InputEvent((InputEventKind)kind, x, y, (Key)key, finger);
+        if (kind > (byte)InputEventKind.GamepadStick || !float.IsFinite(x) || !float.IsFinite(y)) throw Corrupt(name, "an input event");
+        var e = new InputEvent((InputEventKind)kind, x, y, FingerId: finger);
+        // A gamepad button's event keeps the button where the others keep their key.
+        if (e.IsGamepadButton) return Enum.IsDefined((GamepadButton)key) ? e with { Button = (GamepadButton)key } : throw Corrupt(name, "an input event");
+        return Enum.IsDefined((Key)key) ? e with { Key = (Key)key } : throw Corrupt(name, "an input event");
     }
 
     private static ReplayFileException Corrupt(string name, string what) =>

@@ -110,7 +110,7 @@ public sealed class ReplayRecorder : IDisposable
             _writer.Write((byte)e.Kind);
             _writer.Write(e.X);
             _writer.Write(e.Y);
-            _writer.Write((byte)e.Key);
+            _writer.Write(e.IsGamepadButton ? (byte)e.Button : (byte)e.Key);
             _writer.Write(e.FingerId);
         }
         _events.Clear();

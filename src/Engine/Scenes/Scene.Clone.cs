@@ -11,6 +11,9 @@ public sealed partial class Scene
     // Fields of each component class that may hold references into a template, found once per class.
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> RemappableFields = new();
 
+    // The map of the last clone, emptied and kept for the next (a clone made while one is being made gets its own).
+    private Dictionary<object, object>? _spareCloneMap;
+
     /// <summary>Clones a template at its own position and rotation, at the scene root.</summary>
     public SceneObject Clone(SceneObject template) =>
         Clone(template, template.Transform.Position, template.Transform.Rotation);
@@ -28,7 +31,8 @@ public sealed partial class Scene
         if (template.IsDestroyed) throw new InvalidOperationException($"\"{template.Name}\" is destroyed and cannot be cloned.");
         if (template.Scene != this) throw new InvalidOperationException($"\"{template.Name}\" belongs to another scene.");
 
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = _spareCloneMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        _spareCloneMap = null;
         bool wasBuilding = _building;
         _building = true;   // nothing wakes until the whole tree and its references are in place
         SceneObject root;
@@ -48,6 +52,8 @@ public sealed partial class Scene
         finally
         {
             _building = wasBuilding;
+            map.Clear();
+            _spareCloneMap = map;
         }
         if (!_building && root.ActiveInHierarchy) HierarchyActivationChanged(root, true);
         return root;
@@ -64,15 +70,18 @@ public sealed partial class Scene
         map[source] = copy;
         map[source.Transform] = copy.Transform;
 
-        foreach (var component in source.Components)
+        var components = source.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             var clone = component.ShallowCopy();
             copy.AddClonedComponent(clone);
             if (clone is Behaviour b) { b.Woken = false; b.Started = false; b.QueuedForStart = false; b.IsLive = false; _behaviours.Add(b); }
             map[component] = clone;
         }
-        foreach (var child in source.Transform.Children)
-            CopyTree(child.SceneObject, copy.Transform, map);
+        var children = source.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            CopyTree(children[i].SceneObject, copy.Transform, map);
         return copy;
     }
 

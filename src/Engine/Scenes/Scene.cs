@@ -257,15 +257,18 @@ public sealed partial class Scene
     private static void MarkDestroyed(SceneObject obj)
     {
         obj.IsDestroyed = true;
-        foreach (var child in obj.Transform.Children) MarkDestroyed(child.SceneObject);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i].SceneObject);
     }
 
     private void DestroyTree(SceneObject obj)
     {
         var children = obj.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].SceneObject);
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Behaviour b)
             {
                 ScheduledCalls.DropCallsOf(b);

@@ -6,6 +6,11 @@ namespace TwinRunner.Engine;
 /// The scene's screen side: it lays out the UI elements of every canvas in screen pixels and turns the
 /// frame's pointer into button clicks, once per frame after the starts and before the frame updates, so a
 /// click is seen by the behaviours of the same frame. It also knows the scene's enabled cameras.
+/// <para>
+/// One shown button holds the focus, for a player without a pointer: the button of a card that has an activation
+/// key when it comes up; the up and down arrows, the gamepad's d-pad or its stick move it to the nearest button
+/// above or below on the same canvas; the activation key and the gamepad's south button press it.
+/// </para>
 /// </summary>
 public sealed class UiSystem
 {
@@ -19,6 +24,10 @@ public sealed class UiSystem
     private readonly List<UiElement> _elements = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Button> _clicked = new();
+
+    /// <summary>How far the stick must lean up or down to move the focus one button; it must come back inside before the next.</summary>
+    public const float StickStep = 0.5f;
+    private int _stickLean;
 
     internal UiSystem(Scene scene) => _scene = scene;
 
@@ -47,6 +56,15 @@ public sealed class UiSystem
 
     /// <summary>The button the current press began on, until the pointer is released.</summary>
     public Button? PressedButton { get; private set; }
+
+    /// <summary>The button the keys and the gamepad press; null when no shown button takes them.</summary>
+    public Button? FocusedButton { get; private set; }
+
+    /// <summary>The focus was moved, or a gamepad button pressed, since the pointer was last used: draw the focus.</summary>
+    public bool FocusShown { get; private set; }
+
+    /// <summary>This frame's press of the gamepad's south button went to a button: gameplay that starts on it should ignore it.</summary>
+    public bool GamepadPressTakenByUi { get; private set; }
 
     /// <summary>The pointer is over a button or another element that blocks it.</summary>
     public bool PointerOverUi { get; private set; }
@@ -137,16 +155,74 @@ public sealed class UiSystem
             PressedButton = null;
         }
 
+        UpdateFocus(frame);
+        GamepadPressTakenByUi = false;
+        if (frame.GamepadButtonWentDown(GamepadButton.South) && FocusedButton != null)
+        {
+            _clicked.Add(FocusedButton);
+            GamepadPressTakenByUi = true;
+        }
         for (int i = 0; i < _elements.Count; i++)
         {
-            if (_elements[i] is Button { Interactable: true, ActivationKey: { } key } button
-                && frame.KeyWentDown(key) && !_clicked.Contains(button))
-                _clicked.Add(button);
+            if (_elements[i] is not Button { Interactable: true, ActivationKey: { } key } button || !frame.KeyWentDown(key)) continue;
+            // The key presses the button its canvas has in focus, which is this one until the player moves the focus.
+            var pressed = FocusedButton?.Canvas == button.Canvas ? FocusedButton! : button;
+            if (!_clicked.Contains(pressed)) _clicked.Add(pressed);
         }
 
         // Clicks run after the scan: a handler may hide or show other buttons.
         for (int i = 0; i < _clicked.Count; i++) _clicked[i].Click();
         _clicked.Clear();
+    }
+
+    private static bool Takes(Button? button) => button is { Interactable: true, Canvas: not null, IsActiveAndEnabled: true };
+
+    private void UpdateFocus(InputFrame frame)
+    {
+        if (frame.PointerWentDown || frame.PointerReleased) FocusShown = false;
+        if (!Takes(FocusedButton)) FocusedButton = DefaultFocus();
+        if (FocusedButton == null)
+        {
+            FocusShown = false;
+            return;
+        }
+
+        int lean = frame.GamepadStick.Y >= StickStep ? 1 : frame.GamepadStick.Y <= -StickStep ? -1 : 0;
+        int move = 0;
+        if (frame.KeyWentDown(Key.Up) || frame.GamepadButtonWentDown(GamepadButton.DpadUp) || (lean > 0 && _stickLean <= 0)) move = 1;
+        if (frame.KeyWentDown(Key.Down) || frame.GamepadButtonWentDown(GamepadButton.DpadDown) || (lean < 0 && _stickLean >= 0)) move = -1;
+        _stickLean = lean;
+        if (move != 0)
+        {
+            FocusedButton = Neighbour(FocusedButton, move) ?? FocusedButton;
+            FocusShown = true;
+        }
+        if (frame.GamepadButtonWentDown(GamepadButton.South)) FocusShown = true;
+    }
+
+    /// <summary>The topmost shown button with an activation key: the one a card offers first.</summary>
+    private Button? DefaultFocus()
+    {
+        for (int i = _elements.Count - 1; i >= 0; i--)
+            if (_elements[i] is Button { ActivationKey: not null } button && Takes(button)) return button;
+        return null;
+    }
+
+    /// <summary>The nearest button on the same canvas above (<paramref name="direction"/> 1) or below (-1) <paramref name="from"/>.</summary>
+    private Button? Neighbour(Button from, int direction)
+    {
+        Button? best = null;
+        float bestDistance = float.MaxValue;
+        var at = from.ScreenRect.Center;
+        for (int i = 0; i < _elements.Count; i++)
+        {
+            if (_elements[i] is not Button button || button == from || button.Canvas != from.Canvas || !Takes(button)) continue;
+            var d = button.ScreenRect.Center - at;
+            if (d.Y * direction <= 0f) continue;
+            float distance = MathF.Abs(d.Y) + 0.25f * MathF.Abs(d.X);
+            if (distance < bestDistance) (best, bestDistance) = (button, distance);
+        }
+        return best;
     }
 
     /// <summary>The topmost interactable button at a screen point; null when there is none or a blocking element covers it.</summary>

@@ -31,6 +31,12 @@ public sealed class UiText : UiElement, IColorTarget
     public Color Color { get; set; } = Color.White;
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
+    /// <summary>
+    /// The text tells the player how to play (a start hint): the window, which knows the player's keys and pad, adds them
+    /// beside it while it is shown.
+    /// </summary>
+    public bool ShowsControls { get; set; }
+
     /// <summary>Draws a soft shadow under the text so that it reads on any background.</summary>
     public bool Shadow { get; set; }
 

@@ -8,14 +8,13 @@ namespace TwinRunner.Game;
 /// heights 1 to 2 while a touch is active. It is blocked in the bonus stage and once a runner died or
 /// finished: a press then only records where the finger is, so a later drag starts from there.
 /// </summary>
-public sealed class CameraSwerveInputSytem : Behaviour
+public sealed class CameraSwerveInputSytem : Behaviour, IDragSource
 {
-    private float _lastFrameFingerPositionX;
-    private float _moveFactorX;
+    private PointerDrag _drag;   // a value: a cloned control measures its own drag
     private readonly float _topBoundary = 2f;
     private readonly float _bottomBoundary = 1f;
 
-    public float MoveFactorX => _moveFactorX;
+    public float MoveFactorX => _drag._moveFactorX;
 
     /// <summary>No camera swerve in the bonus view or after a death or the finish.</summary>
     public static bool Blocked =>
@@ -29,20 +28,19 @@ public sealed class CameraSwerveInputSytem : Behaviour
         if (input.PointerWentDown)
         {
             if (!blocked) CameraSwerveMovement.ClampToBand(Transform, _topBoundary, _bottomBoundary);
-            _lastFrameFingerPositionX = input.PointerPosition.X;
+            _drag.Press(input.PointerPosition.X);
         }
         else if (input.PointerHeld)
         {
             if (blocked) return;
             CameraSwerveMovement.ClampToBand(Transform, _topBoundary, _bottomBoundary);
-            _moveFactorX = input.PointerPosition.X - _lastFrameFingerPositionX;
-            _lastFrameFingerPositionX = input.PointerPosition.X;
+            _drag.Hold(input.PointerPosition.X);
         }
         else if (input.PointerReleased)
         {
             if (blocked) return;
             CameraSwerveMovement.ClampToBand(Transform, _topBoundary, _bottomBoundary);
-            _moveFactorX = 0f;
+            _drag.Release();
         }
     }
 }

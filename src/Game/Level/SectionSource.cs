@@ -17,6 +17,11 @@ public sealed class SectionSource(string folder)
 
     public const string FilePattern = "section*.txt";
 
+    // Texts already found fair, by file name: every level reads the files again (a designer may change them
+    // between levels), and the check of an unchanged text would only find the same.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Name, string Text), bool> FoundFair = new();
+    private const int MaxFoundFair = 1024;
+
     public string Folder { get; } = folder ?? throw new ArgumentNullException(nameof(folder));
 
     /// <summary>
@@ -83,7 +88,12 @@ public sealed class SectionSource(string folder)
         var text = Encoding.UTF8.GetString(bytes);
         if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
         var layout = SectionLayout.Parse(name, text);
-        SectionFairness.Check(layout);
+        if (!FoundFair.ContainsKey((name, text)))
+        {
+            SectionFairness.Check(layout);   // throws for an unfair one, which is never kept
+            if (FoundFair.Count >= MaxFoundFair) FoundFair.Clear();
+            FoundFair[(name, text)] = true;
+        }
         return layout;
     }
 

@@ -39,15 +39,15 @@ public sealed class MobMoveLeft : Behaviour
         float dt = Time.DeltaTime;
         float twinX = PlayerMove2.Transform.Position.X;
         // Mirror image of the right mob runner: A brings it towards the middle, D takes it outwards.
-        if (Runner.LeftHeld(Input))
+        if (Runner.Left(Input) is > 0f and var left)
         {
             gameStarted = 1f;
-            if (twinX < PlayerMove2.LaneRight) Runner.Sidestep(Transform, Vector3.UnitX, dt, leftRightSpeed);
+            if (twinX < PlayerMove2.LaneRight) Runner.Sidestep(Transform, Vector3.UnitX, dt, leftRightSpeed, left);
         }
-        if (Runner.RightHeld(Input))
+        if (Runner.Right(Input) is > 0f and var right)
         {
             gameStarted = 1f;
-            if (twinX > PlayerMove2.LaneLeft) Runner.Sidestep(Transform, -Vector3.UnitX, dt, leftRightSpeed);
+            if (twinX > PlayerMove2.LaneLeft) Runner.Sidestep(Transform, -Vector3.UnitX, dt, leftRightSpeed, right);
         }
 
         if (gameStarted == 1f) Transform.Translate(Vector3.UnitZ * (dt * moveSpeed), Space.World);

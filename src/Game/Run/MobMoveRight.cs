@@ -61,11 +61,17 @@ public sealed class MobMoveRight : Behaviour
         gameStarted = 0f;
         SwerveMovement.swerveSpeed = RunState.ReadySwerveGain;
         SwerveMovement2.swerveSpeed2 = RunState.ReadySwerveGain;
-        PlayerMove2.moveSpeed = MobSpeed;
-        PlayerMove2.leftRightSpeed = MobSideSpeed;
+        TwinAtMobPace();
         PlayerMove2.playerDie = 0f;
         CameraMove.moveSpeed = MobSpeed;
         CollectableControl.coinCount = 0;
+    }
+
+    /// <summary>The twin runner's forward and keyboard speeds at the mob's pace, as this scene's load leaves them.</summary>
+    public static void TwinAtMobPace()
+    {
+        PlayerMove2.moveSpeed = MobSpeed;
+        PlayerMove2.leftRightSpeed = MobSideSpeed;
     }
 
     protected override void OnUpdate()
@@ -80,15 +86,15 @@ public sealed class MobMoveRight : Behaviour
 
         float dt = Time.DeltaTime;
         // A held key starts the run even at the lane end, where it does not move the runner.
-        if (Runner.LeftHeld(Input))
+        if (Runner.Left(Input) is > 0f and var left)
         {
             gameStarted = 1f;
-            if (Transform.Position.X > PlayerMove.LaneLeft) Runner.Sidestep(Transform, -Vector3.UnitX, dt, leftRightSpeed);
+            if (Transform.Position.X > PlayerMove.LaneLeft) Runner.Sidestep(Transform, -Vector3.UnitX, dt, leftRightSpeed, left);
         }
-        if (Runner.RightHeld(Input))
+        if (Runner.Right(Input) is > 0f and var right)
         {
             gameStarted = 1f;
-            if (Transform.Position.X < PlayerMove.LaneRight) Runner.Sidestep(Transform, Vector3.UnitX, dt, leftRightSpeed);
+            if (Transform.Position.X < PlayerMove.LaneRight) Runner.Sidestep(Transform, Vector3.UnitX, dt, leftRightSpeed, right);
         }
 
         if (gameStarted == 1f) Transform.Translate(Vector3.UnitZ * (dt * moveSpeed), Space.World);

@@ -6,7 +6,7 @@ namespace TwinRunner.Game;
 
 /// <summary>
 /// The lead runner, "Player 1", in the right lane. It owns the run's life: loads the level number, resets
-/// the run state on every scene load and reports the game start, lets the steering keys start the run and
+/// the run state on every scene load and reports the game start, lets the steering keys (and the gamepad) start the run and
 /// steer, animates the run, and handles the two contacts that end a run: an obstacle (death) and the finish
 /// line (level done, bonus stage). It does not move itself forward; the twin runner carries it along.
 /// </summary>
@@ -88,16 +88,18 @@ public sealed class PlayerMove : Behaviour
         if (PlayerMove2.playerDie == 1f) Runner.StopForTheOther(ref moveSpeed, ref leftRightSpeed);
 
         float dt = Time.DeltaTime;
-        if (Runner.LeftHeld(Input))
+        if (Runner.Left(Input) is > 0f and var left)
         {
             KeyStart();
-            if (Transform.Position.X > LaneLeft) Runner.Sidestep(Transform, -Vector3.UnitX, dt, leftRightSpeed);
+            if (Transform.Position.X > LaneLeft) Runner.Sidestep(Transform, -Vector3.UnitX, dt, leftRightSpeed, left);
         }
-        if (Runner.RightHeld(Input))
+        if (Runner.Right(Input) is > 0f and var right)
         {
             KeyStart();
-            if (Transform.Position.X < LaneRight) Runner.Sidestep(Transform, Vector3.UnitX, dt, leftRightSpeed);
+            if (Transform.Position.X < LaneRight) Runner.Sidestep(Transform, Vector3.UnitX, dt, leftRightSpeed, right);
         }
+
+        if (Runner.GamepadStart(this)) KeyStart();
 
         Runner.Animate(_animator, PlayerMove.gameStarted, moveSpeed);
 
@@ -112,7 +114,7 @@ public sealed class PlayerMove : Behaviour
     /// </summary>
     public const float FinishOverrun = 2f;
 
-    /// <summary>A steering key starts a ready run and hides the start hint in one step.</summary>
+    /// <summary>A steering key or the gamepad's south button starts a ready run and hides the start hint in one step.</summary>
     private void KeyStart()
     {
         if (RunState.StartRun()) ControlInfo.Started();

@@ -43,13 +43,13 @@ public sealed class PlayerMove2 : Behaviour
 
         float dt = Time.DeltaTime;
         // Mirror image of the lead runner: A brings the twin towards the middle, D takes it outwards.
-        if (Runner.LeftHeld(Input))
+        if (Runner.Left(Input) is > 0f and var left)
         {
-            if (Transform.Position.X < LaneRight) Runner.Sidestep(Transform, Vector3.UnitX, dt, leftRightSpeed);
+            if (Transform.Position.X < LaneRight) Runner.Sidestep(Transform, Vector3.UnitX, dt, leftRightSpeed, left);
         }
-        if (Runner.RightHeld(Input))
+        if (Runner.Right(Input) is > 0f and var right)
         {
-            if (Transform.Position.X > LaneLeft) Runner.Sidestep(Transform, -Vector3.UnitX, dt, leftRightSpeed);
+            if (Transform.Position.X > LaneLeft) Runner.Sidestep(Transform, -Vector3.UnitX, dt, leftRightSpeed, right);
         }
 
         if (PlayerMove.gameStarted == 1f)

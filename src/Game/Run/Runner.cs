@@ -62,15 +62,29 @@ internal static class Runner
     /// <summary>Seconds a runner's blood stays after its burst has switched itself off.</summary>
     public const float BloodClearMargin = 0.5f;
 
-    /// <summary>Key A or the left arrow is held.</summary>
-    public static bool LeftHeld(InputFrame input) => input.IsKeyHeld(Key.A) || input.IsKeyHeld(Key.Left);
+    /// <summary>How far the gamepad's stick leans before it steers: a resting stick is rarely quite at the middle.</summary>
+    public const float StickDeadZone = 0.2f;
 
-    /// <summary>Key D or the right arrow is held.</summary>
-    public static bool RightHeld(InputFrame input) => input.IsKeyHeld(Key.D) || input.IsKeyHeld(Key.Right);
+    /// <summary>
+    /// How hard the player steers left, 0 to 1: 1 for key A, the left arrow or the d-pad's left, the stick's lean past its
+    /// dead zone otherwise (a gentle lean steers gently).
+    /// </summary>
+    public static float Left(InputFrame input) =>
+        input.IsKeyHeld(Key.A) || input.IsKeyHeld(Key.Left) || input.IsGamepadButtonHeld(GamepadButton.DpadLeft) ? 1f : StickLean(-input.GamepadStick.X);
 
-    /// <summary>One frame's keyboard step along the runner's own axes, towards <paramref name="direction"/>.</summary>
-    public static void Sidestep(Transform transform, Vector3 direction, float frameTime, float leftRightSpeed) =>
-        transform.Translate(direction * (frameTime * leftRightSpeed), Space.Self);
+    /// <summary>How hard the player steers right, 0 to 1: key D, the right arrow, the d-pad's right or the stick.</summary>
+    public static float Right(InputFrame input) =>
+        input.IsKeyHeld(Key.D) || input.IsKeyHeld(Key.Right) || input.IsGamepadButtonHeld(GamepadButton.DpadRight) ? 1f : StickLean(input.GamepadStick.X);
+
+    private static float StickLean(float x) => x <= StickDeadZone ? 0f : MathF.Min(1f, (x - StickDeadZone) / (1f - StickDeadZone));
+
+    /// <summary>The gamepad's south button went down this frame and no card's button took it: it starts a ready run.</summary>
+    public static bool GamepadStart(Behaviour runner) =>
+        runner.Input.GamepadButtonWentDown(GamepadButton.South) && !runner.Scene.Ui.GamepadPressTakenByUi;
+
+    /// <summary>One frame's keyboard step along the runner's own axes, towards <paramref name="direction"/>, at <paramref name="amount"/> of the full speed.</summary>
+    public static void Sidestep(Transform transform, Vector3 direction, float frameTime, float leftRightSpeed, float amount = 1f) =>
+        transform.Translate(direction * (frameTime * leftRightSpeed * amount), Space.Self);
 
     /// <summary>
     /// Not started (<paramref name="gameStarted"/> 0): "IsMoving" off; started at a speed other than 0: on;

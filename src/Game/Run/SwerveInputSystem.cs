@@ -8,10 +8,9 @@ namespace TwinRunner.Game;
 /// touch, and holds its runner in its lane while a touch is active, lifting or lowering the
 /// camera object when the runner sits at a lane end.
 /// </summary>
-public sealed class SwerveInputSystem : Behaviour
+public sealed class SwerveInputSystem : Behaviour, IDragSource
 {
-    private float _lastFrameFingerPositionX;
-    private float _moveFactorX;
+    private PointerDrag _drag;   // a value: a cloned control measures its own drag
     private readonly float _rightBoundary = PlayerMove.LaneRight;
     private readonly float _leftBoundary = PlayerMove.LaneLeft;
     [SceneReference] public ControlInfo ControlInfo = null!;
@@ -19,7 +18,7 @@ public sealed class SwerveInputSystem : Behaviour
     private readonly float _bottomBoundary = 1f;
     [SceneReference] public SceneObject CameraObject = null!;
 
-    public float MoveFactorX => _moveFactorX;
+    public float MoveFactorX => _drag._moveFactorX;
 
     protected override void OnUpdate()
     {
@@ -28,16 +27,15 @@ public sealed class SwerveInputSystem : Behaviour
         if (input.PointerWentDown)
         {
             if (PlayerMove.gameStarted == 0f && PlayerMove.playerDie == 0f) ControlInfo.Started();
-            _lastFrameFingerPositionX = input.PointerPosition.X;
+            _drag.Press(input.PointerPosition.X);
         }
         else if (input.PointerHeld)
         {
-            _moveFactorX = input.PointerPosition.X - _lastFrameFingerPositionX;
-            _lastFrameFingerPositionX = input.PointerPosition.X;
+            _drag.Hold(input.PointerPosition.X);
         }
         else if (input.PointerReleased)
         {
-            _moveFactorX = 0f;
+            _drag.Release();
         }
         else
         {

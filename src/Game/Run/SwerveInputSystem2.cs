@@ -6,33 +6,31 @@ namespace TwinRunner.Game;
 /// The twin runner's touch control: starts the run on a held touch (hiding the start hint), measures the drag like the lead
 /// runner's, and reports it negated, so the twin steers against the finger within its lane.
 /// </summary>
-public sealed class SwerveInputSystem2 : Behaviour
+public sealed class SwerveInputSystem2 : Behaviour, IDragSource
 {
-    private float _lastFrameFingerPositionX;
-    private float _moveFactorX;
+    private PointerDrag _drag;   // a value: a cloned control measures its own drag
     private readonly float _rightBoundary2 = PlayerMove2.LaneRight;
     private readonly float _leftBoundary2 = PlayerMove2.LaneLeft;
     [SceneReference] public ControlInfo ControlInfo = null!;
 
-    public float MoveFactorX => -_moveFactorX;
+    public float MoveFactorX => -_drag._moveFactorX;
 
     protected override void OnUpdate()
     {
         var input = Input;
         if (input.PointerWentDown)
         {
-            _lastFrameFingerPositionX = input.PointerPosition.X;
+            _drag.Press(input.PointerPosition.X);
         }
         else if (input.PointerHeld)
         {
             // A pointer already held when a run is made ready (Enter on an end screen) starts it here, never having gone down.
             if (RunState.StartRun()) ControlInfo.Started();
-            _moveFactorX = input.PointerPosition.X - _lastFrameFingerPositionX;
-            _lastFrameFingerPositionX = input.PointerPosition.X;
+            _drag.Hold(input.PointerPosition.X);
         }
         else if (input.PointerReleased)
         {
-            _moveFactorX = 0f;
+            _drag.Release();
         }
         else
         {

@@ -7,22 +7,17 @@ namespace TwinRunner.Game;
 /// negated, so the twin moves against the finger, in mirror image.
 /// </summary>
 [UpdatesAfter(typeof(SwerveInputSystem2))]   // moves by the drag its input measured this frame
-public sealed class SwerveMovement2 : Behaviour
+public sealed class SwerveMovement2 : LaneSwerve
 {
     /// <summary>Gain of the twin runner's swerve, switched like <see cref="SwerveMovement.swerveSpeed"/>.</summary>
     public static float swerveSpeed2 = RunState.ReadySwerveGain;
 
-    private SwerveInputSystem2 _swerveInputSystem2 = null!;
-    // Scene settings.
-    internal float maxSwerveAmount2 = 1f;
-    internal float _rightBoundary2;
-    internal float _leftBoundary2;
+    // Scene settings, under the twin's names.
+    internal float maxSwerveAmount2 { get => maxSwerveAmount; set => maxSwerveAmount = value; }
+    internal float _rightBoundary2 { get => _rightBoundary; set => _rightBoundary = value; }
+    internal float _leftBoundary2 { get => _leftBoundary; set => _leftBoundary = value; }
 
-    protected override void OnWake() => _swerveInputSystem2 = SceneObject.RequireComponent<SwerveInputSystem2>();
+    protected override float Gain => swerveSpeed2;
 
-    protected override void OnUpdate()
-    {
-        Swerve.ClampToLane(Transform, _rightBoundary2, _leftBoundary2);
-        Swerve.Move(Transform, Time.DeltaTime, swerveSpeed2, _swerveInputSystem2.MoveFactorX, maxSwerveAmount2);
-    }
+    protected override IDragSource FindInput() => SceneObject.RequireComponent<SwerveInputSystem2>();
 }

@@ -9,7 +9,7 @@ namespace TwinRunner.Game;
 [UpdatesAfter(typeof(SwerveInputSystem))]   // moves by the drag its input measured this frame
 public sealed class SwerveMovementLeft : Behaviour
 {
-    /// <summary>The gain this swerve keeps: nothing changes it.</summary>
+    /// <summary>The class-creation value of the gain; no rule of the game writes the gain after it.</summary>
     public const float FixedGain = 0.5f;
     public static float swerveSpeed2 = FixedGain;
 

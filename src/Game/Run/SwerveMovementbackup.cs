@@ -1,6 +1,9 @@
+using TwinRunner.Engine;
+
 namespace TwinRunner.Game;
 
 /// <summary>A swerve like <see cref="SwerveMovement"/> whose gain is a setting of its own scene object, with a smaller cap.</summary>
+[UpdatesAfter(typeof(SwerveInputSystem))]   // moves by the drag its input measured this frame
 public sealed class SwerveMovementbackup : LaneSwerve
 {
     // Scene settings.

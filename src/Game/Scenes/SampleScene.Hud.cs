@@ -43,6 +43,7 @@ public static partial class SampleScene
         level.AddComponent<LevelCount>().LevelCountText = levelText.SceneObject;
 
         var hint = Text(scene, hud, "Start Hint", "Hold and drag to run", 72f, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1000f, 110f));
+        hint.ShowsControls = true;   // the window adds the player's keys
         hint.SceneObject.AddComponent(new AnimationController { Graph = PulseGraph() });
         var controlInfo = hint.SceneObject.AddComponent<ControlInfo>();
 

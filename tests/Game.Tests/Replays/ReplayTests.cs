@@ -60,6 +60,43 @@ public class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_run_played_with_the_gamepad_replays_to_the_same_state_with_its_stick_and_buttons()
+    {
+        var path = File("pad.replay");
+        List<DigestEntry> recordedEnd = new();
+        float leadX = 0f;
+        using (var game = GameHost.Headless(new GameOptions { Game = new TwinRunnerGame(), Seed = 5, ScreenWidth = 1280, ScreenHeight = 720 }))
+        using (var recorder = RunRecording.Record(game, path))
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                if (i == 3) game.Input.PressGamepadButton(GamepadButton.South);
+                if (i == 5) game.Input.ReleaseGamepadButton(GamepadButton.South);
+                if (i is > 10 and < 60) game.Input.MoveGamepadStick(0.3f + i / 100f, 0.1f);
+                if (i == 60) game.Input.MoveGamepadStick(0f, 0f);
+                if (i == 80) game.Input.PressGamepadButton(GamepadButton.DpadLeft);
+                if (i == 90) game.Input.ReleaseGamepadButton(GamepadButton.DpadLeft);
+                recorder.Step(1f / 60f);
+                if (i == 60) leadX = game.Scene.Find(PlayerMove.ObjectName)!.Transform.Position.X;
+            }
+            recorder.Complete();
+            RunDigest.Take(game, recordedEnd);
+        }
+        Assert.True(leadX > 1.5f, $"the stick steered the lead to {leadX}");
+
+        var replay = RunRecording.Load(path);
+        Assert.Contains(replay.Events, e => e.Kind == InputEventKind.GamepadButtonDown && e.Button == GamepadButton.DpadLeft);
+        var (again, player) = RunRecording.Headless(replay);
+        using (again)
+        {
+            player.PlayToEnd();
+            var end = new List<DigestEntry>();
+            RunDigest.Take(again, end);
+            Assert.Equal(recordedEnd, end);
+        }
+    }
+
+    [Fact]
     public void A_replay_that_no_longer_matches_stops_at_the_first_digest_that_differs_and_names_what_differs()
     {
         var path = File("run.replay");

@@ -65,6 +65,46 @@ public class RunTests
     }
 
     [Theory]
+    // the gamepad's control, the lead's x before, after one frame (a full step is one sixth of a unit), and the twin's after, mirrored
+    [InlineData("DpadLeft", 2f, 2f - 1f / 6f)]
+    [InlineData("DpadRight", 2f, 2f + 1f / 6f)]
+    [InlineData("stick -1", 2f, 2f - 1f / 6f)]
+    [InlineData("stick 1", 4.4f, 4.4f + 1f / 6f)]
+    [InlineData("stick -0.6", 2f, 2f - 0.5f / 6f)]   // half way past the dead zone: half the speed
+    [InlineData("stick 0.15", 2f, 2f)]               // a resting stick a little off the middle
+    [InlineData("DpadLeft", 0.5f, 0.5f)]             // at the lane end: held there
+    public void The_gamepads_d_pad_and_stick_steer_both_runners_and_the_stick_as_hard_as_it_leans(string control, float before, float after)
+    {
+        using var s = new Session();
+        s.Lead.Position = new Vector3(before, 0.5f, 0f);
+        s.Twin.Position = new Vector3(-before, 0.5f, 0f);
+        if (control.StartsWith("stick ", StringComparison.Ordinal))
+            s.Game.Input.MoveGamepadStick(float.Parse(control[6..], System.Globalization.CultureInfo.InvariantCulture), 0f);
+        else
+            s.Game.Input.PressGamepadButton(Enum.Parse<GamepadButton>(control));
+        s.Game.Frames();
+
+        Near(after, s.Lead.Position.X);
+        Near(-after, s.Twin.Position.X);
+        Assert.Equal(after != before || before == 0.5f ? 1f : 0f, PlayerMove.gameStarted);
+    }
+
+    [Fact]
+    public void The_gamepads_south_button_starts_the_run_and_hides_the_hint_without_steering()
+    {
+        using var s = new Session();
+        s.Game.Input.PressGamepadButton(GamepadButton.South);
+        s.Game.Frames();
+        Assert.Equal(1f, PlayerMove.gameStarted);
+        Assert.False(s.Game.Object("Start Hint").ActiveSelf);
+        Assert.Equal(SampleScene.LeadStart.X, s.Lead.Position.X);
+
+        // Held down, it is not pressed again; the run goes on as any run does.
+        s.Game.Frames(30);
+        Assert.True(s.Lead.Position.Z > 4f);
+    }
+
+    [Theory]
     // key, twin x before, twin x after one frame: the mirror of the lead
     [InlineData(Key.A, -0.5f, -0.5f)]
     [InlineData(Key.A, -2f, -2f + 1f / 6f)]

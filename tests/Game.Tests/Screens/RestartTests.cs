@@ -58,6 +58,18 @@ public class RestartTests
             S.Game.Frames();
         }
 
+        /// <summary>Moves the gamepad's stick there and back, or presses and lets go of a button, a frame each.</summary>
+        public void Pad(string control)
+        {
+            var input = S.Game.Input;
+            if (control == "stick down") input.MoveGamepadStick(0f, -0.9f);
+            else input.PressGamepadButton(Enum.Parse<GamepadButton>(control));
+            S.Game.Frames();
+            if (control == "stick down") input.MoveGamepadStick(0f, 0f);
+            else input.ReleaseGamepadButton(Enum.Parse<GamepadButton>(control));
+            S.Game.Frames();
+        }
+
         public void Dispose() => S.Dispose();
     }
 
@@ -123,6 +135,39 @@ public class RestartTests
         Assert.Equal(ScreenObjectAt with { Z = -20f }, run.Chaser.Transform.Position);
         Assert.Equal([HapticPreset.MediumImpact], run.S.Haptics.Played);   // on every platform
         Assert.Equal(0, run.S.Haptics.Taps);
+        AssertReady(run);
+    }
+
+    [Theory]
+    // what the player does with the gamepad, and the coins after it: the restart takes back the attempt's 7, the exit keeps them
+    [InlineData("South", 50)]
+    [InlineData("DpadDown South", 57)]
+    [InlineData("stick down South", 57)]
+    [InlineData("DpadDown DpadUp South", 50)]
+    [InlineData("DpadUp South", 50)]   // nothing above the first button: the focus stays
+    public void The_gamepads_south_button_presses_the_focused_button_of_the_card_and_does_not_start_the_next_run(string presses, int coins)
+    {
+        using var run = new Lost(android: false);
+        foreach (var control in presses.Replace("stick down", "stick_down", StringComparison.Ordinal).Split(' '))
+            run.Pad(control.Replace('_', ' '));
+
+        Assert.Equal(coins, CollectableControl.coinCount);
+        AssertReady(run);
+    }
+
+    [Fact]
+    public void Enter_presses_the_button_the_arrows_moved_the_focus_to()
+    {
+        using var run = new Lost(android: false);
+        foreach (var key in new[] { Key.Down, Key.Enter })
+        {
+            run.S.Game.Input.HoldKey(key);
+            run.S.Game.Frames();
+            run.S.Game.Input.ReleaseKey(key);
+            run.S.Game.Frames();
+        }
+
+        Assert.Equal(57, CollectableControl.coinCount);   // the exit, which keeps the attempt's coins
         AssertReady(run);
     }
 
