@@ -23,7 +23,7 @@ public sealed class LevelCompleteScreen : Behaviour
     public void Setup()
     {
         SceneObject.SetActive(true);
-        UiTextAccess.SetText(levelcoinCountDisplay, "+ " + CollectableControl.coinCountLevel.ToString(CultureInfo.InvariantCulture));
+        levelcoinCountDisplay.RequireComponent<UiText>().Text = "+ " + CollectableControl.coinCountLevel.ToString(CultureInfo.InvariantCulture);
         CameraSwerveMovement.swerveSpeed = 0f;
         Haptics.Of(this).Play(HapticPreset.Success);
         if (CollectableControl.coinCountLevel > 0) CollectableControl.Scored();
@@ -37,7 +37,7 @@ public sealed class LevelCompleteScreen : Behaviour
     {
         var counter = levelcoinCountDisplay.GetComponent<CountUpText>();
         if (counter != null) counter.CountUp(collected, earned);
-        else UiTextAccess.SetText(levelcoinCountDisplay, CountUpText.Prefix + earned.ToString(CultureInfo.InvariantCulture));
+        else levelcoinCountDisplay.RequireComponent<UiText>().Text = CountUpText.Prefix + earned.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Bound to the "Next level" button: reload for the next level with an empty body count.</summary>
