@@ -236,7 +236,6 @@ public sealed class GameWindow : IDisposable, IMenuHost
             if (_paused) HandleMenuMouse();
             ApplyChanges();
             closing |= _quitAsked;
-            if (!IsFullscreen && !Raylib.IsWindowMinimized()) _windowed = WindowRectNow();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             _host.SetScreenSize(width, height);
             if (!_paused)
@@ -247,8 +246,13 @@ public sealed class GameWindow : IDisposable, IMenuHost
             }
             if (frame == 0) StartupTrace.Mark("first step");
 
+            bool last = closing || (_options.Frames is int n && frame + 1 >= n) || session.ExitCode != null;
+            // A scene loaded at the end of this step ("Next level") has not started: its camera is not fitted,
+            // its HUD not laid out nor filled in. The window shows the last frame a moment longer and draws the
+            // new scene after its first step, next time round; the next step comes at once, with no frame to wait for.
+            if (!_host.Scene.ReadyToDraw && !_paused && !last) continue;
+
             frame++;
-            bool last = closing || (_options.Frames is int n && frame >= n) || session.ExitCode != null;
             Raylib.BeginDrawing();
             DrawFrame(width, height);
             if (frame == 1) StartupTrace.Mark("first frame drawn");
@@ -329,6 +333,8 @@ public sealed class GameWindow : IDisposable, IMenuHost
     /// <summary>At the end: the window's size and place, if the player changed them, and whatever else changed.</summary>
     private void KeepChoices()
     {
+        // Asked of the window system only now: where a window stands is a round trip to it.
+        if (!IsFullscreen && !Raylib.IsWindowMinimized()) _windowed = WindowRectNow();
         if (_windowed != _openedAt && _options.Replay == null)
         {
             _settings.Window = _windowed;
