@@ -28,16 +28,23 @@ public static unsafe class GlxProbe
     {
         if (!TryLoadAny(X11Names, out var x11)) return new GlProbe.Result(GlProbe.Outcome.LibraryMissing, Missing: X11Names[0]);
         if (!TryLoadAny(GlNames, out var gl)) return new GlProbe.Result(GlProbe.Outcome.LibraryMissing, Missing: GlNames[0]);
-        try
+        // libX11 and libGL stay loaded: the window loads them again (and a held connection needs libX11), and
+        // unloading a driver mid-process is asking for trouble.
+        var api = new Api(x11, gl);
+        if (api.MissingFunction is { } function) return new GlProbe.Result(GlProbe.Outcome.LibraryMissing, Missing: function);
+        return api.Probe(display);
+    }
+
+    private static readonly Lock HeldGate = new();
+    private static readonly List<(IntPtr Display, IntPtr Close)> _held = new();
+
+    /// <summary>Closes the connections the probe kept open; call once the game's window is open.</summary>
+    public static void ReleaseDisplays()
+    {
+        lock (HeldGate)
         {
-            var api = new Api(x11, gl);
-            if (api.MissingFunction is { } function) return new GlProbe.Result(GlProbe.Outcome.LibraryMissing, Missing: function);
-            return api.Probe(display);
-        }
-        finally
-        {
-            // libGL stays loaded: the window loads it again, and unloading a driver mid-process is asking for trouble.
-            NativeLibrary.Free(x11);
+            foreach (var (display, close) in _held) ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(display);
+            _held.Clear();
         }
     }
 
@@ -139,7 +146,9 @@ public static unsafe class GlxProbe
             {
                 _xSync(display, 0);
                 _xSetErrorHandler((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)previous);
-                _xCloseDisplay(display);
+                // Held open until the game's window has its own connection: an X server whose last client leaves
+                // resets, and refuses connections while it does (a fresh virtual server has no other client).
+                lock (HeldGate) _held.Add((display, (IntPtr)_xCloseDisplay));
             }
         }
 

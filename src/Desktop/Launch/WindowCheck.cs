@@ -26,6 +26,12 @@ public sealed class WindowCheck
     /// <summary>Why no window can open on this session's display, for the player; null when it can. Wait for it before the window is made.</summary>
     public string? DisplayMissing => _display.GetAwaiter().GetResult();
 
+    /// <summary>Lets go of what the probe held for the window (its display connection); call once the window is open.</summary>
+    public static void WindowOpened()
+    {
+        if (OperatingSystem.IsLinux()) GlxProbe.ReleaseDisplays();
+    }
+
     /// <summary>The renderer the probe found, for a crash report; null where it was not probed.</summary>
     public static string? ProbedRenderer { get; private set; }
 
