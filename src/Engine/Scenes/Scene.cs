@@ -23,7 +23,7 @@ public sealed partial class Scene
         Host = host;
         Name = name;
         ScheduledCalls = new ScheduledCalls(host.Clock);
-        Physics = new PhysicsWorld();
+        Physics = new PhysicsWorld(simulateDynamicBodies: !host.Options.LeaveOutUnseen);
         Navigation = new NavigationSystem(this);
         Animation = new AnimationSystem(this);
         Particles = new ParticleSystem(this);
