@@ -54,6 +54,7 @@ public sealed class GameHost : IDisposable
             // A host that could not be built was never anyone's to dispose: it counts as disposed, so that
             // what the game claimed for it (its one session) is free again.
             IsDisposed = true;
+            Settings.Dispose();
             throw;
         }
     }
@@ -207,5 +208,6 @@ public sealed class GameHost : IDisposable
         Entering?.Invoke(this);
         IsDisposed = true;
         Scene.Unload();
+        Settings.Dispose();
     }
 }

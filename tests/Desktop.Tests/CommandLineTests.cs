@@ -34,6 +34,8 @@ public class CommandLineTests
     [InlineData("--scene with a replay", "--scene", "MobScene", "--replay", "session.replay")]
     [InlineData("--scene with the autopilot", "--scene", "MobScene", "--autopilot")]
     [InlineData("--scene with the bench", "--bench", "--scene", "MobScene")]
+    [InlineData("--screenshot-every without --screenshot", "--screenshot-every", "30")]
+    [InlineData("--screenshot-every zero", "--screenshot", "shot.png", "--screenshot-every", "0")]
     public void A_wrong_option_prints_what_is_wrong_and_the_usage_and_exits_2(string because, params string[] args)
     {
         var (outcome, output, error) = Parse(args);
@@ -139,6 +141,20 @@ public class CommandLineTests
         Assert.Equal(shot, o.ScreenshotPath);
         // Used exactly as given: nothing appended, not made absolute.
         Assert.Equal("saves/here", o.DataDirectory);
+    }
+
+    [Fact]
+    public void Screenshots_every_few_frames_are_named_after_the_last_one_with_the_frame_number()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), "run.shot.png");
+        var (outcome, _, error) = Parse("--screenshot", shot, "--screenshot-every", "30", "--fixed-step");
+
+        Assert.Equal("", error);
+        Assert.Equal(30, outcome.Options!.ScreenshotEvery);
+        Assert.True(outcome.Options.FixedStep);
+        Assert.False(Parse().Outcome.Options!.FixedStep);
+        Assert.Equal(Path.Combine(Path.GetTempPath(), "run.shot-0090.png"), outcome.Options.NumberedScreenshotPath(90));
+        Assert.Equal(Path.Combine(Path.GetTempPath(), "run.shot-12345.png"), outcome.Options.NumberedScreenshotPath(12345));
     }
 
     [Fact]

@@ -26,9 +26,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly InstanceBatch[] _translucent = new InstanceBatch[MeshLibrary.Slots * LitShader.Kinds];
     private ViewCulling _culling;
     private readonly List<GroundShadow> _shadows = new();
-    private readonly List<Flat> _roundFlats = new();
-    private readonly List<Flat> _squareFlats = new();
-    private readonly List<Flat> _roundedFlats = new();
+    // Flat quads by the texture that cuts their outline, drawn in this order.
+    private const int SquareFlats = 0, RoundedFlats = 1, RoundFlats = 2, RingFlats = 3, SplatFlats = 4;
+    private readonly List<Flat>[] _flats = [new(), new(), new(), new(), new()];
     private readonly List<WorldText> _worldTexts = new();
     private Vector3 _horizon = SceneLook.Horizon;
 
@@ -83,9 +83,11 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        DrawFlats(_squareFlats, ShapeTextures.WhiteId);
-        DrawFlats(_roundedFlats, _textures.RoundedSquare.Id);
-        DrawFlats(_roundFlats, _textures.Disc.Id);
+        DrawFlats(_flats[SquareFlats], ShapeTextures.WhiteId);
+        DrawFlats(_flats[RoundedFlats], _textures.RoundedSquare.Id);
+        DrawFlats(_flats[RoundFlats], _textures.Disc.Id);
+        DrawFlats(_flats[RingFlats], _textures.Ring.Id);
+        DrawFlats(_flats[SplatFlats], _textures.Splat.Id);
         DrawShadows();
         DrawParticles(scene);
         _worldText.Draw(_worldTexts, View, _horizon);
@@ -126,9 +128,7 @@ public sealed class SceneRenderer : IDisposable
     {
         for (int i = 0; i < _opaque.Length; i++) { _opaque[i].Clear(); _translucent[i].Clear(); }
         _shadows.Clear();
-        _roundFlats.Clear();
-        _squareFlats.Clear();
-        _roundedFlats.Clear();
+        foreach (var flats in _flats) flats.Clear();
         _worldTexts.Clear();
 
         var objects = scene.Objects;
@@ -187,9 +187,15 @@ public sealed class SceneRenderer : IDisposable
         var up = new Vector3(w.M21, w.M22, w.M23);
         up = up.LengthSquared() > 1e-12f ? Vector3.Normalize(up) : Vector3.UnitY;
         // Lifted a hair off the surface below, a little more for each later decal, so none of them flicker.
-        float lift = 0.012f + 0.0005f * ((_roundFlats.Count + _squareFlats.Count) % 16);
+        float lift = 0.012f + 0.0005f * ((_flats[RoundFlats].Count + _flats[SquareFlats].Count + _flats[SplatFlats].Count) % 16);
         var flat = new Flat(w.Translation + up * lift, u, v, SceneLook.ToRaylib(decal.Color));
-        (decal.Shape == DecalShape.Circle ? _roundFlats : _squareFlats).Add(flat);
+        _flats[decal.Shape switch
+        {
+            DecalShape.Circle => RoundFlats,
+            DecalShape.Ring => RingFlats,
+            DecalShape.Splat => SplatFlats,
+            _ => SquareFlats,
+        }].Add(flat);
     }
 
     private void AddSprite(Transform transform, SpriteRenderer renderer)
@@ -200,13 +206,12 @@ public sealed class SceneRenderer : IDisposable
         var u = new Vector3(w.M11, w.M12, w.M13) * (sprite.Size.X * 0.5f);
         var v = new Vector3(w.M21, w.M22, w.M23) * (sprite.Size.Y * 0.5f);
         var flat = new Flat(w.Translation, u, v, SceneLook.ToRaylib(renderer.Color));
-        var list = sprite.Shape switch
+        _flats[sprite.Shape switch
         {
-            SpriteShape.Circle => _roundFlats,
-            SpriteShape.RoundedRectangle => _roundedFlats,
-            _ => _squareFlats,
-        };
-        list.Add(flat);
+            SpriteShape.Circle => RoundFlats,
+            SpriteShape.RoundedRectangle => RoundedFlats,
+            _ => SquareFlats,
+        }].Add(flat);
     }
 
     private void DrawShadows()

@@ -7,13 +7,25 @@ namespace TwinRunner.Desktop;
 /// <summary>
 /// Draws world texts inside the 3D pass, glyph by glyph from the font atlas, so that a wall in front
 /// hides the count of the wall behind it and far texts fade into the fog like everything else. A text
-/// faces the camera, or lies in its object's x-y plane (read from -z) when it does not turn.
+/// faces the camera, or lies in its object's x-y plane (read from -z) when it does not turn. A text may be
+/// held to a largest height on the screen, and kept whole on the screen and clear of the others that are.
 /// </summary>
 public sealed class WorldTextPainter(TextPainter text)
 {
+    /// <summary>The share of the screen's height at the top where the HUD stands: texts kept clear fade out there.</summary>
+    public const float TopBand = 0.15f;
+    /// <summary>Pixels kept free between a text kept clear and the screen's edge or another such text.</summary>
+    private const float Margin = 6f;
+    /// <summary>The nearest a text kept clear is drawn to the camera, in world units.</summary>
+    private const float NearestClear = 1f;
+
+    // The screen rectangles (left, top, right, bottom) of this frame's texts kept clear so far.
+    private readonly List<Vector4> _placed = new();
+
     /// <summary>Draws every text; call between the 3D begin and end, with depth writes off.</summary>
     public unsafe void Draw(IReadOnlyList<WorldText> texts, in ViewMatrices view, Vector3 fogColor)
     {
+        _placed.Clear();
         for (int i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
@@ -21,9 +33,23 @@ public sealed class WorldTextPainter(TextPainter text)
             var anchor = t.Transform.Position;
             float depth = Vector3.Dot(anchor - view.Position, view.Forward);
             if (depth <= 0.05f) continue;
+            if (t.KeepsClear && depth < NearestClear)
+            {
+                // Right at the lens it would cross the near plane: drawn as far off as that, on the same spot of the screen.
+                anchor = view.Position + (anchor - view.Position) * (NearestClear / depth);
+                depth = NearestClear;
+            }
             float size = t.WorldSize;
-            float pixels = size * ViewMath.PixelsPerUnit(view, depth);
+            float perUnit = ViewMath.PixelsPerUnit(view, depth);
+            float pixels = size * perUnit;
+            if (t.MaxScreenHeight > 0f && pixels > t.MaxScreenHeight * view.Height)
+            {
+                pixels = t.MaxScreenHeight * view.Height;
+                size = pixels / perUnit;
+            }
             if (pixels < 2f) continue;
+            float opacity = 1f;
+            if (t.KeepsClear && t.FacesCamera && !KeepClear(t.Text, view, perUnit, size, ref anchor, out opacity)) continue;
 
             Vector3 right, up;
             if (t.FacesCamera)
@@ -39,6 +65,7 @@ public sealed class WorldTextPainter(TextPainter text)
             }
 
             var color = Fogged(t.Color, depth, fogColor);
+            color.A = (byte)(color.A * opacity);
             var font = text.FontFor(pixels);
             if (t.Shadow)
             {
@@ -49,6 +76,63 @@ public sealed class WorldTextPainter(TextPainter text)
             }
             DrawString(font, t.Text, anchor, right, up, size, color);
         }
+    }
+
+    /// <summary>
+    /// Moves a camera-facing text's anchor so that its rectangle on the screen lies inside the sides and the
+    /// bottom and clear of the texts placed before it (it goes up past them), and says how opaque it stays
+    /// where it reaches into the top band; false when its middle is off the screen.
+    /// </summary>
+    private bool KeepClear(string value, in ViewMatrices view, float perUnit, float size, ref Vector3 anchor, out float opacity)
+    {
+        opacity = 0f;
+        // One whose middle is off the screen is not shown: pulled in, the pop-ups of hits out of sight would pile up at the edge.
+        if (!ViewMath.WorldToScreen(view, anchor, out var centre, out _)
+            || centre.X < 0f || centre.X > view.Width || centre.Y < 0f || centre.Y > view.Height) return false;
+        var font = text.FontFor(size * perUnit);
+        float halfWidth = 0.5f * WidestLine(font, value, size) * perUnit + Margin;
+        int lines = 1;
+        foreach (char ch in value) if (ch == '\n') lines++;
+        float halfHeight = 0.5f * lines * size * perUnit + Margin;
+
+        var moved = new Vector2(
+            Math.Clamp(centre.X, halfWidth, MathF.Max(halfWidth, view.Width - halfWidth)),
+            MathF.Min(centre.Y, view.Height - halfHeight));
+        // Up past every text already placed that it would overlap, until it overlaps none.
+        for (int pass = 0; pass < _placed.Count; pass++)
+        {
+            bool clear = true;
+            foreach (var r in _placed)
+            {
+                if (moved.X + halfWidth <= r.X || moved.X - halfWidth >= r.Z || moved.Y + halfHeight <= r.Y || moved.Y - halfHeight >= r.W) continue;
+                moved.Y = r.Y - halfHeight;
+                clear = false;
+            }
+            if (clear) break;
+        }
+        _placed.Add(new Vector4(moved.X - halfWidth, moved.Y - halfHeight, moved.X + halfWidth, moved.Y + halfHeight));
+
+        anchor += (view.Right * (moved.X - centre.X) - view.Up * (moved.Y - centre.Y)) / perUnit;
+        float top = moved.Y - halfHeight, band = TopBand * view.Height;
+        opacity = Math.Clamp((top - band) / (2f * halfHeight), 0f, 1f);
+        return opacity > 0f;
+    }
+
+    /// <summary>The width in world units of the widest line of <paramref name="value"/> at line height <paramref name="size"/>.</summary>
+    private static float WidestLine(Font font, string value, float size)
+    {
+        float scale = size / font.BaseSize, widest = 0f, width = 0f;
+        foreach (char ch in value)
+        {
+            if (ch == '\n')
+            {
+                widest = MathF.Max(widest, width);
+                width = 0f;
+                continue;
+            }
+            width += Advance(font, ch) * scale;
+        }
+        return MathF.Max(widest, width);
     }
 
     /// <summary>Lines centred on <paramref name="anchor"/>, each <paramref name="size"/> world units high.</summary>

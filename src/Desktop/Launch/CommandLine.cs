@@ -54,6 +54,16 @@ public static class CommandLine
             HelpName = "FILE",
             CustomParser = ParseScreenshot,
         };
+        var screenshotEvery = new Option<int?>("--screenshot-every")
+        {
+            Description = "With --screenshot, also write a PNG every N frames, the frame's number added to the name (shot-0120.png).",
+            HelpName = "N",
+            CustomParser = r => ParseInt(r, "--screenshot-every", 1),
+        };
+        var fixedStep = new Option<bool>("--fixed-step")
+        {
+            Description = "Step the game by exactly 1/60 s a frame, however long the window takes to draw one, so that a run's screenshots come out the same every time.",
+        };
         var bench = new Option<bool>("--bench")
         {
             Description = $"Draw the heaviest scene for {LaunchOptions.DefaultBenchFrames} frames (or --frames) and print frame-time statistics.",
@@ -85,7 +95,7 @@ public static class CommandLine
 
         var root = new RootCommand("TwinRunner: two mirrored runners race down a track. Drag sideways, or hold A / D or the arrow keys, to swerve both.")
         {
-            seed, window, fullscreen, dataDir, mute, frames, screenshot, bench, autopilot, record, replay, scene,
+            seed, window, fullscreen, dataDir, mute, frames, screenshot, screenshotEvery, fixedStep, bench, autopilot, record, replay, scene,
         };
         root.Validators.Add(r =>
         {
@@ -103,6 +113,12 @@ public static class CommandLine
             if (r.GetResult(record) != null) r.AddError("--replay plays a recording back; it cannot be recorded again with --record.");
             if (r.GetResult(autopilot) != null) r.AddError("--replay plays the recorded input; it cannot be given to --autopilot as well.");
             if (r.GetResult(seed) != null) r.AddError("--replay plays on the seed it was recorded with; --seed cannot change it.");
+        });
+
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(screenshotEvery) != null && r.GetResult(screenshot) == null)
+                r.AddError("--screenshot-every needs --screenshot, whose file name the numbered screenshots are named after.");
         });
 
         var result = root.Parse(args);
@@ -133,6 +149,8 @@ public static class CommandLine
             Mute = result.GetValue(mute),
             Frames = result.GetValue(frames),
             ScreenshotPath = result.GetValue(screenshot),
+            ScreenshotEvery = result.GetValue(screenshotEvery),
+            FixedStep = result.GetValue(fixedStep),
             Bench = result.GetValue(bench),
             Autopilot = result.GetValue(autopilot),
             RecordPath = result.GetValue(record),

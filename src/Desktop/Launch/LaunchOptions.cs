@@ -32,6 +32,20 @@ public sealed record LaunchOptions
     /// <summary>Full path of a PNG written from the last frame drawn.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Also write a numbered PNG beside <see cref="ScreenshotPath"/> every this many frames; null writes only the last.</summary>
+    public int? ScreenshotEvery { get; init; }
+
+    /// <summary>The file of the screenshot taken every few frames at <paramref name="frame"/>: the last one's name with the frame's number added.</summary>
+    public string NumberedScreenshotPath(int frame)
+    {
+        var path = ScreenshotPath ?? throw new InvalidOperationException("No screenshot file was asked for.");
+        return Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{frame:D4}{Path.GetExtension(path)}");
+    }
+
+    /// <summary>Every frame steps the game by <see cref="FixedFrameTime"/>, not by the time the window took.</summary>
+    public bool FixedStep { get; init; }
+    public const float FixedFrameTime = 1f / 60f;
+
     public bool Bench { get; init; }
 
     /// <summary>The game plays itself until real input comes.</summary>

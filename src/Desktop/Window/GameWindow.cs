@@ -241,7 +241,9 @@ public sealed class GameWindow : IDisposable, IMenuHost
             _host.SetScreenSize(width, height);
             if (!_paused)
             {
-                session.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, _host.Options.MaxFrameTime), height);   // a hitch in the window is normal: held here without a log line
+                // A hitch in the window is normal: held to the longest frame here, without a log line.
+                float dt = _options.FixedStep ? LaunchOptions.FixedFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, _host.Options.MaxFrameTime);
+                session.Step(dt, height);
             }
             if (frame == 0) StartupTrace.Mark("first step");
 
@@ -251,6 +253,11 @@ public sealed class GameWindow : IDisposable, IMenuHost
             DrawFrame(width, height);
             if (frame == 1) StartupTrace.Mark("first frame drawn");
             if (last && _options.ScreenshotPath != null && !WriteScreenshot(_options.ScreenshotPath))
+            {
+                Raylib.EndDrawing();
+                return 1;
+            }
+            if (_options.ScreenshotEvery is int every && frame % every == 0 && !WriteScreenshot(_options.NumberedScreenshotPath(frame)))
             {
                 Raylib.EndDrawing();
                 return 1;

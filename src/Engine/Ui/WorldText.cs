@@ -33,4 +33,17 @@ public sealed class WorldText : Component, IColorTarget
 
     /// <summary>Draws a soft dark shadow behind it.</summary>
     public bool Shadow { get; set; } = true;
+
+    /// <summary>
+    /// The tallest a line may stand on the screen, as a share of the screen's height, however near the camera
+    /// it is; 0 sets no limit.
+    /// </summary>
+    public float MaxScreenHeight { get; set; }
+
+    /// <summary>
+    /// Drawn whole inside the screen's sides and bottom and clear of the other such texts drawn before it,
+    /// fading out as it rises into the top band of the screen rather than being cut there, and not at all while
+    /// its middle is off the screen: a pop-up that reads wherever it shows. Only for a text that faces the camera.
+    /// </summary>
+    public bool KeepsClear { get; set; }
 }

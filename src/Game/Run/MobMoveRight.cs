@@ -61,11 +61,17 @@ public sealed class MobMoveRight : Behaviour
         gameStarted = 0f;
         SwerveMovement.swerveSpeed = RunState.ReadySwerveGain;
         SwerveMovement2.swerveSpeed2 = RunState.ReadySwerveGain;
-        PlayerMove2.moveSpeed = MobSpeed;
-        PlayerMove2.leftRightSpeed = MobSideSpeed;
+        TwinAtMobPace();
         PlayerMove2.playerDie = 0f;
         CameraMove.moveSpeed = MobSpeed;
         CollectableControl.coinCount = 0;
+    }
+
+    /// <summary>The twin runner's forward and keyboard speeds at the mob's pace, as this scene's load leaves them.</summary>
+    public static void TwinAtMobPace()
+    {
+        PlayerMove2.moveSpeed = MobSpeed;
+        PlayerMove2.leftRightSpeed = MobSideSpeed;
     }
 
     protected override void OnUpdate()

@@ -7,10 +7,11 @@ namespace TwinRunner.Game;
 /// Builds "MobScene", the mob runners' own scene: a short track with obstacles in both lanes and a finish
 /// line, played with the keys alone. Its runners are named as their splat marks find them: the right mob
 /// runner is "Player 1", the left one "Enemy", and the twin runner "Player 2" stands at the start as the
-/// left mob runner's guide, whose place in its lane bounds that runner's steering. The cameras ride on the
-/// right mob runner. The scene-loaded handler of the right mob runner puts the twin and the swerves at the
+/// left mob runner's guide, whose place in its lane bounds that runner's steering: it is drawn as a guide, a
+/// marker on the road where the left mob runner starts, not as a third runner. The cameras hang on the right
+/// mob runner and frame both mob runners from the middle of the road. The scene-loaded handler of the right mob runner puts the twin and the swerves at the
 /// mob's pace; there is no lead runner, so nothing else resets them, and the game over card's buttons are
-/// bound to the mob runners' own restarts.
+/// bound to the mob runners' own restarts, which keep the twin at the mob's pace.
 /// </summary>
 public static class MobScene
 {
@@ -20,8 +21,12 @@ public static class MobScene
     public const string TwinName = PlayerMove2.ObjectName;
 
     public const float FinishZ = 150f;
-    /// <summary>Where the left mob runner stands when the scene loads and after this scene's restart: in the left lane, beside the twin.</summary>
-    public static readonly Vector3 LeftMobStart = new(-2.5f, 0.5f, 0f);
+    /// <summary>
+    /// Where the left mob runner stands when the scene loads and after this scene's restart: where its guide,
+    /// the twin, stands. Its steering is bounded by the guide's x, and both step sideways at the same speed,
+    /// so from here the two stay level and the left mob runner keeps to its lane.
+    /// </summary>
+    public static readonly Vector3 LeftMobStart = PlayerMove2.StartPosition;
 
     /// <summary>Obstacles, centre x and z: a few in each lane, never across the whole of one.</summary>
     public static readonly (float X, float Z)[] Obstacles =
@@ -42,10 +47,13 @@ public static class MobScene
         var (right, left, twin) = BuildRunners(scene);
         scene.CreateObject("Swipe Manager").AddComponent<SwipeManager>();
 
-        // The level number and the touch hint belong to the lead runner's game; the bar has no generator to start it.
+        // The level number belongs to the lead runner's game; the bar has no generator to start it. The hint
+        // tells of the keys, which alone start and steer the mob runners.
         hud.LevelText.Transform.Parent!.SceneObject.SetActive(false);
-        hud.StartHint.SceneObject.SetActive(false);
         progress.Transform.Parent!.SceneObject.SetActive(false);
+        hud.StartHint.SceneObject.RequireComponent<UiText>().Text = MobStartHint.Text;
+        hud.StartHint.Enabled = false;
+        scene.CreateObject("Mob Start Hint").AddComponent<MobStartHint>().Hint = hud.StartHint.SceneObject;
 
         // Wire.
         progress.playerGo = right.SceneObject;
@@ -87,9 +95,8 @@ public static class MobScene
         var rightRunner = SampleScene.BuildRunner(scene, RightMobName, MobMoveRight.StartPosition, Palette.LeadRunner);
         var right = rightRunner.AddComponent<MobMoveRight>();
         right.Splatter = rightSplat;
-        BuildCameras(rightRunner);
 
-        var twinRunner = SampleScene.BuildRunner(scene, TwinName, PlayerMove2.StartPosition, Palette.TwinRunner);
+        var twinRunner = BuildGuide(scene);
         var twin = twinRunner.AddComponent<PlayerMove2>();
         twin.Splatter = twinSplat;
         twin.Blood = [blood];
@@ -102,21 +109,56 @@ public static class MobScene
         leftRunner.AddComponent(new AnimationController { Graph = LeftMobGraph() });
         var left = leftRunner.AddComponent<MobMoveLeft>();
         left.Splatter = leftSplat;
+        BuildCameras(rightRunner, leftRunner);
         return (right, left, twin);
     }
 
     /// <summary>
-    /// The cameras ride on the right mob runner, which the keys start (nothing here starts a follow camera),
-    /// set off to the middle of the road as the runner starts.
+    /// The twin runner as the left mob runner's guide: its collider and its steering as a runner's, drawn as a
+    /// ring in its colour on the road, which the left mob runner starts on and steps sideways with.
     /// </summary>
-    private static void BuildCameras(SceneObject runner)
+    private static SceneObject BuildGuide(Scene scene)
     {
-        var cameras = runner.AddComponent<ResponsiveCamera>();
-        cameras.PortraitCamera = SampleScene.BuildCamera(runner, SampleScene.PortraitCameraName, Centred(SampleScene.PortraitFraming));
-        cameras.LandscapeCamera = SampleScene.BuildCamera(runner, SampleScene.LandscapeCameraName, Centred(SampleScene.LandscapeFraming));
+        var guide = scene.CreateObject(TwinName);
+        guide.Tag = Tags.Player;
+        guide.Transform.Position = PlayerMove2.StartPosition;
+        guide.AddComponent(new CapsuleCollider { IsTrigger = true, Center = new Vector3(0f, 0.3f, 0f), Radius = 0.3f, Height = 1.6f });
+        guide.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
+        guide.AddComponent(new AnimationController { Graph = GuideGraph() });
+        var ring = SampleScene.Child(guide, "Guide Ring");
+        ring.Transform.LocalPosition = new Vector3(0f, -PlayerMove2.StartPosition.Y, 0f);
+        ring.AddComponent(new Decal { Color = Palette.TwinRunner, Size = new Vector2(1.5f, 1.5f), Shape = DecalShape.Ring });
+        return guide;
+    }
 
-        static SampleScene.CameraFraming Centred(SampleScene.CameraFraming framing) =>
-            framing with { Offset = framing.Offset with { X = -MobMoveRight.StartPosition.X } };
+    /// <summary>
+    /// The cameras hang on the right mob runner, which the keys start (nothing here starts a follow camera), and
+    /// each frames both mob runners from the middle of the road, behind the hindmost, at its shape's framing.
+    /// </summary>
+    private static void BuildCameras(SceneObject right, SceneObject left)
+    {
+        var cameras = right.AddComponent<ResponsiveCamera>();
+        cameras.PortraitCamera = Framing(SampleScene.PortraitCameraName, SampleScene.PortraitFraming);
+        cameras.LandscapeCamera = Framing(SampleScene.LandscapeCameraName, SampleScene.LandscapeFraming);
+
+        Camera Framing(string name, SampleScene.CameraFraming framing)
+        {
+            var camera = SampleScene.BuildCamera(right, name, framing);
+            var frame = camera.SceneObject.AddComponent<FrameBothRunners>();
+            frame.First = right.Transform;
+            frame.Second = left.Transform;
+            frame.Offset = framing.Offset;
+            return camera;
+        }
+    }
+
+    /// <summary>The guide has no figure to move: its controller only keeps the runner's "IsMoving".</summary>
+    private static AnimationGraph GuideGraph()
+    {
+        var graph = new AnimationGraph();
+        graph.AddBool(SampleScene.IsMoving);
+        graph.AddState(SampleScene.IdleState, new AnimationClip(SampleScene.IdleState, 1f, loop: true));
+        return graph;
     }
 
     /// <summary>The states the left mob runner plays by name: it breathes while it waits and runs once started.</summary>
@@ -141,6 +183,7 @@ public static class MobScene
             left.Restart();
             left.Transform.Position = LeftMobStart;
             twin.Restart();
+            MobMoveRight.TwinAtMobPace();
             Haptics.Of(gameOver).Play(HapticPreset.MediumImpact);
             gameOver.SceneObject.SetActive(false);
         }

@@ -84,11 +84,16 @@ public static partial class SampleScene
         return graph;
     }
 
+    /// <summary>The tallest a "+1" stands on the screen, as a share of its height: smaller than a runner in every window shape.</summary>
+    public const float PopUpScreenHeight = 0.065f;
+
     /// <summary>The "+1" of a chaser hit: it swells in and rises by itself until it hides above its height limit.</summary>
     internal static SceneObject BuildPlusOneTemplate(Scene scene)
     {
         var plus = scene.CreateTemplate("Plus One", active: false);
-        plus.AddComponent(new WorldText { Text = "+1", Size = 0.8f, Color = Palette.Chaser });
+        // Near a low camera a hit lies close to the lens: the pop-up is held to a size that reads, whole on
+        // the screen and clear of another hit's, and fades out under the HUD rather than being cut by it.
+        plus.AddComponent(new WorldText { Text = "+1", Size = 0.8f, Color = Palette.Chaser, MaxScreenHeight = PopUpScreenHeight, KeepsClear = true });
         var swell = new AnimationClip("Swell", 0.3f)
             .AddScale("", new(0f, new Vector3(0.4f)), new(0.12f, new Vector3(1.35f)), new(0.3f, Vector3.One));
         var graph = new AnimationGraph();

@@ -102,12 +102,15 @@ public static partial class SampleScene
         follow.Defaulttarget = wait;
         var hit = chaser.AddComponent<EnemyHit>();
         hit.splatFX = Sound(chaser, "splat");
-        return new ChaserPart(trail, hit);
+        // Close behind the runners a chaser stands between them and a low camera: it is drawn see-through there.
+        var seeThrough = chaser.AddComponent<SeeThroughInTheWay>();
+        seeThrough.Top = ChaserSize * FigureHeight;
+        return new ChaserPart(trail, hit, seeThrough);
     }
 
     /// <summary>
     /// The "Target" volume trails the lead runner; each chaser chases its own runner and is splatted by the
-    /// lead runner's rules, counting on the body counter.
+    /// lead runner's rules, counting on the body counter, and keeps out of the way of the view of both runners.
     /// </summary>
     private static void WireChasers(ChaserParts chasers, RunnerParts runners, HudParts hud)
     {
@@ -118,6 +121,7 @@ public static partial class SampleScene
 
         void Wire(ChaserPart chaser, SceneObject runner)
         {
+            chaser.SeeThrough.Watched = [lead.Transform, runners.Twin.Transform];
             chaser.ChasePoint.leader = runner;
             chaser.Hit.Player1 = lead;
             chaser.Hit.BodyControl = hud.BodyControl;

@@ -73,6 +73,9 @@ public static partial class SampleScene
         return runner;
     }
 
+    /// <summary>How tall a figure of size 1 stands, from its feet to the top of its head.</summary>
+    public const float FigureHeight = 1.8f;
+
     /// <summary>
     /// A figure from primitives, standing on the ground half a unit below its object: a capsule body, a sphere
     /// head, and limbs hung from pivots at the shoulders and hips so that turning a pivot swings the limb.

@@ -201,6 +201,76 @@ public class MobRunnerTests
         Assert.True(s.Right.Position.Z > 3f && s.Left.Position.Z > 3f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Steered_outwards_for_a_second_the_left_mob_runner_keeps_level_with_its_guide_and_on_the_road(bool afterRestart)
+    {
+        using var s = new Mob();
+        s.Step();
+        if (afterRestart)
+        {
+            s.Game.Input.HoldKey(Key.A);
+            s.RunUntil(() => MobMoveRight.playerDie == 1f);
+            s.Game.Input.ReleaseKey(Key.A);
+            s.Step();
+            s.Tap("Restart");
+            // The restart keeps this scene's own pace for the guide, not the main game's.
+            Assert.Equal((8f, 4f), (PlayerMove2.moveSpeed, PlayerMove2.leftRightSpeed));
+        }
+        Assert.Equal(s.Twin.Position.X, s.Left.Position.X);
+
+        s.Game.Input.HoldKey(Key.D);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            s.Step();
+            Assert.Equal(s.Twin.Position.X, s.Left.Position.X, 4);
+        }
+        // At the outer end of the lane, not past the road's edge at -5.
+        Assert.InRange(s.Left.Position.X, PlayerMove2.LaneLeft - 4f / 60f, PlayerMove2.LaneLeft + 1e-4f);
+    }
+
+    [Fact]
+    public void The_hint_tells_of_the_keys_until_one_starts_the_mob_runners_and_again_after_the_restart()
+    {
+        using var s = new Mob();
+        s.Step();
+        var hint = s.Game.Object("Start Hint");
+        Assert.True(hint.ActiveInHierarchy);
+        Assert.Equal("Hold A or D to run", hint.GetComponent<UiText>()!.Text);
+
+        s.Game.Input.HoldKey(Key.A);
+        s.Step();
+        Assert.False(hint.ActiveInHierarchy);
+        s.RunUntil(() => MobMoveRight.playerDie == 1f);
+        s.Game.Input.ReleaseKey(Key.A);
+        s.Step();
+        Assert.False(hint.ActiveInHierarchy);   // not under the game over card
+
+        s.Tap("Restart");
+        s.Step();
+        Assert.True(hint.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_camera_frames_both_mob_runners_from_the_middle_of_the_road_behind_the_hindmost()
+    {
+        using var s = new Mob();
+        s.Step();
+        var camera = s.Game.Scene.Ui.MainCamera!.Transform;
+        s.Game.Input.HoldKey(Key.D);
+        s.Step(30);
+        Assert.Equal(0f, camera.Position.X);   // the road does not swing as the runners steer
+        Assert.True(s.Right.Position.X > 1.5f);
+        float behind = s.Right.Position.Z - camera.Position.Z;
+        Assert.Equal(-SampleScene.PortraitFraming.Offset.Z, behind, 3);   // the headless screen stands upright
+
+        s.Left.Position = s.Left.Position with { Z = s.Right.Position.Z - 10f };   // as an obstacle sends it back
+        s.Step();
+        Assert.Equal(behind, s.Left.Position.Z - camera.Position.Z, 3);
+        Assert.Equal(0f, camera.Position.X);
+    }
+
     [Fact]
     public void Every_obstacle_sends_the_left_mob_runner_back_with_a_new_splat_and_no_card()
     {
