@@ -238,7 +238,6 @@ public sealed class GameWindow : IDisposable, IMenuHost
             if (_paused) HandleMenuMouse();
             ApplyChanges();
             closing |= _quitAsked;
-            if (!IsFullscreen && !Raylib.IsWindowMinimized()) _windowed = WindowRectNow();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             _host.SetScreenSize(width, height);
             if (!_paused)
@@ -334,6 +333,8 @@ public sealed class GameWindow : IDisposable, IMenuHost
     /// <summary>At the end: the window's size and place, if the player changed them, and whatever else changed.</summary>
     private void KeepChoices()
     {
+        // Asked of the window system only now: where a window stands is a round trip to it.
+        if (!IsFullscreen && !Raylib.IsWindowMinimized()) _windowed = WindowRectNow();
         if (_windowed != _openedAt && _options.Replay == null)
         {
             _settings.Window = _windowed;
