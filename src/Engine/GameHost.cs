@@ -90,7 +90,10 @@ public sealed class GameHost : IDisposable
     /// <summary>Fired after a scene has loaded and every object in it woke and was enabled.</summary>
     public event Action<Scene, SceneLoadMode>? SceneLoaded;
 
-    /// <summary>Asks for a scene to replace the current one at the end of this frame.</summary>
+    /// <summary>
+    /// Asks for a scene to replace the current one at the end of this frame. Until the next frame has run on it,
+    /// the new scene is not <see cref="Scene.ReadyToDraw"/>.
+    /// </summary>
     public void LoadScene(string name)
     {
         _scenes.Get(name);   // an unknown name fails here, where it was asked for
@@ -148,6 +151,7 @@ public sealed class GameHost : IDisposable
 
         // 7. Destructions, then a requested load.
         Scene.RunDueDestructions();
+        Scene.FramesRun++;
         if (_requestedScene != null)
         {
             var name = _requestedScene;

@@ -248,8 +248,13 @@ public sealed class GameWindow : IDisposable, IMenuHost
             }
             if (frame == 0) StartupTrace.Mark("first step");
 
+            bool last = closing || (_options.Frames is int n && frame + 1 >= n) || session.ExitCode != null;
+            // A scene loaded at the end of this step ("Next level") has not started: its camera is not fitted,
+            // its HUD not laid out nor filled in. The window shows the last frame a moment longer and draws the
+            // new scene after its first step, next time round; the next step comes at once, with no frame to wait for.
+            if (!_host.Scene.ReadyToDraw && !_paused && !last) continue;
+
             frame++;
-            bool last = closing || (_options.Frames is int n && frame >= n) || session.ExitCode != null;
             Raylib.BeginDrawing();
             DrawFrame(width, height);
             if (frame == 1) StartupTrace.Mark("first frame drawn");

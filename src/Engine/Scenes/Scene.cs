@@ -48,6 +48,16 @@ public sealed partial class Scene
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; }
 
+    /// <summary>
+    /// Frames the host has run on this scene. A scene loaded at the end of a frame has run none: its behaviours
+    /// woke and were enabled, but none has started or updated, so nothing of it is laid out to be seen (its
+    /// cameras unfitted, its texts as built).
+    /// </summary>
+    public long FramesRun { get; internal set; }
+
+    /// <summary>Whether the scene has run a frame, so that a picture of it shows it as its behaviours set it up.</summary>
+    public bool ReadyToDraw => FramesRun > 0;
+
     /// <summary>Every live object, templates included, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
