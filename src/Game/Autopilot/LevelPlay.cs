@@ -4,7 +4,7 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>
-/// Plays one level headless with the <see cref="Autopilot"/>, from a fresh game at a given seed and level
+/// Plays one level headless with the <see cref="Autopilot"/> in a <see cref="PlayStyle"/>, from a fresh game at a given seed and level
 /// number to its end screen, and tells how it went. One game at a time per process: the run state is
 /// class-level.
 /// </summary>
@@ -21,9 +21,10 @@ public static class LevelPlay
     /// <summary>
     /// Plays level <paramref name="level"/> on track seed <paramref name="seed"/>, settings in memory only;
     /// with <paramref name="recordTo"/>, the session is recorded into that replay file as it is played;
-    /// <paramref name="leaveOutUnseen"/> leaves out what only the eye sees (<see cref="GameOptions.LeaveOutUnseen"/>).
+    /// <paramref name="style"/> is how the player steers, the test pilot's by default; <paramref name="leaveOutUnseen"/>
+    /// leaves out what only the eye sees (<see cref="GameOptions.LeaveOutUnseen"/>).
     /// </summary>
-    public static LevelResult Play(int seed, int level, float frameTime = FrameTime, ServiceRegistry? services = null, string? recordTo = null, bool leaveOutUnseen = false)
+    public static LevelResult Play(int seed, int level, float frameTime = FrameTime, ServiceRegistry? services = null, string? recordTo = null, PlayStyle? style = null, bool leaveOutUnseen = false)
     {
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         long started = Stopwatch.GetTimestamp();
@@ -33,7 +34,7 @@ public static class LevelPlay
         });
         host.Settings.SetInt(PlayerMove.LevelKey, level);
         using var recorder = recordTo != null ? RunRecording.Record(host, recordTo) : null;
-        var result = Play(host, frameTime, recorder);
+        var result = Play(host, frameTime, recorder, style);
         recorder?.Complete();
         return result with
         {
@@ -48,9 +49,9 @@ public static class LevelPlay
     /// Plays the host's current level to its end screen, each frame stepped through <paramref name="recorder"/>
     /// when one records the host; seed, level and clock time are left for the caller.
     /// </summary>
-    public static LevelResult Play(GameHost host, float frameTime = FrameTime, ReplayRecorder? recorder = null)
+    public static LevelResult Play(GameHost host, float frameTime = FrameTime, ReplayRecorder? recorder = null, PlayStyle? style = null)
     {
-        var pilot = new Autopilot(host);
+        var pilot = new Autopilot(host, style ?? PlayStyle.Autopilot);
         var scene = host.Scene;
         var lead = scene.Find(PlayerMove.ObjectName)!.Transform;
         var twin = scene.Find(PlayerMove2.ObjectName)!.Transform;
@@ -95,6 +96,7 @@ public static class LevelPlay
         LevelResult Finish(LevelEnd end) => new()
         {
             End = end,
+            Player = pilot.Style.Name,
             Coins = CollectableControl.coinCountLevel,
             CoinsLaid = coinsLaid,
             BodyCount = bodyCount,
