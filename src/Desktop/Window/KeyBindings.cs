@@ -117,7 +117,7 @@ public sealed class KeyBindings
     {
         var problems = new List<string>();
         var bindings = From(k => settings.HasKey(k) ? settings.GetInt(k) : null, problems);
-        foreach (var problem in problems) log?.Write($"Settings: {problem}.");
+        foreach (var problem in problems) log?.Notice($"Settings: {problem}.");
         return bindings;
     }
 
