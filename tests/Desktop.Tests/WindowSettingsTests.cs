@@ -49,7 +49,7 @@ public sealed class WindowSettingsTests : IDisposable
     [InlineData("Volume", -5, "Volume 0")]
     [InlineData("FrameCap", 75, "FrameCap 0")]
     [InlineData("FrameCap", 144, "FrameCap 144")]
-    [InlineData("RenderScale", 30, "RenderScale 0")]     // below half: left to the game
+    [InlineData("RenderScale", 30, "RenderScale 100")]   // below half: every pixel, as by default
     [InlineData("RenderScale", 70, "RenderScale 70")]
     [InlineData("Fullscreen", 7, "Fullscreen True")]
     [InlineData("KeySteerLeft", 256, "SteerLeft A")]     // Esc: it always pauses

@@ -9,10 +9,10 @@ namespace TwinRunner.Desktop;
 /// here), so a machine that cannot shade every pixel in time draws fewer of them instead of missing frames.
 /// The HUD is drawn over it at the window's own size, so its text stays sharp.
 /// <para>
-/// The player picks a share in the settings ("RenderScale", 50 to 100), or leaves it to the game (0, the
-/// default): it starts at 100% and steps down by <see cref="Step"/> while frames keep missing their time,
-/// and tries a step up now and then, so a fast machine never leaves 100% and a slow one finds the share it can
-/// draw in time.
+/// The player picks a share in the settings ("RenderScale", 50 to 100; 100, every pixel, by default), or leaves
+/// it to the game (0): it starts at 100% and steps down by <see cref="Step"/> while frames keep missing their
+/// time, and tries a step up now and then, so a fast machine never leaves 100% and a slow one finds the share it
+/// can draw in time.
 /// </para>
 /// </summary>
 public sealed class SceneResolution : IDisposable

@@ -69,7 +69,7 @@ public static class CommandLine
         var renderScale = new Option<int?>("--render-scale")
         {
             Description = $"Draw the 3D scene at this share of the window's resolution, {SceneResolution.MinPercent} to {SceneResolution.MaxPercent} percent, "
-                + "scaled up to the window; 0 leaves it to the game, which lowers it only while frames miss their time (default: the settings' choice).",
+                + "scaled up to the window; 0 leaves it to the game, which lowers it only while frames miss their time (default: the settings' choice, 100 unless changed).",
             HelpName = "PERCENT",
             CustomParser = ParseRenderScale,
         };
