@@ -262,6 +262,8 @@ public sealed class GameWindow : IDisposable, IMenuHost
         // drawn (and written, with --screenshot) and the process exits normally.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToClose);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToClose);
+        // A game no one can see is a game no one plays: minimised, hidden or taken off the screen, it pauses.
+        using var sight = WindowSight.Watch();
 
         int frame = 0;
         bool closing = false;
@@ -271,7 +273,7 @@ public sealed class GameWindow : IDisposable, IMenuHost
             _input.ReadGamepad();
             HandleWindowKeys();
             HandleGamepad();
-            if (!_paused && (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden())) Pause("the window is out of sight");
+            if (!_paused && !sight.CanBeSeen(Raylib.GetTime())) Pause("the window is out of sight");
             if (_paused) HandleMenuMouse();
             ApplyChanges();
             closing |= _quitAsked;
@@ -451,7 +453,10 @@ public sealed class GameWindow : IDisposable, IMenuHost
             case KeyboardKey.Down: _menu.Down(); break;
             case KeyboardKey.Left: _menu.Step(-1); break;
             case KeyboardKey.Right: _menu.Step(1); break;
-            case KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space: Obey(_menu.Activate()); break;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space:
+                _input.Consume(key);
+                Obey(_menu.Activate());
+                break;
         }
     }
 
@@ -473,8 +478,16 @@ public sealed class GameWindow : IDisposable, IMenuHost
         if (pad.WentDown(GamepadButton.DpadDown) || stickDown) _menu.Down();
         if (pad.WentDown(GamepadButton.DpadLeft)) _menu.Step(-1);
         if (pad.WentDown(GamepadButton.DpadRight)) _menu.Step(1);
-        if (pad.WentDown(GamepadButton.South)) Obey(_menu.Activate());
-        if (pad.WentDown(GamepadButton.East)) Obey(_menu.Back());
+        if (pad.WentDown(GamepadButton.South))
+        {
+            pad.Consume(GamepadButton.South);
+            Obey(_menu.Activate());
+        }
+        if (pad.WentDown(GamepadButton.East))
+        {
+            pad.Consume(GamepadButton.East);
+            Obey(_menu.Back());
+        }
     }
 
     private void Obey(MenuCommand command)
