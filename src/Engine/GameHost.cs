@@ -114,7 +114,7 @@ public sealed class GameHost : IDisposable
         if (dt > Options.MaxFrameTime)
         {
             if (!_longFrameReported)
-                Log.Write($"Frame: a frame time of {dt:0.###} s is longer than the {Options.MaxFrameTime} s one frame can take; such frames run as {Options.MaxFrameTime} s.");
+                Log.Notice($"Frame: a frame time of {dt:0.###} s is longer than the {Options.MaxFrameTime} s one frame can take; such frames run as {Options.MaxFrameTime} s.");
             _longFrameReported = true;
             dt = Options.MaxFrameTime;
         }

@@ -26,6 +26,7 @@ public sealed class GameWindow : IDisposable, IMenuHost
     private readonly LaunchOptions _options;
     private readonly IGameDefinition _game;
     private readonly TextWriter _output;
+    private readonly GameOutput _lines;
     private readonly RaylibAudioOutput _audio;
     private readonly SceneRenderer _renderer;
     private readonly TextPainter _text;
@@ -60,13 +61,14 @@ public sealed class GameWindow : IDisposable, IMenuHost
     /// <summary>A press and release closer than this share of the window's smaller side is a click, not a drag.</summary>
     private const float ClickSlop = 0.02f;
 
-    private GameWindow(LaunchOptions options, TextWriter output, FontAtlases fonts, GameStart start, WindowSettings settings)
+    private GameWindow(LaunchOptions options, GameOutput output, FontAtlases fonts, GameStart start, WindowSettings settings)
     {
         _options = options;
         _settings = settings;
         _input = new WindowInput(settings.Keys);
         _menu = new PauseMenu(settings, _names, this);
-        _output = output;
+        _lines = output;
+        _output = output.Said;
         _start = start;
         _game = start.Game;
         SceneLook.Use(_game.Look);   // before the renderer, which reads it
@@ -80,9 +82,22 @@ public sealed class GameWindow : IDisposable, IMenuHost
         StartupTrace.Mark("painters made");
     }
 
-    /// <summary>Opens the window and plays until it is closed or the frames asked for are done; returns the exit code.</summary>
-    public static int Run(LaunchOptions options, TextWriter output)
+    /// <summary>
+    /// Opens the window and plays until it is closed or the frames asked for are done; returns the exit code.
+    /// <paramref name="windowCheck"/> tells why the window cannot open here: its answers are waited for before
+    /// the first call into raylib and before raylib's window is made, whose creation crashes the process where
+    /// it cannot open.
+    /// </summary>
+    public static int Run(LaunchOptions options, GameOutput lines, WindowCheck windowCheck)
     {
+        var output = lines.Said;
+        // Nothing calls into raylib before its library is known to load: a call would abort on a missing one.
+        if (windowCheck.LibraryMissing is { } noLibrary)
+        {
+            PlayerNotice.Ending(noLibrary, lines.Errors);
+            return ExitCodes.CannotRun;
+        }
+        var icon = Task.Run(() => GameIcon.Pixels(GameIcon.WindowSize));
         // The font is found and its atlases drawn, the game found, its sound opened and its host built, and
         // the code compiled, while the window opens; only what goes to the graphics card waits for it.
         using var fonts = FontAtlases.Start(FontFinder.Find);
@@ -91,6 +106,12 @@ public sealed class GameWindow : IDisposable, IMenuHost
         CodeWarmUp.Start(typeof(GameHost).Assembly);
         StartupTrace.Mark("work started beside the window");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (windowCheck.DisplayMissing is { } cannot)
+        {
+            PlayerNotice.Ending(cannot, lines.Errors);
+            return ExitCodes.CannotRun;
+        }
+        StartupTrace.Mark("window can open");
         // The window's settings are read before the window opens, without opening the settings: the game's host opens
         // them beside the window, and reports and mends a bad file there. A replay keeps to its own recorded settings.
         var settings = options.Replay != null || options.Bench ? new WindowSettings() : WindowSettings.Load(SettingsStore.Peek(options.DataDirectory));
@@ -102,8 +123,8 @@ public sealed class GameWindow : IDisposable, IMenuHost
         StartupTrace.Mark("window open");
         if (!Raylib.IsWindowReady())
         {
-            output.WriteLine("TwinRunner could not open its window (the graphics driver refused an OpenGL 3.3 context).");
-            return 1;
+            PlayerNotice.Ending("TwinRunner could not open its window (the graphics driver refused an OpenGL 3.3 context).", lines.Errors);
+            return ExitCodes.CannotRun;
         }
         string? renderer = GraphicsDriver.Renderer();
         StartupTrace.Mark("graphics driver read");
@@ -115,30 +136,46 @@ public sealed class GameWindow : IDisposable, IMenuHost
             Raylib.InitWindow(options.Width, options.Height, Title);
             if (!Raylib.IsWindowReady())
             {
-                output.WriteLine("TwinRunner could not open its window (the graphics driver refused an OpenGL 3.3 context).");
-                return 1;
+                PlayerNotice.Ending("TwinRunner could not open its window (the graphics driver refused an OpenGL 3.3 context).", lines.Errors);
+                return ExitCodes.CannotRun;
             }
         }
+        SetIcon(icon.GetAwaiter().GetResult());
         output.WriteLine($"TwinRunner: drawing with {renderer ?? "an unknown OpenGL renderer"}{(renderer != null && !GraphicsDriver.IsSoftware(renderer) ? ", edges smoothed 4x" : "")}.");
         try
         {
+            if (Environment.GetEnvironmentVariable(Program.FaultDrillVariable) == "1")
+                throw new InvalidOperationException($"A fault asked for with {Program.FaultDrillVariable}=1, to check the crash report.");
             Raylib.SetExitKey(KeyboardKey.Null);   // Esc pauses; closing is the window's close button
             Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
             if (!options.Bench) Place(options, settings);
             if (options.Fullscreen || settings.Fullscreen) EnterFullScreen();
-            using var window = new GameWindow(options, output, fonts, start, settings);
+            using var window = new GameWindow(options, lines, fonts, start, settings);
             return options.Bench ? window.RunBench() : window.RunGame();
         }
         catch (SceneSetupException fault)
         {
             // A scene or a track layout that cannot be built is the installation's fault, not the player's:
             // say what is wrong and where, and leave the stored progress as it was.
-            Console.Error.WriteLine($"TwinRunner cannot build its scene: {fault.Message}");
-            return 1;
+            PlayerNotice.Ending($"TwinRunner cannot build its scene: {fault.Message}", lines.Errors);
+            return ExitCodes.CannotRun;
         }
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The game's icon on the window (the window system shows it in its title bar and task switcher).</summary>
+    private static unsafe void SetIcon(byte[] rgba)
+    {
+        fixed (byte* data = rgba)
+        {
+            // raylib hands the pixels to the window system, which keeps its own copy.
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = data, Width = GameIcon.WindowSize, Height = GameIcon.WindowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            });
         }
     }
 
@@ -195,8 +232,8 @@ public sealed class GameWindow : IDisposable, IMenuHost
     private GameHost Listen(GameHost host)
     {
         // Lines written while the host was built came before anyone could listen.
-        foreach (var line in host.Log.Lines) _output.WriteLine(line);
-        host.Log.LineWritten += _output.WriteLine;
+        foreach (var (line, kind) in host.Log.Entries) _lines.HostLine(line, kind);
+        host.Log.LineWritten += _lines.HostLine;
         _audio.AttachLog(host.Log);
         return host;
     }
@@ -223,6 +260,8 @@ public sealed class GameWindow : IDisposable, IMenuHost
         // drawn (and written, with --screenshot) and the process exits normally.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToClose);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToClose);
+        // A game no one can see is a game no one plays: minimised, hidden or taken off the screen, it pauses.
+        using var sight = WindowSight.Watch();
 
         int frame = 0;
         bool closing = false;
@@ -232,7 +271,7 @@ public sealed class GameWindow : IDisposable, IMenuHost
             _input.ReadGamepad();
             HandleWindowKeys();
             HandleGamepad();
-            if (!_paused && (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden())) Pause("the window is out of sight");
+            if (!_paused && !sight.CanBeSeen(Raylib.GetTime())) Pause("the window is out of sight");
             if (_paused) HandleMenuMouse();
             ApplyChanges();
             closing |= _quitAsked;
@@ -409,7 +448,10 @@ public sealed class GameWindow : IDisposable, IMenuHost
             case KeyboardKey.Down: _menu.Down(); break;
             case KeyboardKey.Left: _menu.Step(-1); break;
             case KeyboardKey.Right: _menu.Step(1); break;
-            case KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space: Obey(_menu.Activate()); break;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space:
+                _input.Consume(key);
+                Obey(_menu.Activate());
+                break;
         }
     }
 
@@ -431,8 +473,16 @@ public sealed class GameWindow : IDisposable, IMenuHost
         if (pad.WentDown(GamepadButton.DpadDown) || stickDown) _menu.Down();
         if (pad.WentDown(GamepadButton.DpadLeft)) _menu.Step(-1);
         if (pad.WentDown(GamepadButton.DpadRight)) _menu.Step(1);
-        if (pad.WentDown(GamepadButton.South)) Obey(_menu.Activate());
-        if (pad.WentDown(GamepadButton.East)) Obey(_menu.Back());
+        if (pad.WentDown(GamepadButton.South))
+        {
+            pad.Consume(GamepadButton.South);
+            Obey(_menu.Activate());
+        }
+        if (pad.WentDown(GamepadButton.East))
+        {
+            pad.Consume(GamepadButton.East);
+            Obey(_menu.Back());
+        }
     }
 
     private void Obey(MenuCommand command)

@@ -36,7 +36,7 @@ public sealed class SoundPlayer : Component
         if (listener == null)
         {
             if (scene.Audio.FirstDeafSound())
-                scene.Host.Log.Write($"No audio listener is enabled in \"{scene.Name}\": sounds are not heard.");
+                scene.Host.Log.Notice($"No audio listener is enabled in \"{scene.Name}\": sounds are not heard.");
             return;
         }
         float scale = float.IsNaN(volumeScale) ? 0f : Math.Clamp(volumeScale, 0f, 1f);

@@ -106,7 +106,7 @@ public sealed class SettingsStore : IDisposable
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            log.Write($"Settings: the data folder \"{directory}\" is not a usable path ({e.Message}); the game goes on without saving.");
+            log.Notice($"Settings: the data folder \"{directory}\" is not a usable path ({e.Message}); the game goes on without saving.");
             return new SettingsStore(null, log, steps) { _saveBlocked = true };
         }
 
@@ -161,7 +161,7 @@ public sealed class SettingsStore : IDisposable
         if (stored >= min && stored <= max) return stored;
         int held = Math.Clamp(stored, min, max);
         _values[key] = held;
-        _log.Write($"Settings: {JsonSerializer.Serialize(key, SettingsJson.Default.String)} was {stored}, outside {min} to {max}; using {held}.");
+        _log.Notice($"Settings: {JsonSerializer.Serialize(key, SettingsJson.Default.String)} was {stored}, outside {min} to {max}; using {held}.");
         return held;
     }
 
@@ -244,7 +244,7 @@ public sealed class SettingsStore : IDisposable
             // Its saves and ours would overwrite each other's progress, and its half-written save is not ours to remove.
             FolderInUseElsewhere = true;
             _saveBlocked = true;
-            _log.Write($"Settings: another TwinRunner is using the data folder {_directory}; this one plays without saving, so the other's progress is kept.");
+            _log.Notice($"Settings: another TwinRunner is using the data folder {_directory}; this one plays without saving, so the other's progress is kept.");
         }
         else
         {
@@ -280,7 +280,7 @@ public sealed class SettingsStore : IDisposable
             // The file may be perfectly good and only unreadable for now; saving over it could lose it.
             _saveBlocked = true;
             var why = Directory.Exists(FilePath) ? "it is a folder, not a file" : e.Message;
-            _log.Write($"Settings: cannot read {FilePath} ({why}); starting from the defaults and not saving, so the file is left as it is.");
+            _log.Notice($"Settings: cannot read {FilePath} ({why}); starting from the defaults and not saving, so the file is left as it is.");
             return;
         }
 
@@ -354,7 +354,7 @@ public sealed class SettingsStore : IDisposable
             names.Append(JsonSerializer.Serialize(badKeys[i], SettingsJson.Default.String));
         }
         if (badKeys.Count > named) names.Append(CultureInfo.InvariantCulture, $" and {badKeys.Count - named} more");
-        _log.Write($"Settings: {FilePath}: ignored entries that are not 32-bit integers: {names}; their defaults are used.");
+        _log.Notice($"Settings: {FilePath}: ignored entries that are not 32-bit integers: {names}; their defaults are used.");
     }
 
     private void MoveAside(string reason, DateTime now)
@@ -362,7 +362,7 @@ public sealed class SettingsStore : IDisposable
         if (FolderInUseElsewhere)
         {
             // The file is the other game's to deal with; this one plays from the defaults and leaves it be.
-            _log.Write($"Settings: {FilePath} cannot be read as settings ({reason}); starting from the defaults and leaving it to the game that uses the folder.");
+            _log.Notice($"Settings: {FilePath} cannot be read as settings ({reason}); starting from the defaults and leaving it to the game that uses the folder.");
             return;
         }
         var stamp = now.ToUniversalTime().ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
@@ -373,7 +373,7 @@ public sealed class SettingsStore : IDisposable
                 var aside = FilePath + CorruptSuffix + stamp + (attempt == 1 ? "" : "-" + attempt.ToString(CultureInfo.InvariantCulture));
                 if (File.Exists(aside) || Directory.Exists(aside)) continue;
                 File.Move(FilePath!, aside, overwrite: false);
-                _log.Write($"Settings: {FilePath} cannot be read as settings ({reason}); moved it to {aside} and starting from the defaults.");
+                _log.Notice($"Settings: {FilePath} cannot be read as settings ({reason}); moved it to {aside} and starting from the defaults.");
                 return;
             }
         }
@@ -381,7 +381,7 @@ public sealed class SettingsStore : IDisposable
         {
             // A save would overwrite the only copy of whatever the player had; keep it where it is instead.
             _saveBlocked = true;
-            _log.Write($"Settings: {FilePath} cannot be read as settings ({reason}) and cannot be moved aside ({e.Message}); starting from the defaults and not saving, so the file is left as it is.");
+            _log.Notice($"Settings: {FilePath} cannot be read as settings ({reason}) and cannot be moved aside ({e.Message}); starting from the defaults and not saving, so the file is left as it is.");
         }
     }
 
@@ -390,13 +390,13 @@ public sealed class SettingsStore : IDisposable
     {
         if (Directory.Exists(_tempPath))
         {
-            _log.Write($"Settings: {_tempPath}, where a save writes its temporary file, is a folder; saving fails until it is moved away.");
+            _log.Notice($"Settings: {_tempPath}, where a save writes its temporary file, is a folder; saving fails until it is moved away.");
             _saveFailureReported = true;
             return;
         }
         if (!File.Exists(_tempPath)) return;
         if (TryDelete(_tempPath!))
-            _log.Write($"Settings: removed {_tempPath}, left by a save that did not finish.");
+            _log.Notice($"Settings: removed {_tempPath}, left by a save that did not finish.");
     }
 
     private static bool TryDelete(string path)
@@ -416,7 +416,7 @@ public sealed class SettingsStore : IDisposable
     {
         if (_saveFailureReported) return;
         _saveFailureReported = true;
-        _log.Write($"Settings: {reason}; the game goes on without saving.");
+        _log.Notice($"Settings: {reason}; the game goes on without saving.");
     }
 
     private ReadOnlyMemory<byte> Serialize(JsonWriterOptions options)
