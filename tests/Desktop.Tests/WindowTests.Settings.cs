@@ -38,6 +38,30 @@ public sealed partial class WindowTests
     }
 
     [WindowFact]
+    public void The_mouse_opens_the_settings_from_the_pause_panel_and_a_click_on_a_row_switches_it()
+    {
+        var data = Path.Combine(_folder, "mouse-data");
+        var menu = new PauseMenu(new WindowSettings(), KeyNames.UsLayout, new NoWindow());
+        menu.Open();
+        var settingsButton = OverlayPainter.Layout(menu, 1280, 720, extraLines: 3).Rows[1];
+        menu.Down();
+        menu.Activate();
+        var vsyncRow = OverlayPainter.Layout(menu, 1280, 720, extraLines: 1).Rows[3];
+        string[] Click(Raylib_cs.Rectangle r) =>
+            ["mousemove", "--window", "WINDOW", ((int)(r.X + r.Width / 2)).ToString(CultureInfo.InvariantCulture), ((int)(r.Y + r.Height / 2)).ToString(CultureInfo.InvariantCulture),
+             "sleep", "0.2", "mousedown", "1", "sleep", "0.12", "mouseup", "1", "sleep", "0.3"];
+
+        var run = RunGame("mouse", ["--frames", "3000"], window =>
+        {
+            Keys(window, "p");
+            Xdo([.. Click(settingsButton).Select(w => w == "WINDOW" ? window : w), .. Click(vsyncRow).Select(w => w == "WINDOW" ? window : w)]);
+        }, data, closeAfterDrive: true);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(0, StoredSettings(data)["VSync"]);   // switched off by the click, and kept at once
+    }
+
+    [WindowFact]
     public void M_while_paused_changes_the_sound_line_on_the_pause_panel()
     {
         var on = RunGame("paused-sound-on", ["--frames", "3000", "--seed", "5"], window => Keys(window, "p"), closeAfterDrive: true);
