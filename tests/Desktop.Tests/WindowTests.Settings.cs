@@ -49,11 +49,12 @@ public sealed partial class WindowTests
         var vsyncRow = OverlayPainter.Layout(menu, 1280, 720, extraLines: 1).Rows[3];
         string[] Click(Raylib_cs.Rectangle r) =>
             ["mousemove", "--window", "WINDOW", ((int)(r.X + r.Width / 2)).ToString(CultureInfo.InvariantCulture), ((int)(r.Y + r.Height / 2)).ToString(CultureInfo.InvariantCulture),
-             "sleep", "0.2", "mousedown", "1", "sleep", "0.12", "mouseup", "1", "sleep", "0.3"];
+             "sleep", "0.3", "mousedown", "1", "sleep", "0.4", "mouseup", "1", "sleep", "0.4"];   // held over several frames however slow they are
 
         var run = RunGame("mouse", ["--frames", "3000"], window =>
         {
             Keys(window, "p");
+            Thread.Sleep(300);
             Xdo([.. Click(settingsButton).Select(w => w == "WINDOW" ? window : w), .. Click(vsyncRow).Select(w => w == "WINDOW" ? window : w)]);
         }, data, closeAfterDrive: true);
 
