@@ -96,6 +96,16 @@ public sealed class PauseMenuTests
         _menu.Step(-1);
         Assert.Equal(144, _settings.FrameCap);
 
+        FocusOn("3D resolution");
+        Assert.Equal("100%", Value("3D resolution"));
+        _menu.Step(1);
+        Assert.Equal(("Auto", SceneResolution.Automatic), (Value("3D resolution"), _settings.RenderScale));
+        _menu.Step(1);
+        Assert.Equal("50%", Value("3D resolution"));
+        _menu.Step(-1);
+        _menu.Step(-1);
+        Assert.Equal(100, _settings.RenderScale);
+
         FocusOn("V-sync");
         _menu.Activate();
         Assert.False(_settings.VSync);

@@ -88,6 +88,23 @@ public sealed partial class WindowTests
             off.Screenshot![(int)(buttons.X + buttons.Width / 2), (int)(buttons.Y + buttons.Height / 2)]);
     }
 
+    /// <summary>The settings page's row labels, in order, as the window shows them.</summary>
+    private sealed class PauseMenuRows
+    {
+        private readonly List<string> _labels;
+
+        public PauseMenuRows()
+        {
+            var menu = new PauseMenu(new WindowSettings(), KeyNames.UsLayout, new NoWindow());
+            menu.Open();
+            menu.Down();
+            menu.Activate();
+            _labels = menu.Rows.Select(r => r.Label).ToList();
+        }
+
+        public int IndexOf(string label) => _labels.IndexOf(label) is >= 0 and var i ? i : throw new ArgumentException($"No row \"{label}\".");
+    }
+
     private sealed class NoWindow : IMenuHost
     {
         public bool SoundReady => false;
@@ -103,10 +120,11 @@ public sealed partial class WindowTests
     {
         var data = Path.Combine(_folder, "rebound-data");
         var before = Untouched();
-        // Pause, down to Settings, open it, down to "Steer right" (the seventh row), bind J, back twice, and hold J.
+        // Pause, down to Settings, open it, down to "Steer right", bind J, back twice, and hold J.
+        int steerRight = new PauseMenuRows().IndexOf("Steer right");
         var run = RunGame("rebound", ["--frames", "3000", "--seed", "5"], window =>
         {
-            Keys(window, "p", "Down", "Return", "Down", "Down", "Down", "Down", "Down", "Down", "Return", "j", "Escape", "Escape");
+            Keys(window, ["p", "Down", "Return", .. Enumerable.Repeat("Down", steerRight), "Return", "j", "Escape", "Escape"]);
             Xdo("keydown", "j", "sleep", "0.7", "keyup", "j");
         }, data, closeAfterDrive: true);
 

@@ -73,7 +73,7 @@ public sealed class OverlayPainter(TextPainter text)
         }
         // The rows take what the title, the lines and the margins leave, up to a comfortable height.
         float room = height * 0.94f - 2f * pad - titleSize * 1.3f - linesHeight - (linesHeight > 0 ? pad * 0.5f : 0f);
-        float height1 = MathF.Max(8f, MathF.Min(unit * 0.066f, room / rows - gap));
+        float height1 = MathF.Max(2f, MathF.Min(unit * 0.066f, room / rows - gap));
         float settingsH = 2f * pad + titleSize * 1.3f + rows * (height1 + gap) - gap + (linesHeight > 0 ? pad * 0.5f + linesHeight : 0f);
         var settingsCard = new Rectangle((width - cardW) * 0.5f, (height - settingsH) * 0.5f, cardW, settingsH);
         float top = settingsCard.Y + pad + titleSize * 1.3f;
