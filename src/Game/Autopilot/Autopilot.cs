@@ -39,8 +39,8 @@ public sealed class Autopilot
     private float? _line;
     private readonly List<Collider> _obstacles = new();
     private readonly List<Collider> _prizes = new();
-    private KnownBox[] _obstacleBoxes = Array.Empty<KnownBox>();
-    private KnownBox[] _prizeBoxes = Array.Empty<KnownBox>();
+    private CachedBox[] _obstacleBoxes = Array.Empty<CachedBox>();
+    private CachedBox[] _prizeBoxes = Array.Empty<CachedBox>();
     private Scene? _scene;
     private int _objectsSeen = -1;
     private Transform? _lead;
@@ -285,8 +285,8 @@ public sealed class Autopilot
         foreach (var o in seen.Obstacles)
         {
             if (o.ZMax + across + holdPast < near || o.ZMin - across > far) continue;
-            Mark(o.XMin - across, o.XMax + across, o.ZMin - across, o.ZMax + across + holdPast, near);
-            Mark(-o.XMax - across, -o.XMin + across, o.ZMin - across, o.ZMax + across + holdPast, near);   // the twin's side, at its mirror
+            Block(o.XMin - across, o.XMax + across, o.ZMin - across, o.ZMax + across + holdPast, near);
+            Block(-o.XMax - across, -o.XMin + across, o.ZMin - across, o.ZMax + across + holdPast, near);   // the twin's side, at its mirror
         }
         foreach (var prize in seen.Prizes)
         {
@@ -302,7 +302,7 @@ public sealed class Autopilot
         for (int s = _slices - 2; s >= 0; s--)
         {
             int row = s * Columns, next = row + Columns;
-            MarkNear(row);
+            FlagNearBlocked(row);
             for (int c = 0; c < Columns; c++)
             {
                 if (_blocked[row + c]) { _cost[row + c] = Blocked; continue; }
@@ -339,7 +339,7 @@ public sealed class Autopilot
     }
 
     /// <summary>Which columns of a slice lie within 0.2 of a blocked cell: one sweep each way.</summary>
-    private void MarkNear(int row)
+    private void FlagNearBlocked(int row)
     {
         const int margin = 2;
         int since = int.MaxValue / 2;
@@ -356,7 +356,7 @@ public sealed class Autopilot
         }
     }
 
-    private void Mark(float xMin, float xMax, float zMin, float zMax, float near)
+    private void Block(float xMin, float xMax, float zMin, float zMax, float near)
     {
         CellRange(xMin, xMax, zMin, zMax, near, out int c0, out int c1, out int s0, out int s1);
         for (int s = s0; s <= s1; s++)
@@ -425,14 +425,14 @@ public sealed class Autopilot
 
     /// <summary>Room for <paramref name="count"/> boxes, none known yet; grown by doubling, so objects coming and
     /// going do not allocate every time.</summary>
-    private static void Forget(ref KnownBox[] boxes, int count)
+    private static void Forget(ref CachedBox[] boxes, int count)
     {
-        if (boxes.Length < count) boxes = new KnownBox[Math.Max(count, 2 * boxes.Length)];
+        if (boxes.Length < count) boxes = new CachedBox[Math.Max(count, 2 * boxes.Length)];
         else Array.Clear(boxes, 0, count);
     }
 
     /// <summary>The collider's box in the world, worked out again only when its transform or shape changed.</summary>
-    private static void BoundsOf(Collider collider, ref KnownBox box, out Vector3 min, out Vector3 max)
+    private static void BoundsOf(Collider collider, ref CachedBox box, out Vector3 min, out Vector3 max)
     {
         int transformVersion = collider.Transform.Version, shapeVersion = collider.ShapeVersion;
         if (!box.Known || box.TransformVersion != transformVersion || box.ShapeVersion != shapeVersion)

@@ -23,7 +23,7 @@ public sealed class LevelCompleteScreen : Behaviour
     public void Setup()
     {
         SceneObject.SetActive(true);
-        UiTextAccess.SetText(levelcoinCountDisplay, "+ " + CollectableControl.coinCountLevel.ToString(CultureInfo.InvariantCulture));
+        levelcoinCountDisplay.RequireComponent<UiText>().Text = "+ " + CollectableControl.coinCountLevel.ToString(CultureInfo.InvariantCulture);
         CameraSwerveMovement.swerveSpeed = 0f;
         Haptics.Of(this).Play(HapticPreset.Success);
         if (CollectableControl.coinCountLevel > 0) CollectableControl.Scored();
@@ -39,7 +39,7 @@ public sealed class LevelCompleteScreen : Behaviour
         var counter = levelcoinCountDisplay.GetComponent<CountUpText>();
         if (counter == null)
         {
-            UiTextAccess.SetText(levelcoinCountDisplay, CountUpText.Prefix + earned.ToString(CultureInfo.InvariantCulture));
+            levelcoinCountDisplay.RequireComponent<UiText>().Text = CountUpText.Prefix + earned.ToString(CultureInfo.InvariantCulture);
             return;
         }
         counter.CountUp(collected, earned);
