@@ -21,13 +21,17 @@ public static class LevelPlay
     /// <summary>
     /// Plays level <paramref name="level"/> on track seed <paramref name="seed"/>, settings in memory only;
     /// with <paramref name="recordTo"/>, the session is recorded into that replay file as it is played;
-    /// <paramref name="style"/> is how the player steers, the test pilot's by default.
+    /// <paramref name="style"/> is how the player steers, the test pilot's by default; <paramref name="leaveOutUnseen"/>
+    /// leaves out what only the eye sees (<see cref="GameOptions.LeaveOutUnseen"/>).
     /// </summary>
-    public static LevelResult Play(int seed, int level, float frameTime = FrameTime, ServiceRegistry? services = null, string? recordTo = null, PlayStyle? style = null)
+    public static LevelResult Play(int seed, int level, float frameTime = FrameTime, ServiceRegistry? services = null, string? recordTo = null, PlayStyle? style = null, bool leaveOutUnseen = false)
     {
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         long started = Stopwatch.GetTimestamp();
-        using var host = GameHost.Headless(new GameOptions { Game = new TwinRunnerGame(), Seed = seed, Services = services ?? new ServiceRegistry() });
+        using var host = GameHost.Headless(new GameOptions
+        {
+            Game = new TwinRunnerGame(), Seed = seed, Services = services ?? new ServiceRegistry(), LeaveOutUnseen = leaveOutUnseen,
+        });
         host.Settings.SetInt(PlayerMove.LevelKey, level);
         using var recorder = recordTo != null ? RunRecording.Record(host, recordTo) : null;
         var result = Play(host, frameTime, recorder, style);
