@@ -141,6 +141,7 @@ public sealed class GameWindow : IDisposable, IMenuHost
                 return ExitCodes.CannotRun;
             }
         }
+        WindowCheck.WindowOpened();
         SetIcon(icon.GetAwaiter().GetResult());
         output.WriteLine($"TwinRunner: drawing with {renderer ?? "an unknown OpenGL renderer"}{(renderer != null && !GraphicsDriver.IsSoftware(renderer) ? ", edges smoothed 4x" : "")}.");
         try
