@@ -7,13 +7,15 @@ using TwinRunner.Game;
 
 // The bare program the window's frame time is compared with: it runs the game's bench scene on the same
 // host and draws everything the window draws for the frame (every mesh renderer, text, panel, shadow,
-// decal, particle and the sky) with the same look, the plain way: raylib's stock calls, every mesh at
-// full detail, nothing culled (see PlainScene). With --no-look it draws only the meshes with a plain
-// per-vertex light and the HUD's texts, as it did before it had the look.
+// decal, particle and the sky) the plain way: raylib's stock calls, one instanced draw per mesh and
+// colour at full detail, opaque meshes unblended, what cannot show left out, and the window's look where
+// it costs nothing extra (light and fog per vertex; see PlainScene). With --per-pixel-look it works light
+// and fog out per pixel on every mesh, blends every mesh and leaves nothing out, as it did before; with
+// --no-look it draws only the meshes with a plain per-vertex light and the HUD's texts.
 // Prints the same "bench:" line as the window's --bench, and how long it took to show its first frame.
 int frames = 600, width = 1280, height = 720;
 string? screenshot = null;
-bool look = true;
+var way = PlainWay.Plain;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -25,9 +27,10 @@ for (int i = 0; i < args.Length; i++)
             height = int.Parse(parts[1], CultureInfo.InvariantCulture);
             break;
         case "--screenshot": screenshot = Path.GetFullPath(args[++i]); break;
-        case "--no-look": look = false; break;
+        case "--no-look": way = PlainWay.NoLook; break;
+        case "--per-pixel-look": way = PlainWay.PerPixelLook; break;
         default:
-            Console.Error.WriteLine("usage: TwinRunner.WindowBaseline [--frames N] [--window WxH] [--screenshot FILE.png] [--no-look]");
+            Console.Error.WriteLine("usage: TwinRunner.WindowBaseline [--frames N] [--window WxH] [--screenshot FILE.png] [--per-pixel-look | --no-look]");
             return 2;
     }
 }
@@ -48,7 +51,7 @@ using var host = GameHost.Headless(new GameOptions
     ScreenWidth = width,
     ScreenHeight = height,
 });
-using var plain = new PlainScene(look);
+using var plain = new PlainScene(way);
 
 var frameMs = new double[frames];
 bool firstShown = false;
