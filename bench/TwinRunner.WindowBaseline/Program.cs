@@ -54,6 +54,7 @@ using var host = GameHost.Headless(new GameOptions
 using var plain = new PlainScene(way);
 
 var frameMs = new double[frames];
+double stepMs = 0, drawMs = 0, presentMs = 0;
 bool firstShown = false;
 const float Dt = 1f / 60f;
 for (int i = -GameWindow.BenchWarmUpFrames; i < frames && !Raylib.WindowShouldClose(); i++)
@@ -61,6 +62,7 @@ for (int i = -GameWindow.BenchWarmUpFrames; i < frames && !Raylib.WindowShouldCl
     long start = Stopwatch.GetTimestamp();
     host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     host.Step(Dt);
+    long stepped = Stopwatch.GetTimestamp();
     Raylib.BeginDrawing();
     plain.Draw(host.Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     if (i == frames - 1 && screenshot != null)
@@ -70,18 +72,27 @@ for (int i = -GameWindow.BenchWarmUpFrames; i < frames && !Raylib.WindowShouldCl
         Raylib.ExportImage(image, screenshot);
         Raylib.UnloadImage(image);
     }
+    long drawn = Stopwatch.GetTimestamp();
     Raylib.EndDrawing();
+    long end = Stopwatch.GetTimestamp();
     if (!firstShown)
     {
         firstShown = true;
         Console.WriteLine(FormattableString.Invariant($"baseline: first frame shown {(DateTime.Now - processStart).TotalMilliseconds:F0} ms after the process started"));
     }
-    if (i >= 0) frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    if (i < 0) continue;
+    frameMs[i] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
+    stepMs += Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds;
+    drawMs += Stopwatch.GetElapsedTime(stepped, drawn).TotalMilliseconds;
+    presentMs += Stopwatch.GetElapsedTime(drawn, end).TotalMilliseconds;
 }
 
 var stats = FrameStats.From(frameMs);
 Console.WriteLine(FormattableString.Invariant(
     $"bench: {stats.Frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {plain.LastInstances} meshes in {plain.LastDraws} instanced draws: mean {stats.Mean:F2} ms, p50 {stats.P50:F2} ms, p95 {stats.P95:F2} ms, max {stats.Max:F2} ms"));
+// Split as the window's --bench splits its frame.
+double n = Math.Max(1, stats.Frames);
+Console.WriteLine(FormattableString.Invariant($"bench: of which step {stepMs / n:F2} ms, drawing calls {drawMs / n:F2} ms, finishing and showing the frame {presentMs / n:F2} ms"));
 plain.Dispose();
 Raylib.CloseWindow();
 return 0;
