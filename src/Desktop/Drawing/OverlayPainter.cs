@@ -151,14 +151,20 @@ public sealed class OverlayPainter(TextPainter text)
         return w <= width || w <= 0f ? size : size * width / w;
     }
 
-    /// <summary>The sound's state on a small pill under the HUD's top band, clear of the start hint, fading with <paramref name="opacity"/>.</summary>
-    public void DrawSoundState(int width, int height, string soundState, float opacity)
+    /// <summary>
+    /// The sound's state on a small pill low on the screen, under an end card (whose title it once covered) and
+    /// clear of the HUD, or just above <paramref name="above"/> (the start hint's top, in pixels) when that is
+    /// shown, fading with <paramref name="opacity"/>.
+    /// </summary>
+    public void DrawSoundState(int width, int height, string soundState, float opacity, float? above = null)
     {
         if (opacity <= 0f) return;
-        float size = MathF.Min(width, height) * 0.05f;
+        float size = MathF.Min(width, height) * 0.04f;
         var measured = text.Measure(soundState, size);
-        float padX = size * 0.8f, padY = size * 0.35f;
-        var pill = new Rectangle((width - measured.X) * 0.5f - padX, height * 0.27f - padY, measured.X + 2f * padX, measured.Y + 2f * padY);
+        float padX = size * 0.8f, padY = size * 0.3f;
+        float pillHeight = measured.Y + 2f * padY;
+        float bottom = (above ?? height) - size * 0.4f;
+        var pill = new Rectangle((width - measured.X) * 0.5f - padX, bottom - pillHeight, measured.X + 2f * padX, pillHeight);
         byte alpha(byte a) => (byte)(a * Math.Clamp(opacity, 0f, 1f));
         Raylib.DrawRectangleRounded(pill, 1f, 10, Pill with { A = alpha(Pill.A) });
         text.Draw(soundState, new Vector2(pill.X + padX, pill.Y + padY), size, Raylib_cs.Color.White with { A = alpha(255) });

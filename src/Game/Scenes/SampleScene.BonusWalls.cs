@@ -111,7 +111,7 @@ public static partial class SampleScene
         var splat = scene.CreateTemplate(name, active: false);
         var mark = scene.CreateObject("Mark", splat.Transform);
         mark.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
-        mark.AddComponent(new Decal { Color = color, Size = new Vector2(1.6f, 1.6f) });
+        mark.AddComponent(new Decal { Color = color, Size = new Vector2(1.8f, 1.8f), Shape = DecalShape.Splat });
         return splat;
     }
 }
