@@ -54,6 +54,7 @@ public sealed class GameHost : IDisposable
             // A host that could not be built was never anyone's to dispose: it counts as disposed, so that
             // what the game claimed for it (its one session) is free again.
             IsDisposed = true;
+            Settings.Dispose();
             throw;
         }
     }
@@ -89,7 +90,10 @@ public sealed class GameHost : IDisposable
     /// <summary>Fired after a scene has loaded and every object in it woke and was enabled.</summary>
     public event Action<Scene, SceneLoadMode>? SceneLoaded;
 
-    /// <summary>Asks for a scene to replace the current one at the end of this frame.</summary>
+    /// <summary>
+    /// Asks for a scene to replace the current one at the end of this frame. Until the next frame has run on it,
+    /// the new scene is not <see cref="Scene.ReadyToDraw"/>.
+    /// </summary>
     public void LoadScene(string name)
     {
         _scenes.Get(name);   // an unknown name fails here, where it was asked for
@@ -110,7 +114,7 @@ public sealed class GameHost : IDisposable
         if (dt > Options.MaxFrameTime)
         {
             if (!_longFrameReported)
-                Log.Write($"Frame: a frame time of {dt:0.###} s is longer than the {Options.MaxFrameTime} s one frame can take; such frames run as {Options.MaxFrameTime} s.");
+                Log.Notice($"Frame: a frame time of {dt:0.###} s is longer than the {Options.MaxFrameTime} s one frame can take; such frames run as {Options.MaxFrameTime} s.");
             _longFrameReported = true;
             dt = Options.MaxFrameTime;
         }
@@ -147,6 +151,7 @@ public sealed class GameHost : IDisposable
 
         // 7. Destructions, then a requested load.
         Scene.RunDueDestructions();
+        Scene.FramesRun++;
         if (_requestedScene != null)
         {
             var name = _requestedScene;
@@ -207,5 +212,6 @@ public sealed class GameHost : IDisposable
         Entering?.Invoke(this);
         IsDisposed = true;
         Scene.Unload();
+        Settings.Dispose();
     }
 }

@@ -22,30 +22,69 @@ public class PlatformTests
         Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), folder.Replace('/', Path.DirectorySeparatorChar));
     }
 
+    // Each way the window cannot open, as the probe of the display reports it, and what the player is told.
+    public static TheoryData<string?, string?, GlxProbe.Outcome?, string?, string[]> Displays => new()
+    {
+        { null, null, null, null, ["found no screen", "DISPLAY is not set", "ssh -X"] },
+        { "", "", null, null, ["found no screen"] },
+        { null, "wayland-0", null, null, ["needs an X11 display", "Wayland", "sudo apt install xwayland"] },
+        { ":7", null, GlxProbe.Outcome.NoServer, null, ["could not reach the display \":7\"", "ssh -X"] },
+        { ":7", "wayland-0", GlxProbe.Outcome.NoServer, null, ["could not reach the display \":7\"", "xwayland"] },
+        { ":0", null, GlxProbe.Outcome.LibraryMissing, null, ["libGL.so.1 was not found", "libgl1"] },
+        { ":0", null, GlxProbe.Outcome.NoGlx, null, ["offers none", "no GLX"] },
+        { ":0", null, GlxProbe.Outcome.TooOld, "3.0 Mesa 22.3.6", ["needs OpenGL 3.3", "offers OpenGL 3.0 Mesa 22.3.6", "Update the graphics driver"] },
+        { ":0", null, GlxProbe.Outcome.TooOld, null, ["needs OpenGL 3.3", "refused an OpenGL 3.3 context", "3D acceleration"] },
+        { ":0", "wayland-0", GlxProbe.Outcome.Ready, "4.5 (Core Profile) Mesa 22.3.6", [] },
+    };
+
     [Theory]
-    [InlineData(null, null, true)]
-    [InlineData("", "", true)]
-    [InlineData(":0", null, false)]
-    [InlineData(null, "wayland-0", false)]
-    public void On_Linux_a_window_needs_DISPLAY_or_WAYLAND_DISPLAY(string? display, string? wayland, bool missing)
+    [MemberData(nameof(Displays))]
+    public void On_Linux_a_window_needs_an_X11_display_that_offers_OpenGL_3_3(string? display, string? wayland, GlxProbe.Outcome? probed, string? version, string[] said)
     {
         var values = new List<(string, string)>();
         if (display != null) values.Add(("DISPLAY", display));
         if (wayland != null) values.Add(("WAYLAND_DISPLAY", wayland));
+        string? probedDisplay = null;
 
-        var message = DisplayCheck.MissingDisplayMessage(DataFolder.Os.Linux, Env(values.ToArray()));
-
-        Assert.Equal(missing, message != null);
-        if (missing)
+        var message = WindowCheck.DisplayProblem(DataFolder.Os.Linux, Env(values.ToArray()), d =>
         {
-            Assert.Contains("needs a display", message);
-            Assert.Contains("xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Desktop", message);
-        }
+            probedDisplay = d;
+            return new GlxProbe.Result(probed ?? throw new InvalidOperationException("no display to probe"), version, "llvmpipe", "libGL.so.1");
+        });
+
+        Assert.Equal(said.Length > 0, message != null);
+        foreach (var text in said) Assert.Contains(text, message);
+        Assert.Equal(probed == null ? null : display, probedDisplay);
+        // A player's message: the developer's virtual screen is in the README, not here.
+        Assert.DoesNotContain("xvfb", message ?? "");
+    }
+
+    [Fact]
+    public void A_version_held_down_by_Mesas_override_is_named_as_the_thing_to_unset()
+    {
+        var message = WindowCheck.DisplayProblem(DataFolder.Os.Linux, Env(("DISPLAY", ":0"), ("MESA_GL_VERSION_OVERRIDE", "3.0")),
+            _ => new GlxProbe.Result(GlxProbe.Outcome.TooOld, "3.0 Mesa", "llvmpipe"));
+
+        Assert.Contains("MESA_GL_VERSION_OVERRIDE=3.0: unset it", message);
     }
 
     [Theory]
     [InlineData(DataFolder.Os.Windows)]
     [InlineData(DataFolder.Os.MacOs)]
-    public void Windows_and_macOS_always_have_a_display(DataFolder.Os os) =>
-        Assert.Null(DisplayCheck.MissingDisplayMessage(os, Env()));
+    public void Windows_and_macOS_have_no_display_server_to_look_for(DataFolder.Os os) =>
+        Assert.Null(WindowCheck.DisplayProblem(os, Env(), _ => throw new InvalidOperationException("nothing to probe")));
+
+    [Theory]
+    [InlineData(DataFolder.Os.Linux, "libraylib.so", "glibc 2.35")]
+    [InlineData(DataFolder.Os.Windows, "raylib.dll", "Windows 10")]
+    [InlineData(DataFolder.Os.MacOs, "libraylib.dylib", "macOS 15")]
+    public void A_graphics_library_that_does_not_load_is_named_with_what_the_system_needs(DataFolder.Os os, string file, string needs)
+    {
+        Assert.Null(WindowCheck.LibraryProblem(os, () => null));
+        var message = WindowCheck.LibraryProblem(os, () => "Unable to load shared library 'raylib'");
+
+        Assert.Contains($"could not load its graphics library ({file})", message);
+        Assert.Contains("Unable to load shared library 'raylib'", message);
+        Assert.Contains(needs, message);
+    }
 }

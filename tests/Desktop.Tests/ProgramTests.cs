@@ -6,13 +6,13 @@ namespace TwinRunner.Desktop.Tests;
 public class ProgramTests
 {
     [Fact]
-    public void Without_a_display_the_game_says_it_needs_one_and_exits_1()
+    public void Without_a_display_the_game_tells_the_player_to_start_it_from_the_desktop_and_exits_1()
     {
         using var game = GameProcess.Start(["--frames", "1"], display: null);
 
         Assert.Equal(1, game.WaitForExit());
-        Assert.Contains("needs a display", game.Error);
-        Assert.Contains("xvfb-run", game.Error);
+        Assert.Contains("found no screen", game.Error);
+        Assert.Contains("Start TwinRunner from your desktop", game.Error);
         Assert.DoesNotContain("Segmentation", game.Error + game.Output);
     }
 
@@ -24,7 +24,7 @@ public class ProgramTests
         Assert.Equal(2, game.WaitForExit());
         Assert.Contains("--window takes a size such as 1280x720", game.Error);
         Assert.Contains("Usage:", game.Error);
-        Assert.DoesNotContain("needs a display", game.Error);
+        Assert.DoesNotContain("found no screen", game.Error);
     }
 
     [Fact]

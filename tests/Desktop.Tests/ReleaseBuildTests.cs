@@ -22,26 +22,64 @@ public class ReleaseBuildTests
         Assert.EndsWith("Release/net10.0/", evaluated["OutputPath"].Replace('\\', '/'), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("win-x64", "WinExe")]   // no console window beside the game's on Windows
+    [InlineData("win-x86", "WinExe")]
+    [InlineData("linux-x64", "Exe")]
+    [InlineData("osx-arm64", "Exe")]
+    public void A_build_for_Windows_is_a_windowed_program_with_the_games_icon(string system, string kind)
+    {
+        var evaluated = Evaluate("-p:Configuration=Release", $"-p:RuntimeIdentifier={system}");
+
+        Assert.Equal(kind, evaluated["OutputType"]);
+        Assert.Equal("TwinRunner.ico", Path.GetFileName(evaluated["ApplicationIcon"]));
+        Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(ProjectFile())!, evaluated["ApplicationIcon"])), "the icon file is in the project");
+    }
+
+    [Theory]
+    [InlineData("linux-arm64", false)]
+    [InlineData("win-arm64", false)]
+    [InlineData("linux-musl-x64", false)]
+    [InlineData("linux-x64", true)]
+    [InlineData("win-x64", true)]
+    [InlineData("osx-arm64", true)]
+    [InlineData("osx-x64", true)]
+    public void A_build_for_a_system_raylib_has_no_library_for_is_refused_with_the_systems_that_build(string system, bool builds)
+    {
+        // The step of every build that runs first; the refusal comes before anything is compiled.
+        var (code, written, errors) = Run("msbuild", ProjectFile(), "-t:PrepareForBuild", "-p:Configuration=Release", $"-p:RuntimeIdentifier={system}", "-nologo", "-v:q");
+        string output = written + errors;
+
+        Assert.True((code == 0) == builds, $"msbuild exited {code} for {system}: {output}");
+        if (builds) return;
+        Assert.Contains($"error TWINRUNNER001: TwinRunner cannot be built for {system}: the Raylib-cs package has no raylib library for it", output);
+        foreach (var supported in new[] { "linux-x64", "win-x64", "osx-arm64", "osx-x64" }) Assert.Contains(supported, output);
+    }
+
     private static Dictionary<string, string> Evaluate(params string[] properties)
     {
-        string[] asked = ["ReadyToRunBuild", "PublishReadyToRun", "RuntimeIdentifier", "OutputPath"];
+        string[] asked = ["ReadyToRunBuild", "PublishReadyToRun", "RuntimeIdentifier", "OutputPath", "OutputType", "ApplicationIcon"];
+        var (code, output, errors) = Run(["msbuild", ProjectFile(), .. properties.Where(p => p.Length > 0), .. asked.Select(name => $"-getProperty:{name}")]);
+        Assert.True(code == 0, $"msbuild exited {code}: {output}{errors}");
+        using var json = JsonDocument.Parse(output);
+        return asked.ToDictionary(n => n, n => json.RootElement.GetProperty("Properties").GetProperty(n).GetString() ?? "");
+    }
+
+    /// <summary>Runs the dotnet command with <paramref name="args"/>; its exit code, standard output and standard error.</summary>
+    private static (int Code, string Output, string Errors) Run(params string[] args)
+    {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add("msbuild");
-        start.ArgumentList.Add(ProjectFile());
-        foreach (var p in properties.Where(p => p.Length > 0)) start.ArgumentList.Add(p);
-        foreach (var name in asked) start.ArgumentList.Add($"-getProperty:{name}");
+        foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEnd();
         process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"msbuild exited {process.ExitCode}: {output.Result}{error}");
-        using var json = JsonDocument.Parse(output.Result);
-        return asked.ToDictionary(n => n, n => json.RootElement.GetProperty("Properties").GetProperty(n).GetString() ?? "");
+        return (process.ExitCode, output.Result, error);
     }
 
     private static string ProjectFile()

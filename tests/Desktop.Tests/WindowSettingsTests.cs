@@ -144,3 +144,26 @@ public sealed class KeyBindingsTests
     [InlineData(0xff0dul, null)]   // a key that types nothing: the US name is used
     public void An_X11_keysym_reads_as_the_character_it_types(ulong keysym, string? text) => Assert.Equal(text, KeyNames.KeysymText(keysym));
 }
+
+public sealed class KeyHelpTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("twinrunner-key-help-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void The_help_lists_the_keys_the_player_bound_read_without_touching_the_settings()
+    {
+        var file = Path.Combine(_folder, SettingsStore.FileName);
+        string stored = $"{{ \"Level\": 2, \"KeySteerLeft\": {(int)KeyboardKey.J}, \"KeyMute\": {(int)KeyboardKey.F2} }}";
+        System.IO.File.WriteAllText(file, stored);
+
+        var rows = KeyBindings.Stored(_folder).HelpRows(KeyNames.UsLayout);
+
+        Assert.Equal("J / D, Left / Right", rows[0].Keys);
+        Assert.Contains(rows, r => r.Keys == "F2" && r.Does.StartsWith("sound", StringComparison.Ordinal));
+        Assert.Contains(rows, r => r.Keys == "Esc, P");
+        Assert.Equal(stored, System.IO.File.ReadAllText(file));
+        Assert.Equal("A / D, Left / Right", KeyBindings.Stored(Path.Combine(_folder, "none")).HelpRows(KeyNames.UsLayout)[0].Keys);
+    }
+}

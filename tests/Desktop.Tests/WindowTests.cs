@@ -116,7 +116,7 @@ public sealed partial class WindowTests : IClassFixture<XvfbServer>, IDisposable
     {
         // A copy of the game whose first section layout has one row too many.
         var game = Path.Combine(_folder, "game");
-        CopyFolder(AppContext.BaseDirectory, game);
+        GameProcess.CopyGameFolder(game);
         File.AppendAllText(Path.Combine(game, "Level", "Sections", "section01.txt"), "..........\n");
         var data = Path.Combine(_folder, "kept-data");
         Directory.CreateDirectory(data);
@@ -131,17 +131,6 @@ public sealed partial class WindowTests : IClassFixture<XvfbServer>, IDisposable
         Assert.Contains(", column ", process.Error);
         Assert.DoesNotContain("Unhandled exception", process.Error);
         Assert.Equal("{ \"Coins\": 120, \"Level\": 4 }", File.ReadAllText(settings));
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 
     [WindowFact]
@@ -181,7 +170,7 @@ public sealed partial class WindowTests : IClassFixture<XvfbServer>, IDisposable
         for (int i = 1; i < steps.Count; i++) Assert.True(steps[i].Ms >= steps[i - 1].Ms, $"\"{steps[i].Step}\" is written before \"{steps[i - 1].Step}\" in time");
         int main = steps[0].Thread;
         Assert.Equal(
-            ["Main entered", "command line read", "work started beside the window", "window open", "graphics driver read", "text painter made",
+            ["Main entered", "command line read", "log file opened", "work started beside the window", "window can open", "window open", "graphics driver read", "text painter made",
              "scene renderer made", "painters made", "game host taken", "first step", "first frame drawn", "first frame shown"],
             steps.Where(s => s.Thread == main).Select(s => s.Step));
         // The font, the game, its sound and its host are made on workers, the host before the window takes it.

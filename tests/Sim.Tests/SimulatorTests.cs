@@ -27,6 +27,17 @@ public class SimulatorTests
     }
 
     [Theory]
+    [InlineData(new string[0], "autopilot")]
+    [InlineData(new[] { "--player", "casual" }, "casual")]
+    [InlineData(new[] { "--player", "autopilot", "--seeds", "1-10" }, "autopilot")]
+    public void The_player_is_the_autopilot_unless_another_is_named(string[] args, string player)
+    {
+        var (options, _, error) = Parse(args);
+        Assert.True(options != null, error);
+        Assert.Equal(player, options.Player.Name);
+    }
+
+    [Theory]
     [InlineData("runs backwards", "--seeds", "9-2")]
     [InlineData("a whole number or a range", "--seeds", "many")]
     [InlineData("must be at least 1", "--level", "0")]
@@ -35,6 +46,7 @@ public class SimulatorTests
     [InlineData("a .png file", "--chart", "chart.jpg")]
     [InlineData("does not exist", "--chart", "/no/such/folder/chart.png")]
     [InlineData("Unrecognized", "--turbo")]
+    [InlineData("--player takes autopilot or casual, not \"expert\"", "--player", "expert")]
     public void A_wrong_option_says_what_is_wrong_and_exits_2(string complaint, params string[] args)
     {
         var (options, code, error) = Parse(args);
@@ -85,6 +97,21 @@ public class SimulatorTests
         var here = LevelPlay.Play(2, 1);
         var there = results.Single(r => r.Seed == 2);
         Assert.Equal((here.End, here.Coins, here.BodyCount, here.Frames), (there.End, there.Coins, there.BodyCount, there.Frames));
+    }
+
+    [Fact]
+    public void Workers_play_the_player_named_and_a_casual_player_plays_its_own_way()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var results = new List<LevelResult>();
+        new WorkerPool(1, () => WorkerPool.WorkerStart(host), player: PlayStyle.Casual).Play([(4, 1)], results.Add);
+
+        var there = Assert.Single(results);
+        var here = LevelPlay.Play(4, 1, style: PlayStyle.Casual);
+        var pilot = LevelPlay.Play(4, 1);
+        Assert.Equal(("casual", "autopilot"), (there.Player, pilot.Player));
+        Assert.Equal((here.End, here.Coins, here.Frames, here.Z), (there.End, there.Coins, there.Frames, there.Z));
+        Assert.NotEqual((pilot.End, pilot.Coins, pilot.Frames), (here.End, here.Coins, here.Frames));
     }
 
     [Fact]

@@ -115,8 +115,8 @@ public static class Program
                 .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn(), new SpinnerColumn())
                 .Start(progress =>
                 {
-                    var task = progress.AddTask($"{jobs.Count} levels on {workers} workers", maxValue: jobs.Count);
-                    new WorkerPool(workers, levelTimeLimit: TimeSpan.FromSeconds(options.LevelTimeLimitSeconds)).Play(jobs, result =>
+                    var task = progress.AddTask($"{jobs.Count} levels on {workers} workers, {options.Player.Name} playing", maxValue: jobs.Count);
+                    new WorkerPool(workers, levelTimeLimit: TimeSpan.FromSeconds(options.LevelTimeLimitSeconds), player: options.Player).Play(jobs, result =>
                     {
                         results.Add(result);
                         task.Increment(1);

@@ -20,6 +20,7 @@ public static class Report
         }
 
         var totals = new Table().Title("In total").AddColumns("", "").HideHeaders();
+        totals.AddRow("player", Markup.Escape(summary.Player));
         totals.AddRow("levels", $"{summary.Levels}: won {summary.Won} ({summary.WinRate:P1}), died {summary.Died}, timed out {summary.TimedOut}");
         totals.AddRow("coins", $"{summary.Coins}, {summary.MeanCoins:0.0} a level, of {summary.MeanCoinsLaid:0.0} coins laid on its track (body pickups pay coins too)");
         totals.AddRow("body count", $"{summary.MeanBodyCount:0.0} a level");

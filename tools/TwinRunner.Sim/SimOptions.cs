@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using TwinRunner.Game;
 
 namespace TwinRunner.Sim;
 
@@ -14,6 +15,8 @@ public sealed record SimOptions
     public int FirstLevel { get; init; } = 1;
     public int LastLevel { get; init; } = 1;
     public int Workers { get; init; } = WorkerLimit.ForThisMachine();
+    /// <summary>Who plays: the test pilot, or a casual person's way of steering.</summary>
+    public PlayStyle Player { get; init; } = PlayStyle.Autopilot;
     public bool Json { get; init; }
     public bool Quiet { get; init; }
     public string? ChartPath { get; init; }
@@ -62,6 +65,13 @@ public sealed record SimOptions
             HelpName = "N",
             CustomParser = r => ParseRange(r, "--workers", 1) is { } w ? (w.Item1 == w.Item2 ? w.Item1 : Fail<int?>(r, "--workers takes one whole number")) : null,
         };
+        var player = new Option<PlayStyle?>("--player")
+        {
+            Description = "Who plays: autopilot (the default: sees at once, steers hard) or casual (a person: sees 0.25 s late, "
+                + "aims give or take 0.2 units, moves at most 0.5 sideways per unit forward).",
+            HelpName = string.Join("|", PlayStyle.All.Select(p => p.Name)),
+            CustomParser = ParsePlayer,
+        };
         var json = new Option<bool>("--json") { Description = "Print the results as JSON on standard output, for machines." };
         var quiet = new Option<bool>("--quiet") { Description = "Print only the totals, not a line per level." };
         var chart = new Option<string?>("--chart")
@@ -85,7 +95,7 @@ public sealed record SimOptions
 
         var root = new RootCommand("TwinRunner's headless simulator: the autopilot plays levels on every core and says how they went.")
         {
-            seed, level, workers, json, quiet, chart, replay, timeLimit, worker,
+            seed, level, workers, player, json, quiet, chart, replay, timeLimit, worker,
         };
         replay.Validators.Add(r =>
         {
@@ -121,6 +131,7 @@ public sealed record SimOptions
             FirstSeed = seeds.Item1, LastSeed = seeds.Item2,
             FirstLevel = levels.Item1, LastLevel = levels.Item2,
             Workers = workerCount,
+            Player = result.GetValue(player) ?? PlayStyle.Autopilot,
             LevelTimeLimitSeconds = result.GetValue(timeLimit) ?? DefaultLevelTimeLimitSeconds,
             Json = result.GetValue(json),
             Quiet = result.GetValue(quiet),
@@ -174,6 +185,13 @@ public sealed record SimOptions
         if (dash >= 0 && !int.TryParse(text.AsSpan(dash + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out b)) return false;
         range = (a, b);
         return true;
+    }
+
+    private static PlayStyle? ParsePlayer(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        return PlayStyle.Named(text)
+            ?? Fail<PlayStyle?>(r, $"--player takes {string.Join(" or ", PlayStyle.All.Select(p => p.Name))}, not \"{text}\"");
     }
 
     private static double? ParseTimeLimit(ArgumentResult r)

@@ -11,6 +11,8 @@ public sealed record LevelCoins(int Level, int Played, double MeanCoins, int Min
 /// <summary>The totals of a simulation: how the levels ended, what they paid, how long they took.</summary>
 public sealed record SimSummary
 {
+    /// <summary>Who played the levels: a <see cref="PlayStyle"/>'s name, or several joined by commas.</summary>
+    public string Player { get; init; } = "";
     public int Levels { get; init; }
     public int Won { get; init; }
     public int Died { get; init; }
@@ -41,6 +43,7 @@ public sealed record SimSummary
         long frames = results.Sum(r => r.Frames);
         return new SimSummary
         {
+            Player = string.Join(", ", results.Select(r => r.Player).Distinct()),
             Levels = results.Count,
             Won = results.Count(r => r.End == LevelEnd.Won),
             Died = results.Count(r => r.End == LevelEnd.Died),

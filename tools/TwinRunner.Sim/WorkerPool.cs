@@ -16,14 +16,17 @@ public sealed class WorkerPool
     private readonly int _workers;
     private readonly Func<ProcessStartInfo> _start;
     private readonly TimeSpan _levelTimeLimit;
+    private readonly PlayStyle _player;
 
     /// <param name="start">How a worker is started; by default this program again with --worker.</param>
     /// <param name="levelTimeLimit">How long a worker may take over one level (default <see cref="SimOptions.DefaultLevelTimeLimitSeconds"/>).</param>
-    public WorkerPool(int workers, Func<ProcessStartInfo>? start = null, TimeSpan? levelTimeLimit = null)
+    /// <param name="player">Who plays the levels; the autopilot by default.</param>
+    public WorkerPool(int workers, Func<ProcessStartInfo>? start = null, TimeSpan? levelTimeLimit = null, PlayStyle? player = null)
     {
         _workers = Math.Max(1, workers);
         _start = start ?? WorkerStart;
         _levelTimeLimit = levelTimeLimit ?? TimeSpan.FromSeconds(SimOptions.DefaultLevelTimeLimitSeconds);
+        _player = player ?? PlayStyle.Autopilot;
     }
 
     /// <summary>Plays every job; <paramref name="done"/> is called on the calling thread for each result, in the order they finish.</summary>
@@ -35,7 +38,7 @@ public sealed class WorkerPool
         var threads = new List<Thread>();
         for (int i = 0; i < workers; i++)
         {
-            var thread = new Thread(() => Serve(_start, _levelTimeLimit, queue, results)) { IsBackground = true, Name = $"worker {i + 1}" };
+            var thread = new Thread(() => Serve(_start, _levelTimeLimit, _player, queue, results)) { IsBackground = true, Name = $"worker {i + 1}" };
             thread.Start();
             threads.Add(thread);
         }
@@ -63,7 +66,7 @@ public sealed class WorkerPool
         if (failure != null) throw new InvalidOperationException(failure.Message, failure);
     }
 
-    private static void Serve(Func<ProcessStartInfo> start, TimeSpan limit, ConcurrentQueue<(int Seed, int Level)> queue, BlockingCollection<object> results)
+    private static void Serve(Func<ProcessStartInfo> start, TimeSpan limit, PlayStyle player, ConcurrentQueue<(int Seed, int Level)> queue, BlockingCollection<object> results)
     {
         WorkerProcess? worker = null;
         try
@@ -71,7 +74,7 @@ public sealed class WorkerPool
             while (queue.TryDequeue(out var job))
             {
                 worker ??= WorkerProcess.Start(start);
-                var line = worker.Play(job, limit);
+                var line = worker.Play(job, player, limit);
                 if (line == null)
                 {
                     // No word within the limit: the level is reported, the worker killed, and a fresh one goes on.
@@ -79,7 +82,7 @@ public sealed class WorkerPool
                     worker = null;
                     results.Add(new LevelResult
                     {
-                        Seed = job.Seed, Level = job.Level, End = LevelEnd.TimedOut, TimeLimitSeconds = limit.TotalSeconds, RealSeconds = limit.TotalSeconds,
+                        Seed = job.Seed, Level = job.Level, Player = player.Name, End = LevelEnd.TimedOut, TimeLimitSeconds = limit.TotalSeconds, RealSeconds = limit.TotalSeconds,
                     });
                     continue;
                 }
@@ -112,11 +115,11 @@ public sealed class WorkerPool
         }
 
         /// <summary>The result line of the level, or null when none came within <paramref name="limit"/>.</summary>
-        public string? Play((int Seed, int Level) job, TimeSpan limit)
+        public string? Play((int Seed, int Level) job, PlayStyle player, TimeSpan limit)
         {
             var reading = Task.Run(async () =>
             {
-                await _process.StandardInput.WriteLineAsync(string.Create(CultureInfo.InvariantCulture, $"{job.Seed} {job.Level}"));
+                await _process.StandardInput.WriteLineAsync(string.Create(CultureInfo.InvariantCulture, $"{job.Seed} {job.Level}{(player == PlayStyle.Autopilot ? "" : " " + player.Name)}"));
                 await _process.StandardInput.FlushAsync();
                 return await _process.StandardOutput.ReadLineAsync();
             });

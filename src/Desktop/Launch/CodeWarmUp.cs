@@ -32,6 +32,7 @@ public static class CodeWarmUp
 
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only runs where code is compiled as it runs, never in a trimmed native build.")]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only runs where code is compiled as it runs, never in a trimmed native build.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Compiles the methods a trimmed build kept; one trimmed away is never called, so it needs no compiling.")]
     private static int CompileAll(Assembly assembly)
     {
         Type?[] types;

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 
@@ -11,7 +13,7 @@ namespace TwinRunner.Desktop;
 /// </summary>
 public static class CommandLine
 {
-    public const int UsageExitCode = 2;
+    public const int UsageExitCode = ExitCodes.Usage;
     public const int MinWindowSide = 160;
     public const int MaxWindowSide = 16384;
 
@@ -93,10 +95,20 @@ public static class CommandLine
             CustomParser = ParseScene,
         };
 
+        var verbose = new Option<bool>("--verbose")
+        {
+            Description = $"Also print the game's log lines here as they come (they always go to the log file, {Path.Combine(LogFile.FolderName, LogFile.FileName)} in the data folder).",
+        };
+
         var root = new RootCommand("TwinRunner: two mirrored runners race down a track. Drag sideways, or hold A / D or the arrow keys, to swerve both.")
         {
-            seed, window, fullscreen, dataDir, mute, frames, screenshot, screenshotEvery, fixedStep, bench, autopilot, record, replay, scene,
+            seed, window, fullscreen, dataDir, mute, frames, screenshot, screenshotEvery, fixedStep, bench, autopilot, record, replay, scene, verbose,
         };
+        foreach (var option in root.Options)
+        {
+            if (option is HelpOption { Action: HelpAction standard } help) help.Action = new HelpWithGuide(standard, defaultDataDirectory);
+            if (option is VersionOption version) version.Action = new VersionLine();
+        }
         root.Validators.Add(r =>
         {
             // A recording keeps no scene name, the autopilot plays the game's own levels, the bench has its own scene.
@@ -155,7 +167,42 @@ public static class CommandLine
             Autopilot = result.GetValue(autopilot),
             RecordPath = result.GetValue(record),
             ReplayPath = result.GetValue(replay),
+            Verbose = result.GetValue(verbose),
         }, 0);
+    }
+
+    /// <summary>The options' help, then the keys, this system's data folder and the exit codes.</summary>
+    private sealed class HelpWithGuide(HelpAction standard, Func<string> defaultDataDirectory) : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            standard.Invoke(parseResult);
+            var output = parseResult.InvocationConfiguration.Output;
+            // The keys as bound in the stored settings of the data folder, named as this keyboard prints them.
+            var names = KeyNames.ForThisSystem();
+            var rows = KeyGuide.Rows(WindowSettings.Load(TwinRunner.Engine.SettingsStore.Peek(defaultDataDirectory())).Keys, names);
+            output.WriteLine($"Keys ({names.Note[0..1].ToLowerInvariant()}{names.Note[1..].TrimEnd('.')}; rebind them in the pause panel's settings):");
+            int width = rows.Max(r => r.Keys.Length);
+            foreach (var row in rows) output.WriteLine($"  {row.Keys.PadRight(width)}  {row.Does}");
+            output.WriteLine();
+            output.WriteLine("Data folder (where --data-dir does not say):");
+            output.WriteLine($"  {defaultDataDirectory()}");
+            output.WriteLine($"  It holds the stored settings and progress, and in {LogFile.FolderName}{Path.DirectorySeparatorChar} the log of the last {LogFile.KeptLaunches} launches and any crash reports.");
+            output.WriteLine();
+            output.WriteLine("Exit codes:");
+            foreach (var (code, meaning) in ExitCodes.Meanings) output.WriteLine($"  {code}  {meaning}");
+            return 0;
+        }
+    }
+
+    /// <summary>The version, the commit and the date of the build.</summary>
+    private sealed class VersionLine : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(BuildInfo.Line);
+            return 0;
+        }
     }
 
     private static void WriteUsage(RootCommand root, TextWriter writer) =>

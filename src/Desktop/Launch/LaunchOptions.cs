@@ -57,6 +57,9 @@ public sealed record LaunchOptions
     /// <summary>Full path of the replay file to play back.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>The game's log lines are printed on the terminal as well as written to the log file.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>The replay read from <see cref="ReplayPath"/>, once it was read and found sound.</summary>
     public TwinRunner.Engine.Replay? Replay { get; init; }
 }

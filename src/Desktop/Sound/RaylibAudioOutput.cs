@@ -92,7 +92,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public void AttachLog(GameLog log)
     {
         _log = log;
-        if (!Ready) log.Write("Sound: no sound device was found, so the game runs silently.");
+        if (!Ready) log.Notice("Sound: no sound device was found, so the game runs silently.");
     }
 
     public void Play(SoundClip clip, float volume)
@@ -114,7 +114,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             return own;
         }
         if (clip.Kind is { } kind) return _bank[kind];
-        if (_reportedUnknown.Add(clip.Name)) _log?.Write($"Sound: no sound is made for the clip \"{clip.Name}\": it has neither samples nor a kind.");
+        if (_reportedUnknown.Add(clip.Name)) _log?.Notice($"Sound: no sound is made for the clip \"{clip.Name}\": it has neither samples nor a kind.");
         return null;
     }
 

@@ -26,6 +26,7 @@ public sealed class GameWindow : IDisposable, IMenuHost
     private readonly LaunchOptions _options;
     private readonly IGameDefinition _game;
     private readonly TextWriter _output;
+    private readonly GameOutput _lines;
     private readonly RaylibAudioOutput _audio;
     private readonly SceneRenderer _renderer;
     private readonly TextPainter _text;
@@ -60,13 +61,14 @@ public sealed class GameWindow : IDisposable, IMenuHost
     /// <summary>A press and release closer than this share of the window's smaller side is a click, not a drag.</summary>
     private const float ClickSlop = 0.02f;
 
-    private GameWindow(LaunchOptions options, TextWriter output, FontAtlases fonts, GameStart start, WindowSettings settings)
+    private GameWindow(LaunchOptions options, GameOutput output, FontAtlases fonts, GameStart start, WindowSettings settings)
     {
         _options = options;
         _settings = settings;
         _input = new WindowInput(settings.Keys);
         _menu = new PauseMenu(settings, _names, this);
-        _output = output;
+        _lines = output;
+        _output = output.Said;
         _start = start;
         _game = start.Game;
         SceneLook.Use(_game.Look);   // before the renderer, which reads it
@@ -80,9 +82,22 @@ public sealed class GameWindow : IDisposable, IMenuHost
         StartupTrace.Mark("painters made");
     }
 
-    /// <summary>Opens the window and plays until it is closed or the frames asked for are done; returns the exit code.</summary>
-    public static int Run(LaunchOptions options, TextWriter output)
+    /// <summary>
+    /// Opens the window and plays until it is closed or the frames asked for are done; returns the exit code.
+    /// <paramref name="windowCheck"/> tells why the window cannot open here: its answers are waited for before
+    /// the first call into raylib and before raylib's window is made, whose creation crashes the process where
+    /// it cannot open.
+    /// </summary>
+    public static int Run(LaunchOptions options, GameOutput lines, WindowCheck windowCheck)
     {
+        var output = lines.Said;
+        // Nothing calls into raylib before its library is known to load: a call would abort on a missing one.
+        if (windowCheck.LibraryMissing is { } noLibrary)
+        {
+            PlayerNotice.Ending(noLibrary, lines.Errors);
+            return ExitCodes.CannotRun;
+        }
+        var icon = Task.Run(() => GameIcon.Pixels(GameIcon.WindowSize));
         // The font is found and its atlases drawn, the game found, its sound opened and its host built, and
         // the code compiled, while the window opens; only what goes to the graphics card waits for it.
         using var fonts = FontAtlases.Start(FontFinder.Find);
@@ -91,6 +106,12 @@ public sealed class GameWindow : IDisposable, IMenuHost
         CodeWarmUp.Start(typeof(GameHost).Assembly);
         StartupTrace.Mark("work started beside the window");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (windowCheck.DisplayMissing is { } cannot)
+        {
+            PlayerNotice.Ending(cannot, lines.Errors);
+            return ExitCodes.CannotRun;
+        }
+        StartupTrace.Mark("window can open");
         // The window's settings are read before the window opens, without opening the settings: the game's host opens
         // them beside the window, and reports and mends a bad file there. A replay keeps to its own recorded settings.
         var settings = options.Replay != null || options.Bench ? new WindowSettings() : WindowSettings.Load(SettingsStore.Peek(options.DataDirectory));
@@ -102,8 +123,8 @@ public sealed class GameWindow : IDisposable, IMenuHost
         StartupTrace.Mark("window open");
         if (!Raylib.IsWindowReady())
         {
-            output.WriteLine("TwinRunner could not open its window (the graphics driver refused an OpenGL 3.3 context).");
-            return 1;
+            PlayerNotice.Ending("TwinRunner could not open its window (the graphics driver refused an OpenGL 3.3 context).", lines.Errors);
+            return ExitCodes.CannotRun;
         }
         string? renderer = GraphicsDriver.Renderer();
         StartupTrace.Mark("graphics driver read");
@@ -115,30 +136,46 @@ public sealed class GameWindow : IDisposable, IMenuHost
             Raylib.InitWindow(options.Width, options.Height, Title);
             if (!Raylib.IsWindowReady())
             {
-                output.WriteLine("TwinRunner could not open its window (the graphics driver refused an OpenGL 3.3 context).");
-                return 1;
+                PlayerNotice.Ending("TwinRunner could not open its window (the graphics driver refused an OpenGL 3.3 context).", lines.Errors);
+                return ExitCodes.CannotRun;
             }
         }
+        SetIcon(icon.GetAwaiter().GetResult());
         output.WriteLine($"TwinRunner: drawing with {renderer ?? "an unknown OpenGL renderer"}{(renderer != null && !GraphicsDriver.IsSoftware(renderer) ? ", edges smoothed 4x" : "")}.");
         try
         {
+            if (Environment.GetEnvironmentVariable(Program.FaultDrillVariable) == "1")
+                throw new InvalidOperationException($"A fault asked for with {Program.FaultDrillVariable}=1, to check the crash report.");
             Raylib.SetExitKey(KeyboardKey.Null);   // Esc pauses; closing is the window's close button
             Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
             if (!options.Bench) Place(options, settings);
             if (options.Fullscreen || settings.Fullscreen) EnterFullScreen();
-            using var window = new GameWindow(options, output, fonts, start, settings);
+            using var window = new GameWindow(options, lines, fonts, start, settings);
             return options.Bench ? window.RunBench() : window.RunGame();
         }
         catch (SceneSetupException fault)
         {
             // A scene or a track layout that cannot be built is the installation's fault, not the player's:
             // say what is wrong and where, and leave the stored progress as it was.
-            Console.Error.WriteLine($"TwinRunner cannot build its scene: {fault.Message}");
-            return 1;
+            PlayerNotice.Ending($"TwinRunner cannot build its scene: {fault.Message}", lines.Errors);
+            return ExitCodes.CannotRun;
         }
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The game's icon on the window (the window system shows it in its title bar and task switcher).</summary>
+    private static unsafe void SetIcon(byte[] rgba)
+    {
+        fixed (byte* data = rgba)
+        {
+            // raylib hands the pixels to the window system, which keeps its own copy.
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = data, Width = GameIcon.WindowSize, Height = GameIcon.WindowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            });
         }
     }
 
@@ -195,8 +232,8 @@ public sealed class GameWindow : IDisposable, IMenuHost
     private GameHost Listen(GameHost host)
     {
         // Lines written while the host was built came before anyone could listen.
-        foreach (var line in host.Log.Lines) _output.WriteLine(line);
-        host.Log.LineWritten += _output.WriteLine;
+        foreach (var (line, kind) in host.Log.Entries) _lines.HostLine(line, kind);
+        host.Log.LineWritten += _lines.HostLine;
         _audio.AttachLog(host.Log);
         return host;
     }
@@ -236,7 +273,6 @@ public sealed class GameWindow : IDisposable, IMenuHost
             if (_paused) HandleMenuMouse();
             ApplyChanges();
             closing |= _quitAsked;
-            if (!IsFullscreen && !Raylib.IsWindowMinimized()) _windowed = WindowRectNow();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             _host.SetScreenSize(width, height);
             if (!_paused)
@@ -247,8 +283,13 @@ public sealed class GameWindow : IDisposable, IMenuHost
             }
             if (frame == 0) StartupTrace.Mark("first step");
 
+            bool last = closing || (_options.Frames is int n && frame + 1 >= n) || session.ExitCode != null;
+            // A scene loaded at the end of this step ("Next level") has not started: its camera is not fitted,
+            // its HUD not laid out nor filled in. The window shows the last frame a moment longer and draws the
+            // new scene after its first step, next time round; the next step comes at once, with no frame to wait for.
+            if (!_host.Scene.ReadyToDraw && !_paused && !last) continue;
+
             frame++;
-            bool last = closing || (_options.Frames is int n && frame >= n) || session.ExitCode != null;
             Raylib.BeginDrawing();
             DrawFrame(width, height);
             if (frame == 1) StartupTrace.Mark("first frame drawn");
@@ -329,6 +370,8 @@ public sealed class GameWindow : IDisposable, IMenuHost
     /// <summary>At the end: the window's size and place, if the player changed them, and whatever else changed.</summary>
     private void KeepChoices()
     {
+        // Asked of the window system only now: where a window stands is a round trip to it.
+        if (!IsFullscreen && !Raylib.IsWindowMinimized()) _windowed = WindowRectNow();
         if (_windowed != _openedAt && _options.Replay == null)
         {
             _settings.Window = _windowed;

@@ -11,8 +11,13 @@ public static class GraphicsDriver
 {
     private const uint GlRenderer = 0x1F01;
 
+    /// <summary>The renderer <see cref="Renderer"/> read last, for a crash report.</summary>
+    public static string? LastRenderer { get; private set; }
+
     /// <summary>The renderer of the current OpenGL context, or null when it cannot be read.</summary>
-    public static unsafe string? Renderer()
+    public static string? Renderer() => LastRenderer = Read();
+
+    private static unsafe string? Read()
     {
         foreach (var library in LibraryNames())
         {

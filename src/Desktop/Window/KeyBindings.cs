@@ -117,7 +117,7 @@ public sealed class KeyBindings
     {
         var problems = new List<string>();
         var bindings = From(k => settings.HasKey(k) ? settings.GetInt(k) : null, problems);
-        foreach (var problem in problems) log?.Write($"Settings: {problem}.");
+        foreach (var problem in problems) log?.Notice($"Settings: {problem}.");
         return bindings;
     }
 
@@ -130,6 +130,30 @@ public sealed class KeyBindings
             else settings.SetInt(SettingsKey(action), (int)this[action]);
         }
     }
+
+    /// <summary>
+    /// The bindings a launch on <paramref name="dataDirectory"/> would use, read without opening the settings (nothing on
+    /// the disk is touched, nothing reported): for the help, which runs before any game does.
+    /// </summary>
+    public static KeyBindings Stored(string? dataDirectory)
+    {
+        var values = SettingsStore.Peek(dataDirectory);
+        return From(k => values.TryGetValue(k, out var v) ? v : null);
+    }
+
+    /// <summary>
+    /// The keys as the help lists them, one row per thing to do, with these bindings and <paramref name="names"/>; the
+    /// gamepad's controls beside them. <see cref="KeyNames.Note"/> says how the keys are named.
+    /// </summary>
+    public IReadOnlyList<(string Keys, string Does)> HelpRows(KeyNames names) =>
+    [
+        ($"{names.Of(this[GameAction.SteerLeft])} / {names.Of(this[GameAction.SteerRight])}, Left / Right",
+            "steer both runners (or drag sideways with the mouse or a finger, or a gamepad's left stick or d-pad)"),
+        ("Enter", "press the card's button in focus (Up / Down move it; a click, or a gamepad's south button, presses too)"),
+        ($"Esc, {names.Of(this[GameAction.Pause])}", "pause, with Resume, Settings (where these keys are bound) and Quit; a gamepad's Start too"),
+        (names.Of(this[GameAction.Mute]), "sound off and on (remembered)"),
+        (names.Of(this[GameAction.FullScreen]), "full screen, and back (remembered)"),
+    ];
 
     /// <summary>The keys that steer, as the player reads them: "Q / D or the arrows".</summary>
     public string SteeringText(KeyNames names) => $"{names.Of(this[GameAction.SteerLeft])} / {names.Of(this[GameAction.SteerRight])} or the arrow keys";

@@ -11,7 +11,7 @@ namespace TwinRunner.Desktop;
 public sealed class SessionDriver : IDisposable
 {
     /// <summary>Exit code when a replay no longer reproduces its recording.</summary>
-    public const int ReplayDivergedExitCode = 3;
+    public const int ReplayDivergedExitCode = ExitCodes.ReplayDiffers;
 
     private readonly GameHost _host;
     private readonly WindowInput _input;

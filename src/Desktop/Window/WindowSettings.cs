@@ -66,7 +66,7 @@ public sealed class WindowSettings
         };
         int cap = store.GetInt(FrameCapKey, DisplayRate);
         if (Array.IndexOf(FrameCaps, cap) >= 0) settings.FrameCap = cap;
-        else log?.Write($"Settings: \"{FrameCapKey}\" is {cap}, not one of 60, 120, 144 or 0 (the display's rate); using the display's rate.");
+        else log?.Notice($"Settings: \"{FrameCapKey}\" is {cap}, not one of 60, 120, 144 or 0 (the display's rate); using the display's rate.");
         if (store.HasKey(WindowWidthKey) && store.HasKey(WindowHeightKey) && store.HasKey(WindowXKey) && store.HasKey(WindowYKey))
         {
             settings.Window = new WindowRect(

@@ -26,8 +26,6 @@ public sealed class AnimationController : Component
     private object?[][]? _targets;   // per state of the graph, per track: the Transform or IColorTarget it drives
     private bool _resetWhenEnabled;
 
-    internal bool Registered;
-
     /// <summary>
     /// What the controller plays. Setting it starts every layer in its default state at time 0, with the
     /// parameters at their defaults; the graph is locked against further changes.
@@ -124,13 +122,12 @@ public sealed class AnimationController : Component
 
     internal override void Destroyed()
     {
-        if (Registered) SceneObject.Scene.Animation.Unregister(this);
+        SceneObject.Scene.Animation.Unregister(this);
     }
 
     internal override void ResetAfterClone()
     {
         // The copy shares the graph but not the arrays of the original's playback.
-        Registered = false;
         _resetWhenEnabled = false;
         _targets = null;
         _bools = [];

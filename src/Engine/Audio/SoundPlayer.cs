@@ -32,15 +32,11 @@ public sealed class SoundPlayer : Component
         ArgumentNullException.ThrowIfNull(clip);
         if (!IsActiveAndEnabled) return;
         var scene = SceneObject.Scene;
-        var listeners = AudioListener.ListenersOf(scene);
-        var listener = listeners.First;
+        var listener = scene.Audio.Listener;
         if (listener == null)
         {
-            if (!listeners.WarnedMissing)
-            {
-                listeners.WarnedMissing = true;
-                scene.Host.Log.Write($"No audio listener is enabled in \"{scene.Name}\": sounds are not heard.");
-            }
+            if (scene.Audio.FirstDeafSound())
+                scene.Host.Log.Notice($"No audio listener is enabled in \"{scene.Name}\": sounds are not heard.");
             return;
         }
         float scale = float.IsNaN(volumeScale) ? 0f : Math.Clamp(volumeScale, 0f, 1f);

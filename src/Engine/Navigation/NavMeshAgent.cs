@@ -51,8 +51,6 @@ public sealed class NavMeshAgent : Component
     private float _radius = 0.5f;
     private float _angularSpeed = 120f;
 
-    internal bool Registered;
-
     /// <summary>Top speed in units per second; see the class notes.</summary>
     public float Speed { get => _speed; set => _speed = NonNegative(value, nameof(Speed)); }
 
@@ -163,7 +161,7 @@ public sealed class NavMeshAgent : Component
 
     internal override void Destroyed()
     {
-        if (Registered) SceneObject.Scene.Navigation.Unregister(this);
+        SceneObject.Scene.Navigation.Unregister(this);
     }
 
     internal override void ResetAfterClone()
@@ -177,7 +175,6 @@ public sealed class NavMeshAgent : Component
         _placed = false;
         _area = -1;
         _remaining = 0f;
-        Registered = false;
     }
 
     // ---- The frame, driven by NavigationSystem ---------------------------------------------------

@@ -7,7 +7,7 @@ namespace TwinRunner.Engine;
 /// every agent walks, then overlapping agents push each other apart, then each is put back onto the mesh
 /// and into its transform: the same order every run, so a crowd replays identically.
 /// </summary>
-public sealed class NavigationSystem
+public sealed class NavigationSystem : SceneSystem
 {
     /// <summary>Rounds of pushing apart per frame: one leaves a dense crowd squeezed, more settle it.</summary>
     public const int SeparationPasses = 4;
@@ -16,7 +16,7 @@ public sealed class NavigationSystem
     private const float TouchMargin = 1.1f;
 
     private readonly Scene _scene;
-    private readonly List<NavMeshAgent> _agents = new();
+    private readonly ComponentSet<NavMeshAgent> _agents = new();
 
     internal NavigationSystem(Scene scene) => _scene = scene;
 
@@ -26,23 +26,11 @@ public sealed class NavigationSystem
     /// <summary>Agents in play, in creation order.</summary>
     public IReadOnlyList<NavMeshAgent> Agents => _agents;
 
-    internal void Register(NavMeshAgent agent)
-    {
-        if (agent.Registered) return;
-        agent.Registered = true;
-        int index = _agents.Count;
-        while (index > 0 && _agents[index - 1].CreationId > agent.CreationId) index--;
-        _agents.Insert(index, agent);
-    }
+    internal void Register(NavMeshAgent agent) => _agents.Add(agent);
 
-    internal void Unregister(NavMeshAgent agent)
-    {
-        if (!agent.Registered) return;
-        agent.Registered = false;
-        _agents.Remove(agent);
-    }
+    internal void Unregister(NavMeshAgent agent) => _agents.Remove(agent);
 
-    internal void Advance(float dt)
+    internal override void Advance(float dt)
     {
         if (_agents.Count == 0 || dt <= 0f) return;
         if (Mesh.AreaCount == 0)

@@ -9,11 +9,10 @@ namespace TwinRunner.Engine;
 
 /// <summary>
 /// The contacts of box bodies, worked out exactly instead of by Jitter2's general convex test (a penetration
-/// search, about 2 µs a touching pair), since the game's debris is all boxes:
+/// search), since the game's debris is all boxes:
 /// <list type="bullet">
 /// <item>with the ground: its top is a plane, so a box touches it at the corners below it, each pushed
-/// straight up from its foot on the plane (instead of a search between a small box and a slab kilometres
-/// wide);</item>
+/// straight up from its foot on the plane;</item>
 /// <item>with each other: by separating axes (<see cref="BoxOverlap"/>), for the pairs the broad phase finds.</item>
 /// </list>
 /// The broad phase leaves these pairs to this filter; other shapes meet the ground slab and each other through

@@ -7,7 +7,7 @@ namespace TwinRunner.Engine;
 /// kinematic and dynamic bodies; the trigger world then finds the trigger contacts among the colliders
 /// where the bodies left them. See README.md in this folder for the contact rules.
 /// </summary>
-public sealed class PhysicsWorld : IDisposable
+public sealed class PhysicsWorld : SceneSystem, IDisposable
 {
     /// <summary>Dynamic bodies spin no faster than this (radians per second); unbounded spin makes debris jitter and tunnel.</summary>
     public const float MaxAngularSpeed = 7f;
@@ -77,6 +77,8 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (_bodies.Remove(body)) _triggers.RefreshCollidersBelow(body.SceneObject);
     }
+
+    internal override void Unload() => Dispose();
 
     public void Dispose()
     {

@@ -1,14 +1,13 @@
 namespace TwinRunner.Engine;
 
 /// <summary>Moves the particles of every enabled emitter of the scene by the frame time, after the frame updates.</summary>
-public sealed class ParticleSystem
+public sealed class ParticleSystem : SceneSystem
 {
-    private readonly Scene _scene;
-    private readonly List<ParticleEmitter> _emitters = new();
+    private readonly ComponentSet<ParticleEmitter> _emitters = new();
 
-    internal ParticleSystem(Scene scene) => _scene = scene;
+    internal ParticleSystem() { }
 
-    /// <summary>The emitters in play (enabled, on active objects), in the order they were switched on.</summary>
+    /// <summary>The emitters in play (enabled, on active objects), in creation order.</summary>
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
 
     /// <summary>Live particles over all emitters.</summary>
@@ -22,14 +21,11 @@ public sealed class ParticleSystem
         }
     }
 
-    internal void Add(ParticleEmitter emitter)
-    {
-        if (!_emitters.Contains(emitter)) _emitters.Add(emitter);
-    }
+    internal void Add(ParticleEmitter emitter) => _emitters.Add(emitter);
 
     internal void Remove(ParticleEmitter emitter) => _emitters.Remove(emitter);
 
-    internal void Advance(float dt)
+    internal override void Advance(float dt)
     {
         if (dt <= 0f) return;
         for (int i = 0; i < _emitters.Count; i++) _emitters[i].Advance(dt);

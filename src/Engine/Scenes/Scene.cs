@@ -2,7 +2,8 @@ namespace TwinRunner.Engine;
 
 /// <summary>
 /// The objects of one loaded scene, the behaviours among them in creation order, their delayed calls
-/// and pending destructions, and the scene's systems (physics, navigation, animation, particles).
+/// and pending destructions, and the scene's systems (physics, the screen side, animation, navigation,
+/// particles, audio), kept in one list that the frame walks.
 /// </summary>
 public sealed partial class Scene
 {
@@ -17,17 +18,24 @@ public sealed partial class Scene
     private bool _building;
     private bool _objectsRemoved;
     private bool _behavioursRemoved;
+    private readonly SceneSystem[] _systems;
 
     internal Scene(GameHost host, string name)
     {
         Host = host;
         Name = name;
         ScheduledCalls = new ScheduledCalls(host.Clock);
-        Physics = new PhysicsWorld();
-        Navigation = new NavigationSystem(this);
-        Animation = new AnimationSystem(this);
-        Particles = new ParticleSystem(this);
-        Ui = new UiSystem(this);
+        // The frame's system step advances them in this order, and a replay depends on it: animation, then
+        // navigation, then particles. A new engine system is one more entry, at the place its step runs.
+        _systems =
+        [
+            Physics = new PhysicsWorld(),
+            Ui = new UiSystem(this),
+            Animation = new AnimationSystem(),
+            Navigation = new NavigationSystem(this),
+            Particles = new ParticleSystem(),
+            Audio = new AudioSystem(),
+        ];
     }
 
     public string Name { get; }
@@ -38,6 +46,17 @@ public sealed partial class Scene
     public AnimationSystem Animation { get; }
     public ParticleSystem Particles { get; }
     public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
+
+    /// <summary>
+    /// Frames the host has run on this scene. A scene loaded at the end of a frame has run none: its behaviours
+    /// woke and were enabled, but none has started or updated, so nothing of it is laid out to be seen (its
+    /// cameras unfitted, its texts as built).
+    /// </summary>
+    public long FramesRun { get; internal set; }
+
+    /// <summary>Whether the scene has run a frame, so that a picture of it shows it as its behaviours set it up.</summary>
+    public bool ReadyToDraw => FramesRun > 0;
 
     /// <summary>Every live object, templates included, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
@@ -197,9 +216,7 @@ public sealed partial class Scene
 
     internal void AdvanceSystems(float dt)
     {
-        Animation.Advance(dt);
-        Navigation.Advance(dt);
-        Particles.Advance(dt);
+        foreach (var system in _systems) system.Advance(dt);
     }
 
     // ---- Destruction ----------------------------------------------------------------------------
@@ -292,7 +309,7 @@ public sealed partial class Scene
         _destructions.Clear();
         _startQueue.Clear();
         Live.Clear();
-        Physics.Dispose();
+        foreach (var system in _systems) system.Unload();
         Compact();
     }
 

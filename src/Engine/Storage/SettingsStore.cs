@@ -14,9 +14,10 @@ namespace TwinRunner.Engine;
 /// disk and renames it over the old one, so a crash at any point leaves the old file or the new one, never half
 /// of one. Nothing found in the folder makes <see cref="Open"/> throw: a file that is not ours is moved aside
 /// (never deleted) and the game starts from the defaults; a folder that cannot be written only costs the saving.
-/// Every such trouble is one line in the log.
+/// Every such trouble is one line in the log. A second game on a folder another game is using reads its
+/// settings and plays without saving (see <see cref="DataFolderLock"/>), so that it overwrites nobody's progress.
 /// </remarks>
-public sealed class SettingsStore
+public sealed class SettingsStore : IDisposable
 {
     public const string FileName = "settings.json";
 
@@ -61,6 +62,9 @@ public sealed class SettingsStore
     // A folder that refuses writes would otherwise add a log line on every save.
     private bool _saveFailureReported;
 
+    // This game's hold on its data folder; null for settings in memory, or where the system has no such lock.
+    private DataFolderLock? _folderLock;
+
     private SettingsStore(string? directory, GameLog log, ISettingsFileSteps steps)
     {
         _log = log;
@@ -75,6 +79,9 @@ public sealed class SettingsStore
 
     /// <summary>The settings file, or null when the settings live in memory only.</summary>
     public string? FilePath { get; }
+
+    /// <summary>True when another game was using the data folder when this store opened: this one does not save.</summary>
+    public bool FolderInUseElsewhere { get; private set; }
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
@@ -99,13 +106,20 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            log.Write($"Settings: the data folder \"{directory}\" is not a usable path ({e.Message}); the game goes on without saving.");
+            log.Notice($"Settings: the data folder \"{directory}\" is not a usable path ({e.Message}); the game goes on without saving.");
             return new SettingsStore(null, log, steps) { _saveBlocked = true };
         }
 
         var store = new SettingsStore(fullDirectory, log, steps);
         store.Load(utcNow);
         return store;
+    }
+
+    /// <summary>Lets the data folder go: another game started on it from now on saves there.</summary>
+    public void Dispose()
+    {
+        _folderLock?.Release();
+        _folderLock = null;
     }
 
     /// <summary>
@@ -147,7 +161,7 @@ public sealed class SettingsStore
         if (stored >= min && stored <= max) return stored;
         int held = Math.Clamp(stored, min, max);
         _values[key] = held;
-        _log.Write($"Settings: {JsonSerializer.Serialize(key, SettingsJson.Default.String)} was {stored}, outside {min} to {max}; using {held}.");
+        _log.Notice($"Settings: {JsonSerializer.Serialize(key, SettingsJson.Default.String)} was {stored}, outside {min} to {max}; using {held}.");
         return held;
     }
 
@@ -182,13 +196,17 @@ public sealed class SettingsStore
 
         try
         {
-            Directory.CreateDirectory(_directory);
-            using (var temp = _steps.CreateTemp(_tempPath))
+            // One save at a time in this game: two would write the same temporary file and rename each other's.
+            lock (_folderLock?.Gate ?? _values)
             {
-                _steps.Write(temp, contents.Span);
-                _steps.FlushToDisk(temp);
+                Directory.CreateDirectory(_directory);
+                using (var temp = _steps.CreateTemp(_tempPath))
+                {
+                    _steps.Write(temp, contents.Span);
+                    _steps.FlushToDisk(temp);
+                }
+                _steps.Replace(_tempPath, FilePath);
             }
-            _steps.Replace(_tempPath, FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -220,7 +238,18 @@ public sealed class SettingsStore
             return;
         }
 
-        RemoveUnfinishedSave();
+        _folderLock = DataFolderLock.Take(_directory!, out bool otherGame);
+        if (otherGame)
+        {
+            // Its saves and ours would overwrite each other's progress, and its half-written save is not ours to remove.
+            FolderInUseElsewhere = true;
+            _saveBlocked = true;
+            _log.Notice($"Settings: another TwinRunner is using the data folder {_directory}; this one plays without saving, so the other's progress is kept.");
+        }
+        else
+        {
+            RemoveUnfinishedSave();
+        }
 
         byte[] bytes;
         try
@@ -251,7 +280,7 @@ public sealed class SettingsStore
             // The file may be perfectly good and only unreadable for now; saving over it could lose it.
             _saveBlocked = true;
             var why = Directory.Exists(FilePath) ? "it is a folder, not a file" : e.Message;
-            _log.Write($"Settings: cannot read {FilePath} ({why}); starting from the defaults and not saving, so the file is left as it is.");
+            _log.Notice($"Settings: cannot read {FilePath} ({why}); starting from the defaults and not saving, so the file is left as it is.");
             return;
         }
 
@@ -325,11 +354,17 @@ public sealed class SettingsStore
             names.Append(JsonSerializer.Serialize(badKeys[i], SettingsJson.Default.String));
         }
         if (badKeys.Count > named) names.Append(CultureInfo.InvariantCulture, $" and {badKeys.Count - named} more");
-        _log.Write($"Settings: {FilePath}: ignored entries that are not 32-bit integers: {names}; their defaults are used.");
+        _log.Notice($"Settings: {FilePath}: ignored entries that are not 32-bit integers: {names}; their defaults are used.");
     }
 
     private void MoveAside(string reason, DateTime now)
     {
+        if (FolderInUseElsewhere)
+        {
+            // The file is the other game's to deal with; this one plays from the defaults and leaves it be.
+            _log.Notice($"Settings: {FilePath} cannot be read as settings ({reason}); starting from the defaults and leaving it to the game that uses the folder.");
+            return;
+        }
         var stamp = now.ToUniversalTime().ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         try
         {
@@ -338,7 +373,7 @@ public sealed class SettingsStore
                 var aside = FilePath + CorruptSuffix + stamp + (attempt == 1 ? "" : "-" + attempt.ToString(CultureInfo.InvariantCulture));
                 if (File.Exists(aside) || Directory.Exists(aside)) continue;
                 File.Move(FilePath!, aside, overwrite: false);
-                _log.Write($"Settings: {FilePath} cannot be read as settings ({reason}); moved it to {aside} and starting from the defaults.");
+                _log.Notice($"Settings: {FilePath} cannot be read as settings ({reason}); moved it to {aside} and starting from the defaults.");
                 return;
             }
         }
@@ -346,7 +381,7 @@ public sealed class SettingsStore
         {
             // A save would overwrite the only copy of whatever the player had; keep it where it is instead.
             _saveBlocked = true;
-            _log.Write($"Settings: {FilePath} cannot be read as settings ({reason}) and cannot be moved aside ({e.Message}); starting from the defaults and not saving, so the file is left as it is.");
+            _log.Notice($"Settings: {FilePath} cannot be read as settings ({reason}) and cannot be moved aside ({e.Message}); starting from the defaults and not saving, so the file is left as it is.");
         }
     }
 
@@ -355,13 +390,13 @@ public sealed class SettingsStore
     {
         if (Directory.Exists(_tempPath))
         {
-            _log.Write($"Settings: {_tempPath}, where a save writes its temporary file, is a folder; saving fails until it is moved away.");
+            _log.Notice($"Settings: {_tempPath}, where a save writes its temporary file, is a folder; saving fails until it is moved away.");
             _saveFailureReported = true;
             return;
         }
         if (!File.Exists(_tempPath)) return;
         if (TryDelete(_tempPath!))
-            _log.Write($"Settings: removed {_tempPath}, left by a save that did not finish.");
+            _log.Notice($"Settings: removed {_tempPath}, left by a save that did not finish.");
     }
 
     private static bool TryDelete(string path)
@@ -381,7 +416,7 @@ public sealed class SettingsStore
     {
         if (_saveFailureReported) return;
         _saveFailureReported = true;
-        _log.Write($"Settings: {reason}; the game goes on without saving.");
+        _log.Notice($"Settings: {reason}; the game goes on without saving.");
     }
 
     private ReadOnlyMemory<byte> Serialize(JsonWriterOptions options)

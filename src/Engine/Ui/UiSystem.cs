@@ -12,7 +12,7 @@ namespace TwinRunner.Engine;
 /// above or below on the same canvas; the activation key and the gamepad's south button press it.
 /// </para>
 /// </summary>
-public sealed class UiSystem
+public sealed class UiSystem : SceneSystem
 {
     public const string MainCameraTag = "MainCamera";
 
@@ -20,9 +20,10 @@ public sealed class UiSystem
         a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.CreationId.CompareTo(b.CreationId);
 
     private readonly Scene _scene;
+    // In draw order, not creation order: sorted again at every layout, as a canvas's sort order may change.
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiElement> _elements = new();
-    private readonly List<Camera> _cameras = new();
+    private readonly ComponentSet<Camera> _cameras = new();
     private readonly List<Button> _clicked = new();
 
     /// <summary>How far the stick must lean up or down to move the focus one button; it must come back inside before the next.</summary>
@@ -254,13 +255,7 @@ public sealed class UiSystem
         if (PressedButton?.Canvas == null) PressedButton = null;
     }
 
-    internal void AddCamera(Camera camera)
-    {
-        if (_cameras.Contains(camera)) return;
-        int i = _cameras.Count;
-        while (i > 0 && _cameras[i - 1].CreationId > camera.CreationId) i--;
-        _cameras.Insert(i, camera);
-    }
+    internal void AddCamera(Camera camera) => _cameras.Add(camera);
 
     internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
 }

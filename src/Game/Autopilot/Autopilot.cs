@@ -9,6 +9,8 @@ namespace TwinRunner.Game;
 /// mirrored pair round the obstacles (an obstacle in the twin lane counts at its mirror), takes coins and
 /// pickups where that keeps it clear of every obstacle, and presses the end screens' buttons: Restart after a
 /// death, Next level after a win. Call <see cref="Drive"/> before each <see cref="GameHost.Step"/>.
+/// How it steers (how late it sees, how well it aims, how fast it moves) is its <see cref="PlayStyle"/>: the
+/// test pilot by default, or a casual person's.
 /// </summary>
 public sealed class Autopilot
 {
@@ -17,27 +19,28 @@ public sealed class Autopilot
     /// <summary>Seconds an end screen is shown before its button is pressed, as a player would read it first.</summary>
     public const float ReadSeconds = 0.5f;
 
-    private const float SliceDepth = 0.25f;
-    private const int Slices = (int)(LookAhead / SliceDepth);
     private const float ColumnStep = 0.1f;
     private const int Columns = (int)((PlayerMove.LaneRight - PlayerMove.LaneLeft) / ColumnStep) + 1;
-    /// <summary>Room kept beyond touching an obstacle, across and along the track.</summary>
-    private const float Clearance = 0.12f;
-    /// <summary>Sideways units per unit forward the plan may ask for; a drag can do far more.</summary>
-    private const float Slope = 1.2f;
-    private const int Reach = (int)(Slope * SliceDepth / ColumnStep);
     private const float MoveCost = 0.02f, NearCost = 0.4f, CoinReward = 3f, PickupReward = 4f;
     private const float Blocked = 1e6f;
 
     private readonly GameHost _host;
-    private readonly float[] _cost = new float[Slices * Columns];
-    private readonly float[] _gain = new float[Slices * Columns];
-    private readonly bool[] _blocked = new bool[Slices * Columns];
+    private readonly PlayStyle _style;
+    private readonly float _sliceDepth;
+    private readonly int _slices, _reach;
+    private readonly float[] _cost;
+    private readonly float[] _gain;
+    private readonly bool[] _blocked;
     private readonly bool[] _near = new bool[Columns];
+    private readonly SeenTrack _seen;
+    private readonly GameRandom _aim;
+    private double _aimDrawnAt = double.NegativeInfinity;
+    private float _aimOff;
+    private float? _line;
     private readonly List<Collider> _obstacles = new();
     private readonly List<Collider> _prizes = new();
-    private KnownBox[] _obstacleBoxes = Array.Empty<KnownBox>();
-    private KnownBox[] _prizeBoxes = Array.Empty<KnownBox>();
+    private CachedBox[] _obstacleBoxes = Array.Empty<CachedBox>();
+    private CachedBox[] _prizeBoxes = Array.Empty<CachedBox>();
     private Scene? _scene;
     private int _objectsSeen = -1;
     private Transform? _lead;
@@ -48,7 +51,25 @@ public sealed class Autopilot
     private float _screenShownFor;
     private bool _pressing;
 
-    public Autopilot(GameHost host) => _host = host ?? throw new ArgumentNullException(nameof(host));
+    public Autopilot(GameHost host) : this(host, PlayStyle.Autopilot) { }
+
+    public Autopilot(GameHost host, PlayStyle style)
+    {
+        _host = host ?? throw new ArgumentNullException(nameof(host));
+        _style = style ?? throw new ArgumentNullException(nameof(style));
+        _sliceDepth = style.SliceDepth;
+        _reach = style.Reach;
+        _slices = (int)MathF.Round(LookAhead / _sliceDepth);
+        _cost = new float[_slices * Columns];
+        _gain = new float[_slices * Columns];
+        _blocked = new bool[_slices * Columns];
+        _seen = new SeenTrack(style.SeesLate);
+        // Its own draws, from the run's seed: the track, drawn from the game's random, stays the one the seed names.
+        _aim = new GameRandom(unchecked(host.Random.Seed * 7919 + 17));
+    }
+
+    /// <summary>How this player steers.</summary>
+    public PlayStyle Style => _style;
 
     /// <summary>False once <see cref="Stop"/> was called: the autopilot feeds nothing more.</summary>
     public bool Enabled { get; private set; } = true;
@@ -88,6 +109,7 @@ public sealed class Autopilot
         if (_lead == null || PlayerMove.playerDie != 0f || PlayerMove2.playerDie != 0f)
         {
             // A runner died or the pair finished: the bonus stage plays itself, the end screen comes next.
+            ForgetLooks();
             Lift();
             return;
         }
@@ -96,18 +118,30 @@ public sealed class Autopilot
             Grip();   // the touch that starts the run, or a new grip in the middle of it: no drag this frame
             return;
         }
-        if (PlayerMove.gameStarted == 0f || dt <= 0f) return;   // held into the next frame, the touch starts the run
+        if (PlayerMove.gameStarted == 0f || dt <= 0f)
+        {
+            ForgetLooks();
+            return;   // held into the next frame, the touch starts the run
+        }
         Steer(dt);
     }
 
     private void Attach(Scene scene)
     {
         _scene = scene;
+        ForgetLooks();
         _objectsSeen = -1;
         _lead = scene.Find(PlayerMove.ObjectName)?.Transform;
         _gameOver = FindWith<GameOverScreen>(scene);
         _levelComplete = FindWith<LevelCompleteScreen>(scene);
         if (_lead?.SceneObject.GetComponent<CapsuleCollider>() is { } capsule) _runnerRadius = capsule.Radius;
+    }
+
+    /// <summary>The run stopped, restarted or a new scene came: what was seen and meant before is of no use.</summary>
+    private void ForgetLooks()
+    {
+        _seen.Clear();
+        _line = null;
     }
 
     private static SceneObject? FindWith<T>(Scene scene) where T : Behaviour
@@ -183,70 +217,99 @@ public sealed class Autopilot
     private void Steer(float dt)
     {
         var lead = _lead!.Position;
-        float target = Plan(lead);
-        float cap = MathF.Min(1f, 2.5f * Slope * PlayerMove2.moveSpeed * dt);
-        float move = Math.Clamp(target - lead.X, -cap, cap);
+        float speed = PlayerMove2.moveSpeed;
+        var now = _seen.Look(_host.Clock.TimeExact, lead);
+        Gather(lead.Z - speed * _style.SeesLate, lead.Z + LookAhead + speed * _style.SeesLate, now);
+        var seen = _seen.Seen;
+        // Where the runner is now, as the player makes it out: seen late, plus what its own finger did since;
+        // along the track, the pace forward never changes.
+        float x = seen.X + _seen.AskedSinceSeen;
+        float z = seen.Z + speed * (float)(now.Time - seen.Time);
+        float cap = MathF.Min(1f, _style.StepPerForward * speed * dt);
+        float target;
+        if (_style.AimError <= 0f)
+        {
+            target = PlayerMove.LaneLeft + Plan(x, z, seen, speed * _style.SeesLate).Chosen * ColumnStep;
+        }
+        else
+        {
+            // The line the player means the runner to follow moves at the pace of its hand; the hand puts the
+            // runner off that line by its aim's error, and the player plans on from the line it meant.
+            float line = _line ?? x;
+            var (chosen, here) = Plan(line, z, seen, speed * _style.SeesLate);
+            line += Math.Clamp((chosen - here) * ColumnStep, -cap, cap);
+            _line = line;
+            target = Math.Clamp(line + AimOff(now.Time), PlayerMove.LaneLeft, PlayerMove.LaneRight);
+        }
+        float move = Math.Clamp(target - x, -cap, cap);
         if (MathF.Abs(move) < 1e-4f) return;
 
-        float x = _pointerX + move * PixelsPerUnit(dt);
-        if (x < 0f || x > _host.Screen.Width)
+        float pointer = _pointerX + move * PixelsPerUnit(dt);
+        if (pointer < 0f || pointer > _host.Screen.Width)
         {
             // Out of screen: lift the finger and put it down again, as a player would.
             Lift();
             return;
         }
-        _pointerX = x;
-        _host.Input.PointerMove(x, _host.Screen.Height * 0.4f);
+        _pointerX = pointer;
+        _host.Input.PointerMove(pointer, _host.Screen.Height * 0.4f);
+        now.Asked = move;
+    }
+
+    /// <summary>How far this look's aim misses: drawn again each time the player looks again, <see cref="PlayStyle.SeesLate"/> apart.</summary>
+    private float AimOff(double time)
+    {
+        if (_style.AimError <= 0f) return 0f;
+        if (time - _aimDrawnAt >= _style.SeesLate - 1e-6)
+        {
+            _aimDrawnAt = time;
+            _aimOff = _aim.Range(-_style.AimError, _style.AimError);
+        }
+        return _aimOff;
     }
 
     /// <summary>
-    /// The x to steer the lead runner to next: the first step of the cheapest way over the next
-    /// <see cref="LookAhead"/> units, through cells clear of every obstacle, paying for moves and for
-    /// passing close, rewarded for coins and pickups.
+    /// The column to steer the lead runner to next, and the column it is in, from <paramref name="x"/> at depth <paramref name="z"/>: the
+    /// first step of the cheapest way over the next <see cref="LookAhead"/> units, through cells clear of every
+    /// obstacle the player saw, paying for moves and for passing close, rewarded for coins and pickups. Each
+    /// obstacle holds the way to the side it was passed on for <paramref name="holdPast"/> units beyond it:
+    /// a player who sees late steers off only once it has seen the runner clear.
     /// </summary>
-    private float Plan(Vector3 lead)
+    private (int Chosen, int Here) Plan(float x, float z, SeenFrame seen, float holdPast)
     {
-        Gather();
         Array.Clear(_blocked);
         Array.Clear(_gain);
-        float near = lead.Z, far = lead.Z + LookAhead;
+        float near = z, far = z + LookAhead;
+        float across = _runnerRadius + _style.Clearance;
 
-        for (int i = 0; i < _obstacles.Count; i++)
+        foreach (var o in seen.Obstacles)
         {
-            var obstacle = _obstacles[i];
-            if (!obstacle.Enabled || !obstacle.SceneObject.ActiveInHierarchy) continue;
-            BoundsOf(obstacle, ref _obstacleBoxes[i], out var min, out var max);
-            float across = _runnerRadius + Clearance;
-            if (max.Z + across < near || min.Z - across > far) continue;
-            Mark(min.X - across, max.X + across, min.Z - across, max.Z + across, near);
-            Mark(-max.X - across, -min.X + across, min.Z - across, max.Z + across, near);   // the twin's side, at its mirror
+            if (o.ZMax + across + holdPast < near || o.ZMin - across > far) continue;
+            Block(o.XMin - across, o.XMax + across, o.ZMin - across, o.ZMax + across + holdPast, near);
+            Block(-o.XMax - across, -o.XMin + across, o.ZMin - across, o.ZMax + across + holdPast, near);   // the twin's side, at its mirror
         }
-        for (int i = 0; i < _prizes.Count; i++)
+        foreach (var prize in seen.Prizes)
         {
-            var prize = _prizes[i];
-            if (!prize.Enabled || !prize.SceneObject.ActiveInHierarchy) continue;
-            BoundsOf(prize, ref _prizeBoxes[i], out var min, out var max);
-            if (max.Z < near || min.Z > far) continue;
-            float reward = prize.SceneObject.GetComponent<CollectCoin>() != null ? CoinReward : PickupReward;
+            if (prize.ZMax < near || prize.ZMin > far) continue;
             float reach = _runnerRadius * 0.8f;
-            Reward(min.X - reach, max.X + reach, min.Z, max.Z, near, reward);
-            Reward(-max.X - reach, -min.X + reach, min.Z, max.Z, near, reward);
+            Reward(prize.XMin - reach, prize.XMax + reach, prize.ZMin, prize.ZMax, near, prize.Reward);
+            Reward(-prize.XMax - reach, -prize.XMin + reach, prize.ZMin, prize.ZMax, near, prize.Reward);
         }
 
         // Cheapest way from each cell to the far end, from the far end back.
-        int last = (Slices - 1) * Columns;
+        int last = (_slices - 1) * Columns;
         for (int c = 0; c < Columns; c++) _cost[last + c] = _blocked[last + c] ? Blocked : 0f;
-        for (int s = Slices - 2; s >= 0; s--)
+        for (int s = _slices - 2; s >= 0; s--)
         {
             int row = s * Columns, next = row + Columns;
-            MarkNear(row);
+            FlagNearBlocked(row);
             for (int c = 0; c < Columns; c++)
             {
                 if (_blocked[row + c]) { _cost[row + c] = Blocked; continue; }
                 // The cheapest of the cells within reach below, each with its move paid: the two at the same
                 // distance pay the same, so the cheaper of them is taken before paying (the same sum).
                 float best = _cost[next + c];
-                for (int k = 1; k <= Reach; k++)
+                for (int k = 1; k <= _reach; k++)
                 {
                     int left = c - k, right = c + k;
                     float reached;
@@ -260,10 +323,10 @@ public sealed class Autopilot
             }
         }
 
-        int here = Math.Clamp((int)MathF.Round((lead.X - PlayerMove.LaneLeft) / ColumnStep), 0, Columns - 1);
+        int here = Math.Clamp((int)MathF.Round((x - PlayerMove.LaneLeft) / ColumnStep), 0, Columns - 1);
         int chosen = here;
         float cheapest = float.MaxValue;
-        for (int d = Math.Max(0, here - Reach); d <= Math.Min(Columns - 1, here + Reach); d++)
+        for (int d = Math.Max(0, here - _reach); d <= Math.Min(Columns - 1, here + _reach); d++)
         {
             float cost = _cost[Columns + d] + MoveCost * Math.Abs(here - d);
             if (cost < cheapest - 1e-4f || (MathF.Abs(cost - cheapest) <= 1e-4f && Math.Abs(d - here) < Math.Abs(chosen - here)))
@@ -272,11 +335,11 @@ public sealed class Autopilot
                 chosen = d;
             }
         }
-        return PlayerMove.LaneLeft + chosen * ColumnStep;
+        return (chosen, here);
     }
 
     /// <summary>Which columns of a slice lie within 0.2 of a blocked cell: one sweep each way.</summary>
-    private void MarkNear(int row)
+    private void FlagNearBlocked(int row)
     {
         const int margin = 2;
         int since = int.MaxValue / 2;
@@ -293,7 +356,7 @@ public sealed class Autopilot
         }
     }
 
-    private void Mark(float xMin, float xMax, float zMin, float zMax, float near)
+    private void Block(float xMin, float xMax, float zMin, float zMax, float near)
     {
         CellRange(xMin, xMax, zMin, zMax, near, out int c0, out int c1, out int s0, out int s1);
         for (int s = s0; s <= s1; s++)
@@ -304,20 +367,45 @@ public sealed class Autopilot
     {
         CellRange(xMin, xMax, zMin, zMax, near, out int c0, out int c1, out int s0, out int s1);
         // Once per slice band, so a coin is worth the same whatever its depth.
-        for (int c = c0; c <= c1; c++) _gain[Math.Clamp((s0 + s1) / 2, 0, Slices - 1) * Columns + c] += reward;
+        for (int c = c0; c <= c1; c++) _gain[Math.Clamp((s0 + s1) / 2, 0, _slices - 1) * Columns + c] += reward;
     }
 
-    private static void CellRange(float xMin, float xMax, float zMin, float zMax, float near,
+    private void CellRange(float xMin, float xMax, float zMin, float zMax, float near,
         out int c0, out int c1, out int s0, out int s1)
     {
         c0 = Math.Max(0, (int)MathF.Ceiling((xMin - PlayerMove.LaneLeft) / ColumnStep));
         c1 = Math.Min(Columns - 1, (int)MathF.Floor((xMax - PlayerMove.LaneLeft) / ColumnStep));
-        s0 = Math.Max(0, (int)MathF.Ceiling((zMin - near) / SliceDepth));
-        s1 = Math.Min(Slices - 1, (int)MathF.Floor((zMax - near) / SliceDepth));
+        s0 = Math.Max(0, (int)MathF.Ceiling((zMin - near) / _sliceDepth));
+        s1 = Math.Min(_slices - 1, (int)MathF.Floor((zMax - near) / _sliceDepth));
+    }
+
+    /// <summary>The footprints of the obstacles and the things worth taking between depths <paramref name="from"/> and <paramref name="to"/>, as they stand now, into <paramref name="frame"/>.</summary>
+    private void Gather(float from, float to, SeenFrame frame)
+    {
+        Collect();
+        float across = _runnerRadius + _style.Clearance;
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            var obstacle = _obstacles[i];
+            if (!obstacle.Enabled || !obstacle.SceneObject.ActiveInHierarchy) continue;
+            BoundsOf(obstacle, ref _obstacleBoxes[i], out var min, out var max);
+            if (max.Z + across < from || min.Z - across > to) continue;
+            if (max.Y <= 0f && !_style.AvoidsSunkenObstacles) continue;
+            frame.Obstacles.Add(new Footprint(min.X, max.X, min.Z, max.Z, 0f));
+        }
+        for (int i = 0; i < _prizes.Count; i++)
+        {
+            var prize = _prizes[i];
+            if (!prize.Enabled || !prize.SceneObject.ActiveInHierarchy) continue;
+            BoundsOf(prize, ref _prizeBoxes[i], out var min, out var max);
+            if (max.Z < from || min.Z > to) continue;
+            float reward = prize.SceneObject.GetComponent<CollectCoin>() != null ? CoinReward : PickupReward;
+            frame.Prizes.Add(new Footprint(min.X, max.X, min.Z, max.Z, reward));
+        }
     }
 
     /// <summary>The obstacles and the things worth taking, gathered again whenever objects come or go.</summary>
-    private void Gather()
+    private void Collect()
     {
         var objects = _scene!.Objects;
         if (objects.Count == _objectsSeen) return;
@@ -337,14 +425,14 @@ public sealed class Autopilot
 
     /// <summary>Room for <paramref name="count"/> boxes, none known yet; grown by doubling, so objects coming and
     /// going do not allocate every time.</summary>
-    private static void Forget(ref KnownBox[] boxes, int count)
+    private static void Forget(ref CachedBox[] boxes, int count)
     {
-        if (boxes.Length < count) boxes = new KnownBox[Math.Max(count, 2 * boxes.Length)];
+        if (boxes.Length < count) boxes = new CachedBox[Math.Max(count, 2 * boxes.Length)];
         else Array.Clear(boxes, 0, count);
     }
 
     /// <summary>The collider's box in the world, worked out again only when its transform or shape changed.</summary>
-    private static void BoundsOf(Collider collider, ref KnownBox box, out Vector3 min, out Vector3 max)
+    private static void BoundsOf(Collider collider, ref CachedBox box, out Vector3 min, out Vector3 max)
     {
         int transformVersion = collider.Transform.Version, shapeVersion = collider.ShapeVersion;
         if (!box.Known || box.TransformVersion != transformVersion || box.ShapeVersion != shapeVersion)

@@ -4,7 +4,7 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>
-/// Plays one level headless with the <see cref="Autopilot"/>, from a fresh game at a given seed and level
+/// Plays one level headless with the <see cref="Autopilot"/> in a <see cref="PlayStyle"/>, from a fresh game at a given seed and level
 /// number to its end screen, and tells how it went. One game at a time per process: the run state is
 /// class-level.
 /// </summary>
@@ -20,16 +20,17 @@ public static class LevelPlay
 
     /// <summary>
     /// Plays level <paramref name="level"/> on track seed <paramref name="seed"/>, settings in memory only;
-    /// with <paramref name="recordTo"/>, the session is recorded into that replay file as it is played.
+    /// with <paramref name="recordTo"/>, the session is recorded into that replay file as it is played;
+    /// <paramref name="style"/> is how the player steers, the test pilot's by default.
     /// </summary>
-    public static LevelResult Play(int seed, int level, float frameTime = FrameTime, ServiceRegistry? services = null, string? recordTo = null)
+    public static LevelResult Play(int seed, int level, float frameTime = FrameTime, ServiceRegistry? services = null, string? recordTo = null, PlayStyle? style = null)
     {
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         long started = Stopwatch.GetTimestamp();
         using var host = GameHost.Headless(new GameOptions { Game = new TwinRunnerGame(), Seed = seed, Services = services ?? new ServiceRegistry() });
         host.Settings.SetInt(PlayerMove.LevelKey, level);
         using var recorder = recordTo != null ? RunRecording.Record(host, recordTo) : null;
-        var result = Play(host, frameTime, recorder);
+        var result = Play(host, frameTime, recorder, style);
         recorder?.Complete();
         return result with
         {
@@ -44,9 +45,9 @@ public static class LevelPlay
     /// Plays the host's current level to its end screen, each frame stepped through <paramref name="recorder"/>
     /// when one records the host; seed, level and clock time are left for the caller.
     /// </summary>
-    public static LevelResult Play(GameHost host, float frameTime = FrameTime, ReplayRecorder? recorder = null)
+    public static LevelResult Play(GameHost host, float frameTime = FrameTime, ReplayRecorder? recorder = null, PlayStyle? style = null)
     {
-        var pilot = new Autopilot(host);
+        var pilot = new Autopilot(host, style ?? PlayStyle.Autopilot);
         var scene = host.Scene;
         var lead = scene.Find(PlayerMove.ObjectName)!.Transform;
         var twin = scene.Find(PlayerMove2.ObjectName)!.Transform;
@@ -91,6 +92,7 @@ public static class LevelPlay
         LevelResult Finish(LevelEnd end) => new()
         {
             End = end,
+            Player = pilot.Style.Name,
             Coins = CollectableControl.coinCountLevel,
             CoinsLaid = coinsLaid,
             BodyCount = bodyCount,

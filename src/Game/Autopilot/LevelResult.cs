@@ -9,6 +9,8 @@ public sealed record LevelResult
     public int Seed { get; init; }
     public int Level { get; init; }
     public LevelEnd End { get; init; }
+    /// <summary>The <see cref="PlayStyle"/> that played it, by name.</summary>
+    public string Player { get; init; } = PlayStyle.Autopilot.Name;
     /// <summary>For a death: the section file the runner died in (null on the start road), its row from the section's start and the file's line.</summary>
     public string? Section { get; init; }
     public int? Row { get; init; }

@@ -11,6 +11,9 @@ public sealed class FollowEnd : Behaviour
     /// <summary>Flag: the crowd agents are steered down the bonus track.</summary>
     public static float bonuStarted;
 
+    /// <summary>How fast an agent runs down the bonus track, units per second, and how fast it gets there.</summary>
+    public const float RunSpeed = 16f, RunAcceleration = 100f;
+
     /// <summary>The point at the end of the bonus track the agents run to.</summary>
     [SceneReference] public Transform target = null!;
     public NavMeshAgent nav = null!;
@@ -21,7 +24,7 @@ public sealed class FollowEnd : Behaviour
     {
         if (bonuStarted != 1f || BodyControl.BodyCount < 1) return;
         nav.Destination = target.Position;
-        nav.Speed = 16f;
-        nav.Acceleration = 100f;
+        nav.Speed = RunSpeed;
+        nav.Acceleration = RunAcceleration;
     }
 }

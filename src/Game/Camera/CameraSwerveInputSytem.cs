@@ -11,8 +11,8 @@ namespace TwinRunner.Game;
 public sealed class CameraSwerveInputSytem : Behaviour, IDragSource
 {
     private PointerDrag _drag;   // a value: a cloned control measures its own drag
-    private readonly float _topBoundary = 2f;
-    private readonly float _bottomBoundary = 1f;
+    private readonly float _topBoundary = CameraSwerveMovement.BandTop;
+    private readonly float _bottomBoundary = CameraSwerveMovement.BandBottom;
 
     public float MoveFactorX => _drag._moveFactorX;
 

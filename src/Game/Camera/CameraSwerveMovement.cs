@@ -16,19 +16,24 @@ public sealed class CameraSwerveMovement : Behaviour
     /// <summary>Gain of the camera swerve; 0 switches it off.</summary>
     public static float swerveSpeed = RunState.ReadyCameraSwerveGain;
 
+    /// <summary>The band of world heights the camera swerve keeps, which the lead's lane clamp also jumps to the ends of.</summary>
+    public const float BandTop = 2f, BandBottom = 1f;
+    /// <summary>The cap per frame that a start puts back.</summary>
+    public const float MaxStep = 0.5f;
+
     private CameraSwerveInputSytem _CameraSwerveInputSytem = null!;
     /// <summary>Largest height change per frame, world units.</summary>
-    public float maxSwerveAmount = 0.5f;
-    private float _topBoundary = 2f;
-    private float _bottomBoundary = 1f;
+    public float maxSwerveAmount = MaxStep;
+    private float _topBoundary = BandTop;
+    private float _bottomBoundary = BandBottom;
 
     protected override void OnWake() => _CameraSwerveInputSytem = SceneObject.RequireComponent<CameraSwerveInputSytem>();
 
     protected override void OnStart()
     {
-        maxSwerveAmount = 0.5f;
-        _topBoundary = 2f;
-        _bottomBoundary = 1f;
+        maxSwerveAmount = MaxStep;
+        _topBoundary = BandTop;
+        _bottomBoundary = BandBottom;
     }
 
     protected override void OnUpdate()

@@ -4,7 +4,8 @@ namespace TwinRunner.Game;
 
 /// <summary>
 /// Shows the coin total, on the object named "LevelControl": loads it from the stored settings when the
-/// scene starts, redraws it from <see cref="coinCount"/> every frame and pops the display when coins score.
+/// scene starts, redraws it from <see cref="coinCount"/> every frame (during the level complete card's count,
+/// what the card has still to count is kept back) and pops the display when coins score.
 /// </summary>
 public sealed class CollectableControl : Behaviour
 {
@@ -17,6 +18,7 @@ public sealed class CollectableControl : Behaviour
     public AnimationController TextAnim = null!;
 
     private readonly CounterText _shown = new();
+    private CountUpText? _countingWith;
 
     protected override void OnStart()
     {
@@ -24,7 +26,14 @@ public sealed class CollectableControl : Behaviour
         coinCount = StoredProgress.LoadCoins(Settings);
     }
 
-    protected override void OnUpdate() => _shown.Show(coinCountDisplay, coinCount);
+    protected override void OnUpdate() =>
+        _shown.Show(coinCountDisplay, _countingWith == null ? coinCount : coinCount - _countingWith.StillToCount);
+
+    /// <summary>
+    /// From now on the total shown keeps back what <paramref name="count"/> has still to count, so that a payout
+    /// already added to <see cref="coinCount"/> rises in the corner with the card's count, not before it.
+    /// </summary>
+    public void CountAlongWith(CountUpText count) => _countingWith = count;
 
     /// <summary>
     /// One coin taken on the track, by a coin or a body pickup: one more on the total and on the level's coins,

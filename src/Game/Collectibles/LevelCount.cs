@@ -8,5 +8,5 @@ public sealed class LevelCount : Behaviour
 {
     [SceneReference] public SceneObject LevelCountText = null!;
 
-    protected override void OnStart() => UiTextAccess.SetText(LevelCountText, PlayerMove.Level.ToString(CultureInfo.InvariantCulture));
+    protected override void OnStart() => LevelCountText.RequireComponent<UiText>().Text = PlayerMove.Level.ToString(CultureInfo.InvariantCulture);
 }

@@ -14,6 +14,10 @@ namespace TwinRunner.Game;
 /// <item>Reach: a casual pair moves sideways at <see cref="CasualShare"/> of the steering keys' speed,
 /// which at the forward speed is <see cref="SidewaysPerUnitForward"/> units sideways per unit forward;
 /// from any entry place the next way through must be in reach at that pace.</item>
+/// <item>Reaction: a person sees the track and their runners <see cref="ReactionTime"/> late, so the move
+/// towards the next gate starts at the earliest that long after the runner cleared the gate before it:
+/// every obstacle holds the runner to its side for <see cref="ReactionDistance"/> beyond it. The section
+/// before may have held the pair that long into this one, wherever it left it.</item>
 /// </list>
 /// An obstacle blocks a runner from as far as its collider touches the runner's: its half width plus the
 /// runner's radius across the track, its half depth plus the radius along it, so the blocks of two rows
@@ -29,6 +33,8 @@ public static class SectionFairness
     public const float CasualShare = 0.5f;
     /// <summary>How far a casual player's runner strays to either side of where it is aimed.</summary>
     public const float AimMargin = 0.5f;
+    /// <summary>Seconds from a runner clearing a gate until a person, seeing it that late, steers towards the next.</summary>
+    public const float ReactionTime = 0.25f;
 
     /// <summary>The lead runner's lane: where its centre can stand.</summary>
     public const float LaneInner = PlayerMove.LaneLeft, LaneOuter = PlayerMove.LaneRight;
@@ -36,6 +42,8 @@ public static class SectionFairness
     public const float RunnerRadius = 0.3f, ObstacleHalfWidth = 0.45f, ObstacleHalfDepth = 0.3f;
 
     public static float SidewaysPerUnitForward => KeySidewaysSpeed * CasualShare / ForwardSpeed;
+    /// <summary>How far the runners run in the <see cref="ReactionTime"/>: each obstacle holds their side that far beyond it.</summary>
+    public static float ReactionDistance => ForwardSpeed * ReactionTime;
     /// <summary>How far from an obstacle's centre the runner's centre must stay, across and along the track.</summary>
     public static float BlockHalfWidth => ObstacleHalfWidth + RunnerRadius;
     public static float BlockHalfDepth => ObstacleHalfDepth + RunnerRadius;
@@ -57,12 +65,18 @@ public static class SectionFairness
     }
 
     /// <summary>The first gate on the way up the section that a casual pair cannot manage, or null for a fair section.</summary>
-    public static SectionLayoutException? FirstFault(SectionLayout layout)
+    public static SectionLayoutException? FirstFault(SectionLayout layout) => FirstFault(layout, ReactionTime);
+
+    /// <summary>
+    /// The first gate a casual pair cannot manage when its player sees <paramref name="reactionTime"/> seconds
+    /// late (0: at once), or null.
+    /// </summary>
+    public static SectionLayoutException? FirstFault(SectionLayout layout, float reactionTime)
     {
-        var bands = Bands(layout);
+        float hold = ForwardSpeed * reactionTime;
 
         // Room comes first: a gate with no room is unfair from any entry.
-        foreach (var band in bands)
+        foreach (var band in Bands(layout, 0f))
         {
             if (band.Safe.Count > 0) continue;
             return Fault(layout, band.Row,
@@ -70,13 +84,16 @@ public static class SectionFairness
                 + $"{Format(AimMargin)} units to either side (it needs two free columns side by side in both lanes, or one at a lane's end)");
         }
 
+        var bands = Bands(layout, hold);
         SectionLayoutException? earliest = null;
         float earliestZ = float.MaxValue;
         for (float x = LaneInner; x <= LaneOuter + Epsilon; x += EntryStep)
         {
             var entry = MathF.Min(x, LaneOuter);
             var reach = new List<Span> { new(entry, entry) };
-            float z = -BlockHalfDepth + 0.5f;   // a first-row obstacle reaches back this far
+            // A first-row obstacle reaches back this far; and the section before may have held the pair to the
+            // side of an obstacle in its top row until this far in.
+            float z = MathF.Max(-BlockHalfDepth + 0.5f, SectionLayout.RowZ(SectionLayout.Rows - 1) + BlockHalfDepth - SectionLayout.Rows + hold);
             foreach (var band in bands)
             {
                 reach = Spread(reach, SidewaysPerUnitForward * (band.From - z));
@@ -88,8 +105,11 @@ public static class SectionFairness
                         earliestZ = band.From;
                         earliest = Fault(layout, band.Row,
                             $"out of reach: a pair entering the section at x = {Format(entry)} (the twin at {Format(-entry)}) gets to "
-                            + $"{string.Join(", ", reach)} by this gate at a casual {Format(SidewaysPerUnitForward)} units sideways per unit forward, "
-                            + $"but the way through is at {string.Join(", ", band.Safe)}");
+                            + $"{string.Join(", ", reach)} by this gate at a casual {Format(SidewaysPerUnitForward)} units sideways per unit forward"
+                            + (hold > 0f ? $", steering off each obstacle's line only {Format(reactionTime)} s ({Format(hold)} units) after clearing it" : "")
+                            + (band.Safe.Count > 0
+                                ? $", but the way through is at {string.Join(", ", band.Safe)}"
+                                : ", but here the pair is still held to the side of the gate before, and no way leads through both"));
                     }
                     break;
                 }
@@ -105,7 +125,8 @@ public static class SectionFairness
 
     private readonly record struct Block(float Lo, float Hi, float From, float To, int Row);
 
-    private static List<Band> Bands(SectionLayout layout)
+    /// <summary>The bands of the section, each obstacle holding its side for <paramref name="hold"/> units beyond it.</summary>
+    private static List<Band> Bands(SectionLayout layout, float hold)
     {
         var blocks = new List<Block>();
         var edges = new SortedSet<float>();
@@ -115,7 +136,7 @@ public static class SectionFairness
             {
                 if (layout[row, c] != SectionMark.Obstacle) continue;
                 float x = MathF.Abs(SectionLayout.ColumnX(c)), z = SectionLayout.RowZ(row);
-                var block = new Block(x - BlockHalfWidth, x + BlockHalfWidth, z - BlockHalfDepth, z + BlockHalfDepth, row);
+                var block = new Block(x - BlockHalfWidth, x + BlockHalfWidth, z - BlockHalfDepth, z + BlockHalfDepth + hold, row);
                 blocks.Add(block);
                 edges.Add(block.From);
                 edges.Add(block.To);

@@ -84,7 +84,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
             // Analytics are never worth a crash or a stall: report once, then drop events quietly.
             if (_failureReported) return;
             _failureReported = true;
-            _log.Write($"Analytics: cannot write {FilePath} ({e.Message}); events of this session are not kept.");
+            _log.Notice($"Analytics: cannot write {FilePath} ({e.Message}); events of this session are not kept.");
         }
     }
 

@@ -52,7 +52,7 @@ public sealed class PlayerMove : Behaviour
         moveSpeed = RunState.ReadySpeed;
         Transform.Position = StartPosition;
         Level = StoredProgress.LoadLevel(Settings);
-        UiTextAccess.SetText(LevelCountText, Level.ToString(CultureInfo.InvariantCulture));
+        LevelCountText.RequireComponent<UiText>().Text = Level.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnEnable()

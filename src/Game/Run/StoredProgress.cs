@@ -32,7 +32,7 @@ public static class StoredProgress
         long exact = (long)value + change;
         if (exact >= min && exact <= max) return (int)exact;
         int held = (int)Math.Clamp(exact, min, max);
-        log.Write($"Progress: the {what} {value} changed by {change} would leave {min} to {max}; it stays at {held}.");
+        log.Notice($"Progress: the {what} {value} changed by {change} would leave {min} to {max}; it stays at {held}.");
         return held;
     }
 }

@@ -14,8 +14,8 @@ public sealed class SwerveInputSystem : Behaviour, IDragSource
     private readonly float _rightBoundary = PlayerMove.LaneRight;
     private readonly float _leftBoundary = PlayerMove.LaneLeft;
     [SceneReference] public ControlInfo ControlInfo = null!;
-    private readonly float _topBoundary = 2f;
-    private readonly float _bottomBoundary = 1f;
+    private readonly float _topBoundary = CameraSwerveMovement.BandTop;
+    private readonly float _bottomBoundary = CameraSwerveMovement.BandBottom;
     [SceneReference] public SceneObject CameraObject = null!;
 
     public float MoveFactorX => _drag._moveFactorX;

@@ -38,7 +38,7 @@ public static partial class SampleScene
     /// last body ends the stage: fireworks, the level complete screen and the payout, which the screen's buttons
     /// also settle; red splats hide behind the lead runner.
     /// </summary>
-    private static void WireBonus(BonusParts bonus, BonusStage stage, RunnerParts runners, ScreenParts screens)
+    private static void WireBonus(BonusParts bonus, FinishLineParts stage, RunnerParts runners, ScreenParts screens)
     {
         bonus.GenerateFinish.finishGo = stage.FinishLine;
         bonus.End.LevelCompleteScreen = screens.LevelComplete;

@@ -10,7 +10,7 @@ public static partial class SampleScene
     public const string LandscapeCameraName = "Landscape Camera";
 
     /// <summary>The camera rig wired to the bonus stage, for a scene of the two alone.</summary>
-    internal static CameraRigParts BuildCameraRig(Scene scene, BonusStage stage)
+    internal static CameraRigParts BuildCameraRig(Scene scene, FinishLineParts stage)
     {
         var camera = BuildCameraRig(scene);
         WireCameraRig(camera, stage);
@@ -125,7 +125,7 @@ public static partial class SampleScene
     }
 
     /// <summary>The follow camera turns to the bonus view and places the fireworks; the fireworks burst on the rig.</summary>
-    private static void WireCameraRig(CameraRigParts camera, BonusStage stage)
+    private static void WireCameraRig(CameraRigParts camera, FinishLineParts stage)
     {
         camera.Camera.target = stage.View;
         camera.Camera.FireWorks = stage.FireWorks;

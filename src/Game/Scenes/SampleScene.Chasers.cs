@@ -59,8 +59,8 @@ public static partial class SampleScene
             edge.Transform.Position = new Vector3(side * TrackHalfWidth, 0.5f, (ChaserMeshBackZ + FinishZ) / 2f);
             edge.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.4f, 1f, FinishZ - ChaserMeshBackZ) });
         }
-        var leadChasers = new ChaserPart[ChaserPlaces.Length];
-        var twinChasers = new ChaserPart[ChaserPlaces.Length];
+        var leadChasers = new ChaserBehaviours[ChaserPlaces.Length];
+        var twinChasers = new ChaserBehaviours[ChaserPlaces.Length];
         for (int i = 0; i < ChaserPlaces.Length; i++)
         {
             var (chase, waitX) = ChaserPlaces[i];
@@ -75,7 +75,7 @@ public static partial class SampleScene
     /// "Target", with a trigger capsule on a kinematic body so that obstacles, pickups and volumes report it.
     /// Its chase point trails its runner by <paramref name="chaseOffset"/>.
     /// </summary>
-    private static ChaserPart BuildChaser(SceneObject chasers, string name, Vector3 chaseOffset, float waitX)
+    private static ChaserBehaviours BuildChaser(SceneObject chasers, string name, Vector3 chaseOffset, float waitX)
     {
         var wait = Child(chasers, name + " Wait");
         wait.Transform.Position = new Vector3(waitX, 0f, ChaserWaitZ);
@@ -105,7 +105,7 @@ public static partial class SampleScene
         // Close behind the runners a chaser stands between them and a low camera: it is drawn see-through there.
         var seeThrough = chaser.AddComponent<SeeThroughInTheWay>();
         seeThrough.Top = ChaserSize * FigureHeight;
-        return new ChaserPart(trail, hit, seeThrough);
+        return new ChaserBehaviours(trail, hit, seeThrough);
     }
 
     /// <summary>
@@ -119,7 +119,7 @@ public static partial class SampleScene
         foreach (var chaser in chasers.LeadChasers) Wire(chaser, lead);
         foreach (var chaser in chasers.TwinChasers) Wire(chaser, runners.Twin.SceneObject);
 
-        void Wire(ChaserPart chaser, SceneObject runner)
+        void Wire(ChaserBehaviours chaser, SceneObject runner)
         {
             chaser.SeeThrough.Watched = [lead.Transform, runners.Twin.Transform];
             chaser.ChasePoint.leader = runner;

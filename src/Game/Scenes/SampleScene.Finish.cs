@@ -16,7 +16,7 @@ public static partial class SampleScene
     /// The finish line, with the bonus stage built as its children so that moving the line to the end of the
     /// track moves the whole stage, and the fireworks that mark the walls broken.
     /// </summary>
-    internal static BonusStage BuildFinishLine(Scene scene)
+    internal static FinishLineParts BuildFinishLine(Scene scene)
     {
         var finish = scene.CreateObject(FinishLineName);
         finish.Tag = Tags.Finish;
@@ -33,7 +33,7 @@ public static partial class SampleScene
 
         var fireworks = scene.CreateObject("Fireworks").AddComponent<FireWorks>();
         fireworks.BonusBlink = blink;
-        return new BonusStage(finish, view, fireworks, end);
+        return new FinishLineParts(finish, view, fireworks, end);
     }
 
     /// <summary>A chequered band across the road under an arch.</summary>

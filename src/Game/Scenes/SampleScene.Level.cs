@@ -27,7 +27,7 @@ public static partial class SampleScene
     }
 
     /// <summary>The generator moves the finish line beyond the sections and then starts the progress bar.</summary>
-    private static void WireTrack(GenerateLevel generator, BonusStage stage, ProgressBar progress)
+    private static void WireTrack(GenerateLevel generator, FinishLineParts stage, ProgressBar progress)
     {
         generator.FinishLine = stage.FinishLine;
         generator.ProgressBar = progress;
@@ -61,7 +61,7 @@ public static partial class SampleScene
     }
 
     /// <summary>The bar fills with the lead runner's way to the finish line.</summary>
-    private static void WireProgressBar(ProgressBar progress, RunnerParts runners, BonusStage stage)
+    private static void WireProgressBar(ProgressBar progress, RunnerParts runners, FinishLineParts stage)
     {
         progress.playerGo = runners.Lead.SceneObject;
         progress.finishGo = stage.FinishLine;

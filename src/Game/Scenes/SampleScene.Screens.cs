@@ -34,7 +34,8 @@ public static partial class SampleScene
             Text = "+ 0", FontSize = 80f, Anchor = new Vector2(0.5f, 0.5f), Offset = new Vector2(40f, 0f), Size = new Vector2(360f, 110f),
             Color = Palette.CardTitle,
         });
-        levelCoins.AddComponent<CountUpText>();   // the payout counts up what the level earned
+        // The payout counts up what the level earned, once the card has come in.
+        levelCoins.AddComponent(new CountUpText { ShownAfter = LevelCompleteEntrance.CardDelay, Duration = PayoutCountSeconds });
         var complete = completeRoot.AddComponent<LevelCompleteScreen>();
         complete.levelcoinCountDisplay = levelCoins;
         var next = CardButton(scene, completeCard, "Next Level Button", "Next level", Palette.NextButton, 0.33f);
@@ -101,6 +102,9 @@ public static partial class SampleScene
     // The splat and the blood show for a moment before the card; the finish's confetti a little longer.
     private static readonly Entrance GameOverEntrance = new(Palette.Dim with { A = 0.38f }, 0.45f, new Color(1f, 0.93f, 0.88f, 0.7f));
     private static readonly Entrance LevelCompleteEntrance = new(Palette.Dim with { A = 0.32f }, 0.9f, null);
+
+    /// <summary>Seconds the level complete card, and the coin total with it, count up what the bonus paid.</summary>
+    private const float PayoutCountSeconds = 0.5f;
 
     private static AnimationGraph EntranceGraph(Entrance e)
     {

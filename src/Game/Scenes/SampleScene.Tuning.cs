@@ -66,6 +66,6 @@ public static partial class SampleScene
     public static int BonusWallAgents(int n) => 1 + n / 2;
     /// <summary>A wall's burst: pieces bigger than a burst's own default, so a slab as wide as the road reads from the camera, and a push to match.</summary>
     public const float BurstCubeSize = 0.35f, BurstForce = 110f;
-    /// <summary>Running speed of a crowd agent, units per second, and how fast it gets there.</summary>
-    public const float CrowdAgentSpeed = 16f, CrowdAgentAcceleration = 100f;
+    /// <summary>Running speed of a crowd agent, units per second, and how fast it gets there: the bonus run's, which steers them.</summary>
+    public const float CrowdAgentSpeed = FollowEnd.RunSpeed, CrowdAgentAcceleration = FollowEnd.RunAcceleration;
 }

@@ -5,7 +5,9 @@ namespace TwinRunner.Game;
 
 /// <summary>
 /// Counts a UI text up to a number: "+ " and the value, rising from where it stood to the new one over
-/// <see cref="Duration"/> seconds. The text is formatted only when the number shown changes.
+/// <see cref="Duration"/> seconds. A count asked for before its object has been shown for
+/// <see cref="ShownAfter"/> seconds (the card it sits on is still growing in) holds its first number until
+/// then, so that the count is seen. The text is formatted only when the number shown changes.
 /// </summary>
 public sealed class CountUpText : Behaviour
 {
@@ -13,11 +15,14 @@ public sealed class CountUpText : Behaviour
 
     /// <summary>Seconds the count takes from its start to its end.</summary>
     public float Duration = 1f;
+    /// <summary>Seconds from its object's being shown until a count may start.</summary>
+    public float ShownAfter;
 
     private int _from;
     private int _to;
     private int _shown;
-    private float _elapsed;
+    private double _startsAt;
+    private double _shownSince;
     private bool _counting;
     private bool _hasShown;
     private UiText _text = null!;
@@ -25,14 +30,19 @@ public sealed class CountUpText : Behaviour
     /// <summary>The number being counted to, or last shown.</summary>
     public int Target => _to;
 
+    /// <summary>How far the number shown is still below <see cref="Target"/>: all of the rise before the count starts, 0 once it ended.</summary>
+    public int StillToCount => _to - ValueNow();
+
     protected override void OnWake() => _text = SceneObject.RequireComponent<UiText>();
+
+    protected override void OnEnable() => _shownSince = Time.TimeExact;
 
     /// <summary>Starts counting from <paramref name="from"/> to <paramref name="to"/>; shows <paramref name="from"/> at once.</summary>
     public void CountUp(int from, int to)
     {
         _from = from;
         _to = to;
-        _elapsed = 0f;
+        _startsAt = Math.Max(Time.TimeExact, _shownSince + ShownAfter);
         _counting = true;
         Show(from);
     }
@@ -40,11 +50,19 @@ public sealed class CountUpText : Behaviour
     protected override void OnUpdate()
     {
         if (!_counting) return;
-        _elapsed += Time.DeltaTime;
-        float share = Duration > 0f ? MathF.Min(1f, _elapsed / Duration) : 1f;
-        int value = share >= 1f ? _to : (int)(_from + ((long)_to - _from) * share);
+        int value = ValueNow();
         Show(value);
-        if (share >= 1f) _counting = false;
+        if (value == _to) _counting = false;
+    }
+
+    /// <summary>The number the count stands at in this frame.</summary>
+    private int ValueNow()
+    {
+        if (!_counting) return _to;
+        double elapsed = Time.TimeExact - _startsAt;
+        if (elapsed <= 0) return _from;
+        double share = Duration > 0f ? Math.Min(1.0, elapsed / Duration) : 1.0;
+        return share >= 1.0 ? _to : (int)(_from + ((long)_to - _from) * share);
     }
 
     private void Show(int value)

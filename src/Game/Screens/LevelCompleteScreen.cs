@@ -23,7 +23,7 @@ public sealed class LevelCompleteScreen : Behaviour
     public void Setup()
     {
         SceneObject.SetActive(true);
-        UiTextAccess.SetText(levelcoinCountDisplay, "+ " + CollectableControl.coinCountLevel.ToString(CultureInfo.InvariantCulture));
+        levelcoinCountDisplay.RequireComponent<UiText>().Text = "+ " + CollectableControl.coinCountLevel.ToString(CultureInfo.InvariantCulture);
         CameraSwerveMovement.swerveSpeed = 0f;
         Haptics.Of(this).Play(HapticPreset.Success);
         if (CollectableControl.coinCountLevel > 0) CollectableControl.Scored();
@@ -31,13 +31,19 @@ public sealed class LevelCompleteScreen : Behaviour
 
     /// <summary>
     /// After the bonus payout: the level's coins count up from <paramref name="collected"/> to what the level
-    /// earned in all, <paramref name="earned"/>, where the card has a counter, and show it at once where not.
+    /// earned in all, <paramref name="earned"/>, where the card has a counter, with the coin total in the corner
+    /// rising alongside; where not, both show the new numbers at once.
     /// </summary>
     public void ShowPayout(int collected, int earned)
     {
         var counter = levelcoinCountDisplay.GetComponent<CountUpText>();
-        if (counter != null) counter.CountUp(collected, earned);
-        else UiTextAccess.SetText(levelcoinCountDisplay, CountUpText.Prefix + earned.ToString(CultureInfo.InvariantCulture));
+        if (counter == null)
+        {
+            levelcoinCountDisplay.RequireComponent<UiText>().Text = CountUpText.Prefix + earned.ToString(CultureInfo.InvariantCulture);
+            return;
+        }
+        counter.CountUp(collected, earned);
+        CollectableControl.CountAlongWith(counter);
     }
 
     /// <summary>Bound to the "Next level" button: reload for the next level with an empty body count.</summary>

@@ -55,6 +55,19 @@ public sealed class GameProcess : IDisposable
         return new GameProcess(new Process { StartInfo = start });
     }
 
+    /// <summary>Copies the game's folder next to the tests into <paramref name="to"/>, for a run of a changed copy.</summary>
+    public static void CopyGameFolder(string to)
+    {
+        var from = AppContext.BaseDirectory;
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
     public string Output { get { lock (_gate) return _output.ToString(); } }
     public string Error { get { lock (_gate) return _error.ToString(); } }
 

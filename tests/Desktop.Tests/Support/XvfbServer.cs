@@ -11,8 +11,19 @@ public sealed class XvfbServer : IDisposable
 
     private readonly Process? _process;
 
-    public XvfbServer()
+    public XvfbServer() : this(ScreenWidth, ScreenHeight, keepSettings: false)
     {
+    }
+
+    /// <summary>
+    /// A server with a screen of its own size, for a test that needs another screen than the usual one. With
+    /// <paramref name="keepSettings"/> it keeps what a tool set (a keyboard layout, a screen's dpi) after the tool
+    /// disconnects; a server left to itself starts afresh whenever its last client leaves.
+    /// </summary>
+    internal XvfbServer(int width, int height, bool keepSettings)
+    {
+        Width = width;
+        Height = height;
         if (!WindowTools.Available) return;
         for (int n = 91; n < 160 && _process == null; n++)
         {
@@ -23,7 +34,8 @@ public sealed class XvfbServer : IDisposable
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
-            foreach (var a in new[] { $":{n}", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            if (keepSettings) start.ArgumentList.Add("-noreset");
             var process = Process.Start(start)!;
             process.OutputDataReceived += (_, _) => { };
             process.ErrorDataReceived += (_, _) => { };
@@ -64,6 +76,9 @@ public sealed class XvfbServer : IDisposable
         }
         return false;
     }
+
+    public int Width { get; }
+    public int Height { get; }
 
     /// <summary>The display to give the game, or null when no server could be started.</summary>
     public string? Display { get; }

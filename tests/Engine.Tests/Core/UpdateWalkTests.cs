@@ -106,4 +106,32 @@ public class UpdateWalkTests
         host.Step(GameClock.FixedStep);
         Assert.Equal(["A.step", "B.step", "C.step", "A.update", "B.update", "C.update"], journal);
     }
+
+    private sealed class Idle : Behaviour;
+
+    private sealed class LateOnly(List<string> journal) : Behaviour
+    {
+        protected internal override void OnLateUpdate() => journal.Add($"{SceneObject.Name}.late");
+    }
+
+    /// <summary>A class that leaves a hook alone is not in that hook's walk: the walks stay as short as the work.</summary>
+    [Fact]
+    public void Each_walk_holds_only_the_behaviours_whose_class_overrides_its_hook_and_still_in_creation_order()
+    {
+        var journal = new List<string>();
+        using var host = TestGame.Host(scene =>
+        {
+            scene.CreateObject("late 1").AddComponent(new LateOnly(journal));
+            scene.CreateObject("idle").AddComponent(new Idle());
+            scene.CreateObject("actor").AddComponent(new Actor { Journal = journal });
+            scene.CreateObject("late 2").AddComponent(new LateOnly(journal));
+        });
+        host.Step(GameClock.FixedStep);
+        journal.Clear();
+        host.Step(GameClock.FixedStep);
+
+        Assert.Equal(4, host.Scene.Live.Count);
+        Assert.Equal((1, 2, 1), host.Scene.Live.Walked);
+        Assert.Equal(["actor.step", "actor.update", "late 1.late", "late 2.late"], journal);
+    }
 }

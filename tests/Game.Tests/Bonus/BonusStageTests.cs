@@ -65,6 +65,31 @@ public class BonusStageTests
         Assert.Equal("+ 40", coinsShown.Text);    // counted up to what the level earned in all: twice its coins
     }
 
+    [Fact]
+    public void The_coin_total_in_the_corner_counts_up_with_the_card_once_the_card_is_in_view_not_before()
+    {
+        using var s = Finish(bodies: 1);   // one wall: the 20 coins of the level are paid once more onto 100
+        var card = s.Game.Object("Level Complete Screen");
+        s.RunUntil(() => card.ActiveSelf, 600);
+        var cardFace = card.Transform.Children.Single(t => t.SceneObject.Name == "Card Room").Children.Single().SceneObject.Transform;
+        var corner = s.Game.Get<UiText>("Coin Count");
+        var cardCoins = s.Game.Get<UiText>("Level Coins");
+        static int Number(UiText t) => int.Parse(t.Text.TrimStart('+', ' '), System.Globalization.CultureInfo.InvariantCulture);
+
+        var between = new HashSet<int>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            s.Game.Frames();
+            int total = Number(corner), level = Number(cardCoins);
+            Assert.True(total - 100 == level - 20, $"frame {frame}: the corner shows {total} while the card shows + {level}");
+            if (cardFace.LocalScale.X < 0.02f) Assert.Equal(100, total);   // the card not in view yet: nothing counted
+            if (total > 100 && total < 120) between.Add(total);
+        }
+        Assert.Equal(1, Count(s, "1.1"));   // paid
+        Assert.True(between.Count >= 10, $"the total rose through {between.Count} numbers: a jump, not a count");
+        Assert.Equal(("120", "+ 40"), (corner.Text, cardCoins.Text));
+    }
+
     public static TheoryData<float, int, int, string?> Payouts => new()
     {
         // walls broken, coin total after, level coins after, log line

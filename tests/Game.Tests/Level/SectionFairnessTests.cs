@@ -29,7 +29,7 @@ public class SectionFairnessTests
     [MemberData(nameof(Fair))]
     public void A_section_a_casual_pair_gets_through_from_anywhere_is_fair(string what, (int, string)[] rows)
     {
-        var fault = SectionFairness.FirstFault(Layout(rows));
+        var fault = SectionFairness.FirstFault(Layout(rows), reactionTime: 0f);
         Assert.True(fault == null, $"{what}: {fault?.Message}");
     }
 
@@ -48,11 +48,52 @@ public class SectionFairnessTests
     [MemberData(nameof(Unfair))]
     public void An_unfair_section_is_refused_at_the_first_gate_a_casual_pair_cannot_manage(string what, (int, string)[] rows, int line, int column, string message)
     {
-        var fault = SectionFairness.FirstFault(Layout(rows));
+        var fault = SectionFairness.FirstFault(Layout(rows), reactionTime: 0f);
         Assert.True(fault != null, $"{what}: passed");
         Assert.True(fault.Line == line && fault.Column == column, $"{what}: reported line {fault.Line}, column {fault.Column}: {fault.Message}");
         Assert.Contains(message, fault.Message);
         Assert.StartsWith($"fair.txt, line {line}, column {column}: ", fault.Message);
+    }
+
+    public static TheoryData<string, (int, string)[], int, int, string> TooQuickToReact => new()
+    {
+        // what, rows, line, column, a piece of the message; each is fair for a player who sees at once
+        { "gates one column over three rows apart: the pair is still held to the first when the second comes",
+            [(9, "....|X..X"), (6, "....|..XX")], 8, 8, "no way leads through both" },
+        { "the first gate four rows in: the section before may still hold the pair",
+            [(15, "X..X|X..X")], 17, 1, "out of reach: a pair entering the section at x = 0.5" },
+        { "from the outer end to the inner six rows on: too little left once the player sees the first gate cleared",
+            [(10, "....|XX.."), (4, "....|..XX")], 6, 8, "after clearing it, but the way through is at 0.5 to 1.75" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TooQuickToReact))]
+    public void A_section_that_leaves_a_person_no_time_to_react_is_refused_at_the_gate_that_comes_too_soon(string what, (int, string)[] rows, int line, int column, string message)
+    {
+        var layout = Layout(rows);
+        var atOnce = SectionFairness.FirstFault(layout, reactionTime: 0f);
+        Assert.True(atOnce == null, $"{what}: unfair even at once: {atOnce?.Message}");
+
+        var fault = SectionFairness.FirstFault(layout);
+        Assert.True(fault != null, $"{what}: passed");
+        Assert.True(fault.Line == line && fault.Column == column, $"{what}: reported line {fault.Line}, column {fault.Column}: {fault.Message}");
+        Assert.Contains(message, fault.Message);
+        Assert.Contains($"only {SectionFairness.ReactionTime} s", fault.Message);
+    }
+
+    public static TheoryData<string, (int, string)[]> FairForAPerson => new()
+    {
+        { "a way in the middle seven rows in", [(12, "X..X|X..X")] },
+        { "from the outer end to the inner nine rows on", [(10, "....|XX.."), (1, "....|..XX")] },
+        { "the same way twice, two rows apart", [(10, "X..X|X..X"), (8, "X..X|X..X")] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FairForAPerson))]
+    public void A_section_that_leaves_time_to_see_each_gate_cleared_is_fair(string what, (int, string)[] rows)
+    {
+        var fault = SectionFairness.FirstFault(Layout(rows));
+        Assert.True(fault == null, $"{what}: {fault?.Message}");
     }
 
     [Fact]

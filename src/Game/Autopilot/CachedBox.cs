@@ -6,7 +6,7 @@ namespace TwinRunner.Game;
 /// A collider's box in the world as the autopilot last worked it out, with the versions of the collider's
 /// transform and shape it was worked out at: while both stay the same, so does the box.
 /// </summary>
-internal struct KnownBox
+internal struct CachedBox
 {
     public bool Known;
     public int TransformVersion;

@@ -7,9 +7,9 @@ namespace TwinRunner.Game;
 /// or when the reset broadcast of an in-place restart reaches it, and its hiding clears that broadcast
 /// whatever the reason it hid for.
 /// </summary>
-public abstract class HitMark : Behaviour
+public abstract class HitEffect : Behaviour
 {
-    /// <summary>The mark has done its job and can go.</summary>
+    /// <summary>The effect has done its job and can go.</summary>
     protected abstract bool OutOfSight { get; }
 
     protected override void OnUpdate()
@@ -18,7 +18,7 @@ public abstract class HitMark : Behaviour
         if (OutOfSight) Schedule(nameof(Destroy), 0f);
     }
 
-    /// <summary>Clears the reset broadcast and hides the mark; a second call in one frame changes nothing.</summary>
+    /// <summary>Clears the reset broadcast and hides the effect; a second call in one frame changes nothing.</summary>
     public void Destroy()
     {
         GameOverScreen.Reset = 0;

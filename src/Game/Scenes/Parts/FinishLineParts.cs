@@ -7,4 +7,4 @@ namespace TwinRunner.Game;
 /// <param name="View">Its rotation is the bonus view the follow camera turns to.</param>
 /// <param name="FireWorks">The fireworks, whose two bursts ride on the camera rig.</param>
 /// <param name="End">Where the crowd runs to.</param>
-internal sealed record BonusStage(SceneObject FinishLine, SceneObject View, FireWorks FireWorks, SceneObject End);
+internal sealed record FinishLineParts(SceneObject FinishLine, SceneObject View, FireWorks FireWorks, SceneObject End);
