@@ -260,6 +260,8 @@ public sealed class GameWindow : IDisposable, IMenuHost
         // drawn (and written, with --screenshot) and the process exits normally.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToClose);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToClose);
+        // A game no one can see is a game no one plays: minimised, hidden or taken off the screen, it pauses.
+        using var sight = WindowSight.Watch();
 
         int frame = 0;
         bool closing = false;
@@ -269,7 +271,7 @@ public sealed class GameWindow : IDisposable, IMenuHost
             _input.ReadGamepad();
             HandleWindowKeys();
             HandleGamepad();
-            if (!_paused && (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden())) Pause("the window is out of sight");
+            if (!_paused && !sight.CanBeSeen(Raylib.GetTime())) Pause("the window is out of sight");
             if (_paused) HandleMenuMouse();
             ApplyChanges();
             closing |= _quitAsked;

@@ -66,14 +66,14 @@ public sealed class SoakRun
         // giving the pace: what the host holds on to shows here, and no longer once it is gone.
         long sampleFrames = frames == long.MaxValue ? long.MaxValue : Math.Max(1, frames / 8);
         var sampleTime = time / 8;
-        long nextSampleAt = Frames + sampleFrames;
+        long nextSampleAt = SaturatingAdd(Frames, sampleFrames);
         var nextSampleTime = clock.Elapsed + sampleTime;
         while (Frames < frames && clock.Elapsed < time && Faults.Count < 20)
         {
             if (Frames >= nextSampleAt || clock.Elapsed >= nextSampleTime)
             {
                 HeapSamples.Add((Frames, GC.GetTotalMemory(forceFullCollection: true)));
-                nextSampleAt = Frames + sampleFrames;
+                nextSampleAt = SaturatingAdd(Frames, sampleFrames);
                 nextSampleTime = clock.Elapsed + sampleTime;
             }
             float dt = FrameTime(random);
@@ -111,6 +111,8 @@ public sealed class SoakRun
         Levels += pilot.NextLevels;
         Restarts += pilot.Restarts;
     }
+
+    private static long SaturatingAdd(long a, long b) => a > long.MaxValue - b ? long.MaxValue : a + b;
 
     // Mostly a steady 60 frames a second; now and then a slow machine's 20, or a hitch far longer than a frame.
     private static float FrameTime(Random random) => random.Next(100) switch
