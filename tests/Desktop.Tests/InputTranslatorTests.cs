@@ -143,4 +143,17 @@ public class InputTranslatorTests : IDisposable
         Assert.True(held.IsKeyHeld(Key.A));
         Assert.False(held.KeyWentDown(Key.A));
     }
+
+    [Fact]
+    public void A_key_the_window_used_is_not_told_to_the_game_while_it_stays_held()
+    {
+        Frame(false, 0, 0);
+        _translator.Consume(0);   // A, pressed on the pause panel
+        var held = Frame(false, 0, 0, keys: [true, false, false]);
+        Assert.False(held.IsKeyHeld(Key.A) || held.KeyWentDown(Key.A));
+
+        Frame(false, 0, 0);   // let go, and pressed again: now it is the game's
+        var again = Frame(false, 0, 0, keys: [true, false, false]);
+        Assert.True(again.KeyWentDown(Key.A));
+    }
 }

@@ -244,4 +244,17 @@ public sealed class GamepadTranslatorTests : IDisposable
         Assert.True(_pad.WentDown(TwinRunner.Engine.GamepadButton.Start));   // the window's: it pauses
         Assert.Equal(["GamepadStick 1 -1"], Feed(new(3f, -2f)));              // held to the stick's range
     }
+
+    [Fact]
+    public void A_press_the_pause_panel_used_is_not_told_to_the_game_so_Resume_does_not_also_start_the_run()
+    {
+        var state = new bool[Enum.GetValues<TwinRunner.Engine.GamepadButton>().Length];
+        state[(int)TwinRunner.Engine.GamepadButton.South] = true;
+        _pad.Read(state, default);
+        _pad.Consume(TwinRunner.Engine.GamepadButton.South);
+        _pad.Feed(_host.Input);
+        _host.Step(1f / 60);
+        Assert.False(_host.Frame.GamepadButtonWentDown(TwinRunner.Engine.GamepadButton.South));
+        Assert.Equal(["GamepadButtonUp South"], Feed(default));   // let go: nothing was held for the game
+    }
 }

@@ -5,8 +5,11 @@ namespace TwinRunner.Desktop.Tests;
 
 /// <summary>
 /// The game on screens and keyboards other than the usual test screen: a small screen, a screen scaled 2x, an AZERTY
-/// keyboard. Each test starts an X server of its own, set up as that player's system is.
+/// keyboard. Each test starts an X server of its own, set up as that player's system is. They run one after another
+/// with the other window tests, not beside them: games drawing side by side on a busy machine slow each other down
+/// past what the timed window tests allow.
 /// </summary>
+[Collection(WindowTestsInTurn.Name)]
 public sealed class ScreenTests(ITestOutputHelper log) : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("twinrunner-screens-").FullName;
@@ -115,4 +118,11 @@ public sealed class ScreenTests(ITestOutputHelper log) : IDisposable
         // A started run moves the whole track towards the camera; an idle one only stirs the runners' arms.
         Assert.True(started > 0.015 && started > 3 * idle, $"after Q {started:P1} of the picture changed, after A {idle:P1}");
     }
+}
+
+/// <summary>The window tests that take turns rather than share the machine's cores at once.</summary>
+[CollectionDefinition(Name)]
+public sealed class WindowTestsInTurn
+{
+    public const string Name = "window tests in turn";
 }

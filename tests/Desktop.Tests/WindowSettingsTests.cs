@@ -158,12 +158,12 @@ public sealed class KeyHelpTests : IDisposable
         string stored = $"{{ \"Level\": 2, \"KeySteerLeft\": {(int)KeyboardKey.J}, \"KeyMute\": {(int)KeyboardKey.F2} }}";
         System.IO.File.WriteAllText(file, stored);
 
-        var rows = KeyBindings.Stored(_folder).HelpRows(KeyNames.UsLayout);
+        var rows = KeyGuide.Rows(KeyBindings.Stored(_folder), KeyNames.UsLayout);
 
-        Assert.Equal("J / D, Left / Right", rows[0].Keys);
-        Assert.Contains(rows, r => r.Keys == "F2" && r.Does.StartsWith("sound", StringComparison.Ordinal));
-        Assert.Contains(rows, r => r.Keys == "Esc, P");
+        Assert.Equal(new KeyGuide.Row("J or Left arrow", "steer left"), rows[0]);
+        Assert.Contains(new KeyGuide.Row("F2", "sound on/off"), rows);
+        Assert.Contains(new KeyGuide.Row("P or Esc", "pause"), rows);
         Assert.Equal(stored, System.IO.File.ReadAllText(file));
-        Assert.Equal("A / D, Left / Right", KeyBindings.Stored(Path.Combine(_folder, "none")).HelpRows(KeyNames.UsLayout)[0].Keys);
+        Assert.Equal("A or Left arrow", KeyGuide.Rows(KeyBindings.Stored(Path.Combine(_folder, "none")), KeyNames.UsLayout)[0].Keys);
     }
 }

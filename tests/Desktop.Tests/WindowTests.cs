@@ -7,6 +7,7 @@ namespace TwinRunner.Desktop.Tests;
 /// The game in a real window under our own Xvfb, driven through the window system with xdotool, judged
 /// only by what the game itself writes: its output lines, its screenshots and its settings file.
 /// </summary>
+[Collection(WindowTestsInTurn.Name)]
 public sealed partial class WindowTests : IClassFixture<XvfbServer>, IDisposable
 {
     private const string OpenLine = "TwinRunner: window ";

@@ -113,6 +113,14 @@ public sealed class UiPainter(TextPainter text)
                 Raylib.DrawRectangleRoundedLinesEx(inner, Math.Clamp((radius - rim) / half, 0f, 1f), CornerSegments, rim,
                     new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(160 * color.A)));
         }
+        if (focused)
+        {
+            // The focus of the keys and the pad also stands out on a light card: a dark ring just outside the button.
+            float ring = MathF.Max(3f, rect.Height * 0.06f);
+            float half = MathF.Min(rect.Width, rect.Height) * 0.5f;
+            Raylib.DrawRectangleRoundedLinesEx(rect, Math.Clamp(radius / MathF.Max(half, 1f), 0f, 1f), CornerSegments, ring,
+                new Raylib_cs.Color((byte)30, (byte)70, (byte)170, (byte)(230 * color.A)));
+        }
         if (b.Label.Length == 0) return;
         var lines = LinesOf(b, b.LabelVersion, b.Label);
         var shadow = new Raylib_cs.Color((byte)10, (byte)20, (byte)40, (byte)(80 * b.LabelColor.A));

@@ -180,7 +180,7 @@ public static class CommandLine
             var output = parseResult.InvocationConfiguration.Output;
             // The keys as bound in the stored settings of the data folder, named as this keyboard prints them.
             var names = KeyNames.ForThisSystem();
-            var rows = KeyGuide.Rows(WindowSettings.Load(TwinRunner.Engine.SettingsStore.Peek(defaultDataDirectory())).Keys, names);
+            var rows = KeyGuide.Rows(KeyBindings.Stored(defaultDataDirectory()), names);
             output.WriteLine($"Keys ({names.Note[0..1].ToLowerInvariant()}{names.Note[1..].TrimEnd('.')}; rebind them in the pause panel's settings):");
             int width = rows.Max(r => r.Keys.Length);
             foreach (var row in rows) output.WriteLine($"  {row.Keys.PadRight(width)}  {row.Does}");

@@ -448,7 +448,10 @@ public sealed class GameWindow : IDisposable, IMenuHost
             case KeyboardKey.Down: _menu.Down(); break;
             case KeyboardKey.Left: _menu.Step(-1); break;
             case KeyboardKey.Right: _menu.Step(1); break;
-            case KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space: Obey(_menu.Activate()); break;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space:
+                _input.Consume(key);
+                Obey(_menu.Activate());
+                break;
         }
     }
 
@@ -470,8 +473,16 @@ public sealed class GameWindow : IDisposable, IMenuHost
         if (pad.WentDown(GamepadButton.DpadDown) || stickDown) _menu.Down();
         if (pad.WentDown(GamepadButton.DpadLeft)) _menu.Step(-1);
         if (pad.WentDown(GamepadButton.DpadRight)) _menu.Step(1);
-        if (pad.WentDown(GamepadButton.South)) Obey(_menu.Activate());
-        if (pad.WentDown(GamepadButton.East)) Obey(_menu.Back());
+        if (pad.WentDown(GamepadButton.South))
+        {
+            pad.Consume(GamepadButton.South);
+            Obey(_menu.Activate());
+        }
+        if (pad.WentDown(GamepadButton.East))
+        {
+            pad.Consume(GamepadButton.East);
+            Obey(_menu.Back());
+        }
     }
 
     private void Obey(MenuCommand command)

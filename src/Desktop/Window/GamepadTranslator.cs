@@ -37,6 +37,15 @@ public sealed class GamepadTranslator
     /// <summary>The button went down between the last two reads.</summary>
     public bool WentDown(GamepadButton button) => _wentDown[(int)button];
 
+    /// <summary>
+    /// The window used this press (south on the pause panel's Resume): the engine is not told of it, so the run does not
+    /// start with it the moment the game goes on. Its release is sent as usual, which the engine takes as nothing.
+    /// </summary>
+    public void Consume(GamepadButton button)
+    {
+        if (_held[(int)button]) _sent[(int)button] = true;
+    }
+
     /// <summary>The stick as last read, y up.</summary>
     public Vector2 Stick => _stick;
 

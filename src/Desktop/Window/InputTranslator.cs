@@ -129,6 +129,12 @@ public sealed class InputTranslator(Key[] keys)
         _fingerAt[k] = _fingerAt[_fingerCount];
     }
 
+    /// <summary>
+    /// Key <paramref name="index"/> (of the key list) is taken as already told held, without telling the engine: a press
+    /// the window used itself. Its release is sent as usual, which the engine takes as nothing.
+    /// </summary>
+    public void Consume(int index) => _keyHeld[index] = true;
+
     /// <summary>Lets go of every key the engine was told is held.</summary>
     public void ReleaseKeys(ScriptedInput input)
     {

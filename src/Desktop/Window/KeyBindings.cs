@@ -141,20 +141,6 @@ public sealed class KeyBindings
         return From(k => values.TryGetValue(k, out var v) ? v : null);
     }
 
-    /// <summary>
-    /// The keys as the help lists them, one row per thing to do, with these bindings and <paramref name="names"/>; the
-    /// gamepad's controls beside them. <see cref="KeyNames.Note"/> says how the keys are named.
-    /// </summary>
-    public IReadOnlyList<(string Keys, string Does)> HelpRows(KeyNames names) =>
-    [
-        ($"{names.Of(this[GameAction.SteerLeft])} / {names.Of(this[GameAction.SteerRight])}, Left / Right",
-            "steer both runners (or drag sideways with the mouse or a finger, or a gamepad's left stick or d-pad)"),
-        ("Enter", "press the card's button in focus (Up / Down move it; a click, or a gamepad's south button, presses too)"),
-        ($"Esc, {names.Of(this[GameAction.Pause])}", "pause, with Resume, Settings (where these keys are bound) and Quit; a gamepad's Start too"),
-        (names.Of(this[GameAction.Mute]), "sound off and on (remembered)"),
-        (names.Of(this[GameAction.FullScreen]), "full screen, and back (remembered)"),
-    ];
-
     /// <summary>The keys that steer, as the player reads them: "Q / D or the arrows".</summary>
     public string SteeringText(KeyNames names) => $"{names.Of(this[GameAction.SteerLeft])} / {names.Of(this[GameAction.SteerRight])} or the arrow keys";
 

@@ -13,7 +13,8 @@ public static class KeyGuide
     {
         var rows = keys.Lines(names).Select(line => new Row(line.Keys, KeyBindings.Describe(line.Action).ToLowerInvariant())).ToList();
         rows.Insert(2, new Row("the mouse, a finger", "drag sideways to steer; a click presses a card's button"));
-        rows.Add(new Row(names.Of(Raylib_cs.KeyboardKey.Enter), "press the focused button on a card"));
+        rows.Add(new Row(names.Of(Raylib_cs.KeyboardKey.Enter), "press the focused button on a card (Up / Down move the focus)"));
+        rows.Add(new Row("a gamepad", "left stick or d-pad steers; south starts the run and presses the focused button; Start pauses"));
         return rows;
     }
 }

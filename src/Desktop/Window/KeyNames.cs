@@ -35,7 +35,7 @@ public sealed class KeyNames
     /// <summary>A sentence for the help: how the keys below are named.</summary>
     public string Note => FromLayout
         ? "Keys are named as printed on this keyboard's layout."
-        : "Keys are named as on a US keyboard (this system cannot be asked for its layout); the game reads them by position.";
+        : "Keys are named as on a US keyboard, since this system cannot be asked for its layout; the game reads them by position.";
 
     public string Of(KeyboardKey key)
     {

@@ -40,6 +40,16 @@ public sealed class WindowInput
         _tapped = new bool[GameKeys.Length];
     }
 
+    /// <summary>
+    /// A key the window used while it is held (Enter on the pause panel's Resume): the game is not told of this press, so
+    /// it does not press a card's button behind the panel the moment the game goes on.
+    /// </summary>
+    public void Consume(KeyboardKey key)
+    {
+        for (int i = 0; i < GameKeys.Length; i++)
+            if (GameKeys[i].Window == key && Raylib.IsKeyDown(key)) _translator.Consume(i);
+    }
+
     /// <summary>Reads the first gamepad attached (all of them count as one); none attached reads as nothing held.</summary>
     public void ReadGamepad()
     {
