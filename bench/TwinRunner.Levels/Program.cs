@@ -18,6 +18,10 @@ using TwinRunner.Game;
 //                                              replay player, the checks of its digests timed apart
 //
 //   dotnet run -c Release --project bench/TwinRunner.Levels [-- LEVELS ...]
+//   ... --unseen                               (after any of them) leaves out what only the eye sees, as the
+//                                              simulator does (GameOptions.LeaveOutUnseen)
+bool unseen = args.Length > 0 && args[^1] == "--unseen";
+if (unseen) args = args[..^1];
 int levels = 150;
 if (args.Length > 0 && !(int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out levels) && levels > 0))
     return Usage($"the number of levels is a whole number above 0, not \"{args[0]}\"");
@@ -28,16 +32,16 @@ if (args.Length > 3) return Usage($"one folder at most, not also \"{args[3]}\"")
 switch (mode)
 {
     case "":
-        return Both(levels);
+        return Both(levels, unseen);
     case "--debris":
         return DebrisEnds.Run(levels);
     case "--autopilot":
-        return Autopilot(levels, recordTo: null);
+        return Autopilot(levels, recordTo: null, unseen);
     case "--record" when folder != null:
         Directory.CreateDirectory(folder);
-        return Autopilot(levels, folder);
+        return Autopilot(levels, folder, unseen);
     case "--replay" when folder != null:
-        return Replayed(levels, folder);
+        return Replayed(levels, folder, unseen);
     default:
         return Usage(mode is "--record" or "--replay" ? $"{mode} needs a folder" : $"no such mode \"{mode}\"");
 }
@@ -45,25 +49,25 @@ switch (mode)
 static int Usage(string problem)
 {
     Console.Error.WriteLine($"TwinRunner.Levels: {problem}");
-    Console.Error.WriteLine("usage: TwinRunner.Levels [LEVELS] [--autopilot | --debris | --record FOLDER | --replay FOLDER]");
+    Console.Error.WriteLine("usage: TwinRunner.Levels [LEVELS] [--autopilot | --debris | --record FOLDER | --replay FOLDER] [--unseen]");
     return 2;
 }
 
 static string ReplayFile(string folder, int seed) => Path.Combine(folder, $"seed-{seed}.replay");
 
-static int Autopilot(int levels, string? recordTo)
+static int Autopilot(int levels, string? recordTo, bool unseen)
 {
     var results = new Measured[levels];
     for (int i = 0; i < levels; i++)
     {
-        var r = LevelPlay.Play(seed: i + 1, level: 1, recordTo: recordTo == null ? null : ReplayFile(recordTo, i + 1));
+        var r = LevelPlay.Play(seed: i + 1, level: 1, recordTo: recordTo == null ? null : ReplayFile(recordTo, i + 1), leaveOutUnseen: unseen);
         results[i] = new Measured(r.End.ToString(), r.Frames, r.SimulatedSeconds, r.RealSeconds, r.AllocatedBytes, 0, null);
     }
-    Report(recordTo == null ? "game and autopilot" : "game, autopilot and recorder", results);
+    Report((recordTo == null ? "game and autopilot" : "game, autopilot and recorder") + (unseen ? ", what only the eye sees left out" : ""), results);
     return 0;
 }
 
-static int Replayed(int levels, string folder)
+static int Replayed(int levels, string folder, bool unseen)
 {
     var results = new Measured[levels];
     for (int i = 0; i < levels; i++)
@@ -90,7 +94,7 @@ static int Replayed(int levels, string folder)
         string end;
         double simulated;
         long frames;
-        using (var host = GameHost.Headless(replay.HostOptions(new TwinRunnerGame())))
+        using (var host = GameHost.Headless(replay.HostOptions(new TwinRunnerGame(), leaveOutUnseen: unseen)))
         {
             var player = new ReplayPlayer(host, replay, TimedDigest);
             try
@@ -116,7 +120,7 @@ static int Replayed(int levels, string folder)
         double digests = digestTicks / (double)Stopwatch.Frequency;
         results[i] = new Measured(end, frames, simulated, real - digests, allocated - digestBytes, digests, allocatingFrames);
     }
-    Report("game alone (recorded input replayed; digest checks not counted)", results);
+    Report("game alone (recorded input replayed; digest checks not counted)" + (unseen ? ", what only the eye sees left out" : ""), results);
     return results.Any(r => r.End == "Diverged") ? 3 : 0;
 }
 
@@ -159,7 +163,7 @@ static void Summary(Measured[] results, string what, int from, int to)
 }
 
 // Records once, then measures the game alone and the game with its autopilot, each in a fresh process.
-static int Both(int levels)
+static int Both(int levels, bool unseen)
 {
     var folder = Directory.CreateTempSubdirectory("twinrunner-levels-").FullName;
     try
@@ -167,9 +171,10 @@ static int Both(int levels)
         Console.WriteLine($"Recording the autopilot playing {levels} levels into {folder} ...");
         int code = RunSelf($"{levels} --record \"{folder}\"", quiet: true);
         if (code != 0) return code;
-        code = RunSelf($"{levels} --replay \"{folder}\"", quiet: false);
+        string leaveOut = unseen ? " --unseen" : "";
+        code = RunSelf($"{levels} --replay \"{folder}\"{leaveOut}", quiet: false);
         if (code != 0) return code;
-        return RunSelf($"{levels} --autopilot", quiet: false);
+        return RunSelf($"{levels} --autopilot{leaveOut}", quiet: false);
     }
     finally
     {

@@ -24,6 +24,14 @@ public sealed class GameOptions
     /// <summary>Where sounds go; null plays nothing and records what was asked.</summary>
     public IAudioOutput? Audio { get; init; }
 
+    /// <summary>
+    /// Nobody watches this host (the simulator, a benchmark): it leaves out what only the eye sees. Dynamic
+    /// bodies (the debris of a burst) are not simulated: they stay where they are put, forces do not move
+    /// them, and their colliders stand there. A game may set this only where leaving that out changes no
+    /// outcome and no replay digest (the simulator's --check-unseen plays each level both ways to show it).
+    /// </summary>
+    public bool LeaveOutUnseen { get; init; }
+
     /// <summary>Services set here win over the game's defaults (a recording haptics backend in tests, say).</summary>
     public ServiceRegistry Services { get; init; } = new();
 }

@@ -36,6 +36,9 @@ public class CommandLineTests
     [InlineData("--scene with the bench", "--bench", "--scene", "MobScene")]
     [InlineData("--screenshot-every without --screenshot", "--screenshot-every", "30")]
     [InlineData("--screenshot-every zero", "--screenshot", "shot.png", "--screenshot-every", "0")]
+    [InlineData("--render-scale below half", "--render-scale", "30")]
+    [InlineData("--render-scale above the window's", "--render-scale", "150")]
+    [InlineData("--render-scale not a number", "--render-scale", "sharp")]
     public void A_wrong_option_prints_what_is_wrong_and_the_usage_and_exits_2(string because, params string[] args)
     {
         var (outcome, output, error) = Parse(args);

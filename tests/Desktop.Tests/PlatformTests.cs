@@ -23,23 +23,23 @@ public class PlatformTests
     }
 
     // Each way the window cannot open, as the probe of the display reports it, and what the player is told.
-    public static TheoryData<string?, string?, GlxProbe.Outcome?, string?, string[]> Displays => new()
+    public static TheoryData<string?, string?, GlProbe.Outcome?, string?, string[]> Displays => new()
     {
         { null, null, null, null, ["found no screen", "DISPLAY is not set", "ssh -X"] },
         { "", "", null, null, ["found no screen"] },
         { null, "wayland-0", null, null, ["needs an X11 display", "Wayland", "sudo apt install xwayland"] },
-        { ":7", null, GlxProbe.Outcome.NoServer, null, ["could not reach the display \":7\"", "ssh -X"] },
-        { ":7", "wayland-0", GlxProbe.Outcome.NoServer, null, ["could not reach the display \":7\"", "xwayland"] },
-        { ":0", null, GlxProbe.Outcome.LibraryMissing, null, ["libGL.so.1 was not found", "libgl1"] },
-        { ":0", null, GlxProbe.Outcome.NoGlx, null, ["offers none", "no GLX"] },
-        { ":0", null, GlxProbe.Outcome.TooOld, "3.0 Mesa 22.3.6", ["needs OpenGL 3.3", "offers OpenGL 3.0 Mesa 22.3.6", "Update the graphics driver"] },
-        { ":0", null, GlxProbe.Outcome.TooOld, null, ["needs OpenGL 3.3", "refused an OpenGL 3.3 context", "3D acceleration"] },
-        { ":0", "wayland-0", GlxProbe.Outcome.Ready, "4.5 (Core Profile) Mesa 22.3.6", [] },
+        { ":7", null, GlProbe.Outcome.NoServer, null, ["could not reach the display \":7\"", "ssh -X"] },
+        { ":7", "wayland-0", GlProbe.Outcome.NoServer, null, ["could not reach the display \":7\"", "xwayland"] },
+        { ":0", null, GlProbe.Outcome.LibraryMissing, null, ["libGL.so.1 was not found", "libgl1"] },
+        { ":0", null, GlProbe.Outcome.NoGlx, null, ["offers none", "no GLX"] },
+        { ":0", null, GlProbe.Outcome.TooOld, "3.0 Mesa 22.3.6", ["needs OpenGL 3.3", "offers OpenGL 3.0 Mesa 22.3.6", "Update the graphics driver"] },
+        { ":0", null, GlProbe.Outcome.TooOld, null, ["needs OpenGL 3.3", "refused an OpenGL 3.3 context", "3D acceleration"] },
+        { ":0", "wayland-0", GlProbe.Outcome.Ready, "4.5 (Core Profile) Mesa 22.3.6", [] },
     };
 
     [Theory]
     [MemberData(nameof(Displays))]
-    public void On_Linux_a_window_needs_an_X11_display_that_offers_OpenGL_3_3(string? display, string? wayland, GlxProbe.Outcome? probed, string? version, string[] said)
+    public void On_Linux_a_window_needs_an_X11_display_that_offers_OpenGL_3_3(string? display, string? wayland, GlProbe.Outcome? probed, string? version, string[] said)
     {
         var values = new List<(string, string)>();
         if (display != null) values.Add(("DISPLAY", display));
@@ -49,7 +49,7 @@ public class PlatformTests
         var message = WindowCheck.DisplayProblem(DataFolder.Os.Linux, Env(values.ToArray()), d =>
         {
             probedDisplay = d;
-            return new GlxProbe.Result(probed ?? throw new InvalidOperationException("no display to probe"), version, "llvmpipe", "libGL.so.1");
+            return new GlProbe.Result(probed ?? throw new InvalidOperationException("no display to probe"), version, "llvmpipe", "libGL.so.1");
         });
 
         Assert.Equal(said.Length > 0, message != null);
@@ -63,16 +63,34 @@ public class PlatformTests
     public void A_version_held_down_by_Mesas_override_is_named_as_the_thing_to_unset()
     {
         var message = WindowCheck.DisplayProblem(DataFolder.Os.Linux, Env(("DISPLAY", ":0"), ("MESA_GL_VERSION_OVERRIDE", "3.0")),
-            _ => new GlxProbe.Result(GlxProbe.Outcome.TooOld, "3.0 Mesa", "llvmpipe"));
+            _ => new GlProbe.Result(GlProbe.Outcome.TooOld, "3.0 Mesa", "llvmpipe"));
 
         Assert.Contains("MESA_GL_VERSION_OVERRIDE=3.0: unset it", message);
     }
 
+    [Fact]
+    public void macOS_always_offers_the_window_its_OpenGL() =>
+        Assert.Null(WindowCheck.DisplayProblem(DataFolder.Os.MacOs, Env(), _ => throw new InvalidOperationException("nothing to probe")));
+
     [Theory]
-    [InlineData(DataFolder.Os.Windows)]
-    [InlineData(DataFolder.Os.MacOs)]
-    public void Windows_and_macOS_have_no_display_server_to_look_for(DataFolder.Os os) =>
-        Assert.Null(WindowCheck.DisplayProblem(os, Env(), _ => throw new InvalidOperationException("nothing to probe")));
+    [InlineData(GlProbe.Outcome.Ready, null, null)]
+    [InlineData(GlProbe.Outcome.TooOld, "1.1.0", "offers OpenGL 1.1.0")]   // the basic display driver, GDI Generic
+    [InlineData(GlProbe.Outcome.NoGlx, null, "offers none for its window")]
+    [InlineData(GlProbe.Outcome.LibraryMissing, null, "opengl32.dll")]
+    public void On_Windows_the_window_needs_a_driver_with_OpenGL_3_3_and_the_player_is_told_where_to_get_one(GlProbe.Outcome probed, string? version, string? said)
+    {
+        var message = WindowCheck.DisplayProblem(DataFolder.Os.Windows, Env(("DISPLAY", ":0")), name =>
+        {
+            Assert.Equal("", name);   // no display server to name on Windows
+            return new GlProbe.Result(probed, version, "GDI Generic", "opengl32.dll");
+        });
+
+        Assert.Equal(said == null, message == null);
+        if (said == null) return;
+        Assert.Contains(said, message);
+        Assert.Contains("graphics card's maker", message);
+        Assert.Contains("3D acceleration", message);
+    }
 
     [Theory]
     [InlineData(DataFolder.Os.Linux, "libraylib.so", "glibc 2.35")]

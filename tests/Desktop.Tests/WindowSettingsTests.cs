@@ -49,6 +49,8 @@ public sealed class WindowSettingsTests : IDisposable
     [InlineData("Volume", -5, "Volume 0")]
     [InlineData("FrameCap", 75, "FrameCap 0")]
     [InlineData("FrameCap", 144, "FrameCap 144")]
+    [InlineData("RenderScale", 30, "RenderScale 100")]   // below half: every pixel, as by default
+    [InlineData("RenderScale", 70, "RenderScale 70")]
     [InlineData("Fullscreen", 7, "Fullscreen True")]
     [InlineData("KeySteerLeft", 256, "SteerLeft A")]     // Esc: it always pauses
     [InlineData("KeySteerLeft", 262, "SteerLeft A")]     // the right arrow: it always steers
@@ -65,11 +67,12 @@ public sealed class WindowSettingsTests : IDisposable
         {
             "Volume" => $"Volume {s.Volume}",
             "FrameCap" => $"FrameCap {s.FrameCap}",
+            "RenderScale" => $"RenderScale {s.RenderScale}",
             "Fullscreen" => $"Fullscreen {s.Fullscreen}",
             var action => $"{action} {s.Keys[Enum.Parse<GameAction>(action)]}",
         };
         Assert.Equal(expected, actual);
-        bool inRange = key == "FrameCap" ? stored == 144 : key == "KeyMute";
+        bool inRange = key switch { "FrameCap" => stored == 144, "RenderScale" => stored == 70, _ => key == "KeyMute" };
         if (inRange) Assert.Empty(log.Lines);
         else Assert.Contains(log.Lines, l => l.Contains($"\"{key}\"", StringComparison.Ordinal));
         if (key == "KeyMute") Assert.Equal(KeyboardKey.M, s.Keys[GameAction.SteerRight]);

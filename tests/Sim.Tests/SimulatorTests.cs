@@ -99,6 +99,18 @@ public class SimulatorTests
         Assert.Equal((here.End, here.Coins, here.BodyCount, here.Frames), (there.End, there.Coins, there.BodyCount, there.Frames));
     }
 
+    [Theory]
+    // seed, level: a big crowd breaking every wall, and a later level's faster track; the simulator's
+    // --check-unseen runs this over as many seeds as asked (1-1000 before the simulator came to leave it out)
+    [InlineData(1, 1)]
+    [InlineData(4, 6)]
+    public void Leaving_out_what_only_the_eye_sees_changes_no_outcome_and_no_state_of_the_game(int seed, int level)
+    {
+        var difference = Worker.CheckUnseen(seed, level, PlayStyle.Autopilot, out var seen);
+        Assert.True(difference == null, difference);
+        Assert.True(seen.WallsBroken > 0, $"no wall burst, so no debris was left out: {seen.Where}");
+    }
+
     [Fact]
     public void Workers_play_the_player_named_and_a_casual_player_plays_its_own_way()
     {

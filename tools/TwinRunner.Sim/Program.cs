@@ -18,7 +18,7 @@ public static class Program
     {
         var (options, code) = SimOptions.Parse(args, Console.Out, Console.Error);
         if (options == null) return code;
-        if (options.Worker) return Worker.Run(Console.In, Console.Out);
+        if (options.Worker) return Worker.Run(Console.In, Console.Out, options.CheckUnseen);
         // The progress bar hides the terminal's cursor: it is shown again however the program ends.
         using var terminal = TerminalRestore.Install(Console.Error);
         if (options.ReplayPath != null) return Replay(options.ReplayPath);
@@ -116,7 +116,7 @@ public static class Program
                 .Start(progress =>
                 {
                     var task = progress.AddTask($"{jobs.Count} levels on {workers} workers, {options.Player.Name} playing", maxValue: jobs.Count);
-                    new WorkerPool(workers, levelTimeLimit: TimeSpan.FromSeconds(options.LevelTimeLimitSeconds), player: options.Player).Play(jobs, result =>
+                    new WorkerPool(workers, () => WorkerPool.WorkerStart(options.CheckUnseen), TimeSpan.FromSeconds(options.LevelTimeLimitSeconds), options.Player).Play(jobs, result =>
                     {
                         results.Add(result);
                         task.Increment(1);

@@ -23,6 +23,8 @@ public sealed record SimOptions
     public string? ReplayPath { get; init; }
     /// <summary>Run as one of the worker processes: levels to play come in on standard input.</summary>
     public bool Worker { get; init; }
+    /// <summary>Play each level both with everything and without what only the eye sees, and stop at the first difference.</summary>
+    public bool CheckUnseen { get; init; }
 
     /// <summary>Seconds of the clock one level may take in a worker before it counts as timed out and its worker is stopped.</summary>
     public double LevelTimeLimitSeconds { get; init; } = DefaultLevelTimeLimitSeconds;
@@ -92,10 +94,15 @@ public sealed record SimOptions
             CustomParser = ParseTimeLimit,
         };
         var worker = new Option<bool>("--worker") { Hidden = true };
+        var checkUnseen = new Option<bool>("--check-unseen")
+        {
+            Description = "Play each level with everything and again without what only the eye sees (the debris's flight), "
+                + "as the simulator plays them, and stop at the first outcome or state of the game that differs.",
+        };
 
         var root = new RootCommand("TwinRunner's headless simulator: the autopilot plays levels on every core and says how they went.")
         {
-            seed, level, workers, player, json, quiet, chart, replay, timeLimit, worker,
+            seed, level, workers, player, json, quiet, chart, replay, timeLimit, worker, checkUnseen,
         };
         replay.Validators.Add(r =>
         {
@@ -138,6 +145,7 @@ public sealed record SimOptions
             ChartPath = result.GetValue(chart),
             ReplayPath = result.GetValue(replay),
             Worker = result.GetValue(worker),
+            CheckUnseen = result.GetValue(checkUnseen),
         }, 0);
     }
 

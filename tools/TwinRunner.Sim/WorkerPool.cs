@@ -159,8 +159,15 @@ public sealed class WorkerPool
     }
 
     /// <summary>This program again, as a worker: the app itself, or the runtime with this program's assembly.</summary>
-    public static ProcessStartInfo WorkerStart() =>
-        WorkerStart(Environment.ProcessPath ?? throw new InvalidOperationException("The simulator cannot find its own program to start workers."));
+    public static ProcessStartInfo WorkerStart() => WorkerStart(checkUnseen: false);
+
+    /// <summary>This program again, as a worker, one that plays each level both ways when <paramref name="checkUnseen"/>.</summary>
+    public static ProcessStartInfo WorkerStart(bool checkUnseen)
+    {
+        var start = WorkerStart(Environment.ProcessPath ?? throw new InvalidOperationException("The simulator cannot find its own program to start workers."));
+        if (checkUnseen) start.ArgumentList.Add("--check-unseen");
+        return start;
+    }
 
     /// <summary>A worker started by <paramref name="program"/>: this program's app, or the runtime host, given this program's assembly.</summary>
     public static ProcessStartInfo WorkerStart(string program)

@@ -66,6 +66,13 @@ public static class CommandLine
         {
             Description = "Step the game by exactly 1/60 s a frame, however long the window takes to draw one, so that a run's screenshots come out the same every time.",
         };
+        var renderScale = new Option<int?>("--render-scale")
+        {
+            Description = $"Draw the 3D scene at this share of the window's resolution, {SceneResolution.MinPercent} to {SceneResolution.MaxPercent} percent, "
+                + "scaled up to the window; 0 leaves it to the game, which lowers it only while frames miss their time (default: the settings' choice, 100 unless changed).",
+            HelpName = "PERCENT",
+            CustomParser = ParseRenderScale,
+        };
         var bench = new Option<bool>("--bench")
         {
             Description = $"Draw the heaviest scene for {LaunchOptions.DefaultBenchFrames} frames (or --frames) and print frame-time statistics.",
@@ -102,7 +109,7 @@ public static class CommandLine
 
         var root = new RootCommand("TwinRunner: two mirrored runners race down a track. Drag sideways, or hold A / D or the arrow keys, to swerve both.")
         {
-            seed, window, fullscreen, dataDir, mute, frames, screenshot, screenshotEvery, fixedStep, bench, autopilot, record, replay, scene, verbose,
+            seed, window, fullscreen, dataDir, mute, frames, screenshot, screenshotEvery, fixedStep, bench, renderScale, autopilot, record, replay, scene, verbose,
         };
         foreach (var option in root.Options)
         {
@@ -164,6 +171,7 @@ public static class CommandLine
             ScreenshotEvery = result.GetValue(screenshotEvery),
             FixedStep = result.GetValue(fixedStep),
             Bench = result.GetValue(bench),
+            RenderScale = result.GetValue(renderScale),
             Autopilot = result.GetValue(autopilot),
             RecordPath = result.GetValue(record),
             ReplayPath = result.GetValue(replay),
@@ -207,6 +215,16 @@ public static class CommandLine
 
     private static void WriteUsage(RootCommand root, TextWriter writer) =>
         root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = writer, Error = writer });
+
+    private static int? ParseRenderScale(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value)
+            && (value == SceneResolution.Automatic || value is >= SceneResolution.MinPercent and <= SceneResolution.MaxPercent))
+            return value;
+        r.AddError($"--render-scale takes a share of the resolution from {SceneResolution.MinPercent} to {SceneResolution.MaxPercent} percent, or 0 for the game's choice, not \"{text}\".");
+        return null;
+    }
 
     private static int? ParseInt(ArgumentResult r, string name, int min)
     {

@@ -13,25 +13,6 @@ namespace TwinRunner.Desktop;
 /// </summary>
 public static unsafe class GlxProbe
 {
-    public enum Outcome
-    {
-        /// <summary>An OpenGL 3.3 core context was made.</summary>
-        Ready,
-        /// <summary>libX11 or libGL (or a function the probe needs in it) is not on this system.</summary>
-        LibraryMissing,
-        /// <summary>No X server answers at the display named.</summary>
-        NoServer,
-        /// <summary>The server answers but offers no OpenGL (no GLX, or no frame buffer configuration to draw in).</summary>
-        NoGlx,
-        /// <summary>OpenGL is there but an OpenGL 3.3 core context is refused.</summary>
-        TooOld,
-    }
-
-    /// <summary>What the probe found; <see cref="Version"/> and <see cref="Renderer"/> are what the driver says, where a context was made.</summary>
-    public readonly record struct Result(Outcome Outcome, string? Version = null, string? Renderer = null, string? Missing = null);
-
-    /// <summary>The major and minor version the window asks for.</summary>
-    public const int NeededMajor = 3, NeededMinor = 3;
 
     private const int GlxXRenderable = 0x8012, GlxDrawableType = 0x8010, GlxRenderType = 0x8011, GlxDoubleBuffer = 5;
     private const int GlxWindowBit = 0x1, GlxPbufferBit = 0x4, GlxRgbaBit = 0x1, GlxRgbaType = 0x8014;
@@ -43,20 +24,27 @@ public static unsafe class GlxProbe
     private static readonly string[] GlNames = ["libGL.so.1", "libGL.so", "libGLX.so.0"];
 
     /// <summary>Probes the display named by <paramref name="display"/> (as DISPLAY names it).</summary>
-    public static Result Probe(string display)
+    public static GlProbe.Result Probe(string display)
     {
-        if (!TryLoadAny(X11Names, out var x11)) return new Result(Outcome.LibraryMissing, Missing: X11Names[0]);
-        if (!TryLoadAny(GlNames, out var gl)) return new Result(Outcome.LibraryMissing, Missing: GlNames[0]);
-        try
+        if (!TryLoadAny(X11Names, out var x11)) return new GlProbe.Result(GlProbe.Outcome.LibraryMissing, Missing: X11Names[0]);
+        if (!TryLoadAny(GlNames, out var gl)) return new GlProbe.Result(GlProbe.Outcome.LibraryMissing, Missing: GlNames[0]);
+        // libX11 and libGL stay loaded: the window loads them again (and a held connection needs libX11), and
+        // unloading a driver mid-process is asking for trouble.
+        var api = new Api(x11, gl);
+        if (api.MissingFunction is { } function) return new GlProbe.Result(GlProbe.Outcome.LibraryMissing, Missing: function);
+        return api.Probe(display);
+    }
+
+    private static readonly Lock HeldGate = new();
+    private static readonly List<(IntPtr Display, IntPtr Close)> _held = new();
+
+    /// <summary>Closes the connections the probe kept open; call once the game's window is open.</summary>
+    public static void ReleaseDisplays()
+    {
+        lock (HeldGate)
         {
-            var api = new Api(x11, gl);
-            if (api.MissingFunction is { } function) return new Result(Outcome.LibraryMissing, Missing: function);
-            return api.Probe(display);
-        }
-        finally
-        {
-            // libGL stays loaded: the window loads it again, and unloading a driver mid-process is asking for trouble.
-            NativeLibrary.Free(x11);
+            foreach (var (display, close) in _held) ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(display);
+            _held.Clear();
         }
     }
 
@@ -123,17 +111,17 @@ public static unsafe class GlxProbe
             _glGetString = (delegate* unmanaged[Cdecl]<uint, byte*>)Find(gl, "glGetString");
         }
 
-        public Result Probe(string displayName)
+        public GlProbe.Result Probe(string displayName)
         {
             IntPtr display;
             var name = System.Text.Encoding.UTF8.GetBytes(displayName + "\0");
             fixed (byte* n = name) display = _xOpenDisplay(n);
-            if (display == IntPtr.Zero) return new Result(Outcome.NoServer);
+            if (display == IntPtr.Zero) return new GlProbe.Result(GlProbe.Outcome.NoServer);
             var previous = _xSetErrorHandler(&IgnoreXError);
             try
             {
                 int errorBase, eventBase;
-                if (_glXQueryExtension(display, &errorBase, &eventBase) == 0) return new Result(Outcome.NoGlx);
+                if (_glXQueryExtension(display, &errorBase, &eventBase) == 0) return new GlProbe.Result(GlProbe.Outcome.NoGlx);
                 int* wanted = stackalloc int[]
                 {
                     GlxXRenderable, 1, GlxDrawableType, GlxWindowBit | GlxPbufferBit, GlxRenderType, GlxRgbaBit, GlxDoubleBuffer, 1, 0,
@@ -143,7 +131,7 @@ public static unsafe class GlxProbe
                 if (configs == null || count == 0)
                 {
                     if (configs != null) _xFree((IntPtr)configs);
-                    return new Result(Outcome.NoGlx);
+                    return new GlProbe.Result(GlProbe.Outcome.NoGlx);
                 }
                 try
                 {
@@ -158,11 +146,13 @@ public static unsafe class GlxProbe
             {
                 _xSync(display, 0);
                 _xSetErrorHandler((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)previous);
-                _xCloseDisplay(display);
+                // Held open until the game's window has its own connection: an X server whose last client leaves
+                // resets, and refuses connections while it does (a fresh virtual server has no other client).
+                lock (HeldGate) _held.Add((display, (IntPtr)_xCloseDisplay));
             }
         }
 
-        private Result WithConfig(IntPtr display, IntPtr config)
+        private GlProbe.Result WithConfig(IntPtr display, IntPtr config)
         {
             int* size = stackalloc int[] { GlxPbufferWidth, 1, GlxPbufferHeight, 1, 0 };
             _xErrors = 0;
@@ -176,7 +166,7 @@ public static unsafe class GlxProbe
                 {
                     int* asked = stackalloc int[]
                     {
-                        GlxContextMajor, NeededMajor, GlxContextMinor, NeededMinor, GlxContextProfileMask, GlxCoreProfileBit, 0,
+                        GlxContextMajor, GlProbe.NeededMajor, GlxContextMinor, GlProbe.NeededMinor, GlxContextProfileMask, GlxCoreProfileBit, 0,
                     };
                     _xErrors = 0;
                     var context = createWithAttributes(display, config, IntPtr.Zero, 1, asked);
@@ -184,7 +174,7 @@ public static unsafe class GlxProbe
                     if (context != IntPtr.Zero && _xErrors == 0)
                     {
                         var (version, renderer) = Read(display, surface, context);
-                        return new Result(Outcome.Ready, version, renderer);
+                        return new GlProbe.Result(GlProbe.Outcome.Ready, version, renderer);
                     }
                     if (context != IntPtr.Zero) _glXDestroyContext(display, context);
                 }
@@ -192,9 +182,9 @@ public static unsafe class GlxProbe
                 _xErrors = 0;
                 var old = _glXCreateNewContext(display, config, GlxRgbaType, IntPtr.Zero, 1);
                 _xSync(display, 0);
-                if (old == IntPtr.Zero || _xErrors > 0) return new Result(Outcome.TooOld);
+                if (old == IntPtr.Zero || _xErrors > 0) return new GlProbe.Result(GlProbe.Outcome.TooOld);
                 var (offered, by) = Read(display, surface, old);
-                return new Result(Outcome.TooOld, offered, by);
+                return new GlProbe.Result(GlProbe.Outcome.TooOld, offered, by);
             }
             finally
             {

@@ -48,6 +48,9 @@ public sealed record LaunchOptions
 
     public bool Bench { get; init; }
 
+    /// <summary>The share of the resolution the 3D scene is drawn at for this session (see <see cref="SceneResolution"/>); null keeps the settings' choice.</summary>
+    public int? RenderScale { get; init; }
+
     /// <summary>The game plays itself until real input comes.</summary>
     public bool Autopilot { get; init; }
 

@@ -12,11 +12,25 @@ public static partial class PlayerNotice
     private const int AttachParentProcess = -1;
     private static bool _terminal = !OperatingSystem.IsWindows();
 
-    /// <summary>On Windows, writes to the terminal the game was started from, if any; call before anything is written.</summary>
+    /// <summary>
+    /// On Windows, writes where the game's standard streams already go (a pipe, a file, a console) or else to the
+    /// terminal the game was started from, if any; call before anything is written.
+    /// </summary>
     public static void UseParentTerminal()
     {
-        if (OperatingSystem.IsWindows()) _terminal = AttachConsole(AttachParentProcess) || GetConsoleWindow() != IntPtr.Zero;
+        if (!OperatingSystem.IsWindows()) return;
+        var errors = GetStdHandle(StandardErrorHandle);
+        bool handed = errors != IntPtr.Zero && errors != new IntPtr(-1) && GetFileType(errors) != 0 /* FILE_TYPE_UNKNOWN */;
+        _terminal = handed || AttachConsole(AttachParentProcess) || GetConsoleWindow() != IntPtr.Zero;
     }
+
+    private const int StandardErrorHandle = -12;
+
+    [LibraryImport("kernel32.dll")]
+    private static partial IntPtr GetStdHandle(int which);
+
+    [LibraryImport("kernel32.dll")]
+    private static partial uint GetFileType(IntPtr handle);
 
     /// <summary>Says why the game ends: on the error stream, and where nobody reads that, in a message box.</summary>
     public static void Ending(string message, TextWriter errors)

@@ -5,14 +5,15 @@ namespace TwinRunner.Desktop;
 /// <summary>
 /// Whether the game's window can open here, found out before raylib is touched: raylib's window creation
 /// carries on after the platform fails and the process then dies in native code, where no message of ours
-/// is reached. Looked at in turn: raylib's own library in the game's folder, then (on Linux) a display
-/// server the window's X11 platform can reach and an OpenGL 3.3 context from its driver. Each answer is a
+/// is reached. Looked at: raylib's own library in the game's folder, and the OpenGL 3.3 context the window
+/// needs (on Linux from the display server the window's X11 platform can reach, on Windows from its OpenGL). Each answer is a
 /// message for the player: what is missing and what to install or try.
 /// </summary>
 public sealed class WindowCheck
 {
     private readonly Task<string?> _library = Task.Run(() => LibraryProblem(DataFolder.Current, LoadRaylib));
-    private readonly Task<string?> _display = Task.Run(() => DisplayProblem(DataFolder.Current, Environment.GetEnvironmentVariable, GlxProbe.Probe));
+    private readonly Task<string?> _display = Task.Run(() => DisplayProblem(DataFolder.Current, Environment.GetEnvironmentVariable,
+        OperatingSystem.IsWindows() ? _ => WglProbe.Probe() : GlxProbe.Probe));
 
     private WindowCheck() { }
 
@@ -24,6 +25,12 @@ public sealed class WindowCheck
 
     /// <summary>Why no window can open on this session's display, for the player; null when it can. Wait for it before the window is made.</summary>
     public string? DisplayMissing => _display.GetAwaiter().GetResult();
+
+    /// <summary>Lets go of what the probe held for the window (its display connection); call once the window is open.</summary>
+    public static void WindowOpened()
+    {
+        if (OperatingSystem.IsLinux()) GlxProbe.ReleaseDisplays();
+    }
 
     /// <summary>The renderer the probe found, for a crash report; null where it was not probed.</summary>
     public static string? ProbedRenderer { get; private set; }
@@ -68,12 +75,14 @@ public sealed class WindowCheck
     }
 
     /// <summary>
-    /// The message when no window can open on this session's display, or null. Only Linux is looked at: the
-    /// window opens on Windows and macOS without a display server to find.
+    /// The message when no window can open on this session's display, or null. On Linux the display server and its
+    /// OpenGL are asked (<paramref name="probe"/> gets the display's name); on Windows its OpenGL (the name is
+    /// empty); macOS always offers OpenGL 3.3.
     /// </summary>
-    public static string? DisplayProblem(DataFolder.Os os, Func<string, string?> environment, Func<string, GlxProbe.Result> probe)
+    public static string? DisplayProblem(DataFolder.Os os, Func<string, string?> environment, Func<string, GlProbe.Result> probe)
     {
-        if (os != DataFolder.Os.Linux) return null;
+        if (os == DataFolder.Os.MacOs) return null;
+        if (os == DataFolder.Os.Windows) return WindowsProblem(probe(""));
         string? display = environment("DISPLAY");
         bool wayland = !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
         string nl = Environment.NewLine;
@@ -90,24 +99,40 @@ public sealed class WindowCheck
         ProbedRenderer = found.Renderer;
         switch (found.Outcome)
         {
-            case GlxProbe.Outcome.Ready:
+            case GlProbe.Outcome.Ready:
                 return null;
-            case GlxProbe.Outcome.LibraryMissing:
+            case GlProbe.Outcome.LibraryMissing:
                 return $"TwinRunner cannot open its window: this system lacks the X11 and OpenGL libraries ({found.Missing} was not found)." + nl
                      + "Install them with your graphics driver (on Debian and Ubuntu: sudo apt install libx11-6 libgl1 libgl1-mesa-dri).";
-            case GlxProbe.Outcome.NoServer:
+            case GlProbe.Outcome.NoServer:
                 return $"TwinRunner could not reach the display \"{display}\": no display server answers there (it may have closed, or this terminal belongs to an earlier desktop session)." + nl
                      + (wayland ? XWaylandHint : "Start TwinRunner from the desktop you are using now (its menu, or a terminal opened there). Over SSH, connect with X forwarding (ssh -X).");
-            case GlxProbe.Outcome.NoGlx:
+            case GlProbe.Outcome.NoGlx:
                 return $"TwinRunner draws with OpenGL, and the display \"{display}\" offers none (its X server has no GLX)." + nl
                      + "Install your graphics driver's OpenGL (on Debian and Ubuntu: sudo apt install libgl1-mesa-dri), or start the game on a desktop with 3D drawing.";
             default:
-                string offered = found.Version is { } v ? $"offers OpenGL {v}" : "refused an OpenGL 3.3 context";
-                string by = found.Renderer is { } r ? $" ({r})" : "";
                 string forced = OverrideNote(environment);
-                return $"TwinRunner needs OpenGL {GlxProbe.NeededMajor}.{GlxProbe.NeededMinor}, and this computer's graphics driver{by} {offered}." + nl
+                return TooOld(found) + nl
                      + (forced.Length > 0 ? forced : "Update the graphics driver (Mesa 10.0 or later, or your card maker's driver); in a virtual machine, switch on its 3D acceleration.");
         }
+    }
+
+    private static string? WindowsProblem(GlProbe.Result found) => found.Outcome switch
+    {
+        GlProbe.Outcome.Ready => null,
+        GlProbe.Outcome.LibraryMissing => $"TwinRunner cannot open its window: Windows' OpenGL ({found.Missing}) could not be loaded." + Environment.NewLine
+            + "Install the driver from your graphics card's maker; in a virtual machine, switch on its 3D acceleration.",
+        GlProbe.Outcome.NoGlx => "TwinRunner draws with OpenGL, and this computer offers none for its window (no pixel format to draw in)." + Environment.NewLine
+            + "Install the driver from your graphics card's maker; in a virtual machine, switch on its 3D acceleration.",
+        _ => TooOld(found) + Environment.NewLine
+            + "Install the driver from your graphics card's maker (Windows' basic display driver has no OpenGL 3.3); in a virtual machine, switch on its 3D acceleration.",
+    };
+
+    private static string TooOld(GlProbe.Result found)
+    {
+        string offered = found.Version is { } v ? $"offers OpenGL {v}" : "refused an OpenGL 3.3 context";
+        string by = found.Renderer is { } r ? $" ({r})" : "";
+        return $"TwinRunner needs OpenGL {GlProbe.NeededMajor}.{GlProbe.NeededMinor}, and this computer's graphics driver{by} {offered}.";
     }
 
     /// <summary>A version held down on purpose (Mesa's override variables) is named, since unsetting it is the mend.</summary>

@@ -29,6 +29,7 @@ public sealed class GameWindow : IDisposable, IMenuHost
     private readonly GameOutput _lines;
     private readonly RaylibAudioOutput _audio;
     private readonly SceneRenderer _renderer;
+    private readonly SceneResolution _resolution = new();
     private readonly TextPainter _text;
     private readonly OverlayPainter _overlay;
     private readonly UiPainter _ui;
@@ -140,6 +141,7 @@ public sealed class GameWindow : IDisposable, IMenuHost
                 return ExitCodes.CannotRun;
             }
         }
+        WindowCheck.WindowOpened();
         SetIcon(icon.GetAwaiter().GetResult());
         output.WriteLine($"TwinRunner: drawing with {renderer ?? "an unknown OpenGL renderer"}{(renderer != null && !GraphicsDriver.IsSoftware(renderer) ? ", edges smoothed 4x" : "")}.");
         try
@@ -250,6 +252,7 @@ public sealed class GameWindow : IDisposable, IMenuHost
         _audio.Muted = _options.Mute || _settings.Muted;
         _audio.Volume = _settings.Volume / 100f;
         ApplyFrameRate();
+        _resolution.Choose(_options.RenderScale ?? _settings.RenderScale);
         _appliedVersion = _menu.Version;
         _openedAt = _windowed = WindowRectNow();
         _output.WriteLine($"TwinRunner: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open, text in {_text.FontDescription}, "
@@ -306,6 +309,7 @@ public sealed class GameWindow : IDisposable, IMenuHost
                 return 1;
             }
             Raylib.EndDrawing();
+            _resolution.Observe(Raylib.GetFrameTime(), 1f / _settings.TargetFps(DisplayHz));
             if (frame == 1)
             {
                 StartupTrace.Mark("first frame shown");
@@ -326,6 +330,7 @@ public sealed class GameWindow : IDisposable, IMenuHost
         to.Volume = from.Volume;
         to.Fullscreen = from.Fullscreen;
         to.VSync = from.VSync;
+        to.RenderScale = from.RenderScale;
         to.FrameCap = from.FrameCap;
         to.Window = from.Window;
         foreach (var action in KeyBindings.Actions) to.Keys.Bind(action, from.Keys[action]);
@@ -349,6 +354,7 @@ public sealed class GameWindow : IDisposable, IMenuHost
         _appliedVersion = _menu.Version;
         _audio.Volume = _settings.Volume / 100f;
         ApplyFrameRate();
+        if (_settings.RenderScale != _resolution.Setting) _resolution.Choose(_settings.RenderScale);
         _input.Bind(_settings.Keys, _host.Input);
         Keep();
     }
@@ -544,7 +550,9 @@ public sealed class GameWindow : IDisposable, IMenuHost
 
     private void DrawFrame(int width, int height)
     {
-        _renderer.Draw(_host.Scene, width, height);
+        var (sceneWidth, sceneHeight) = _resolution.Begin(width, height);
+        _renderer.Draw(_host.Scene, sceneWidth, sceneHeight);
+        _resolution.End(width, height);
         _ui.Draw(_host.Scene, height);
         if (_paused)
         {
@@ -616,6 +624,7 @@ public sealed class GameWindow : IDisposable, IMenuHost
             ScreenHeight = Raylib.GetScreenHeight(),
         });
         _audio.Muted = true;
+        _resolution.Choose(_options.RenderScale ?? SceneResolution.MaxPercent);
         int frames = _options.Frames ?? LaunchOptions.DefaultBenchFrames;
         var frameMs = new double[frames];
         double stepMs = 0, drawMs = 0, presentMs = 0;
@@ -639,6 +648,7 @@ public sealed class GameWindow : IDisposable, IMenuHost
             // With a software renderer most of the work is done here, when the frame is finished and shown.
             Raylib.EndDrawing();
             long end = Stopwatch.GetTimestamp();
+            _resolution.Observe((float)Stopwatch.GetElapsedTime(start, end).TotalSeconds, dt);
             if (i < 0) continue;
             frameMs[i] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
             stepMs += Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds;
@@ -650,7 +660,7 @@ public sealed class GameWindow : IDisposable, IMenuHost
 
         var stats = FrameStats.From(frameMs);
         _output.WriteLine(
-            $"bench: {stats.Frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {_renderer.LastInstances} meshes in {_renderer.LastDrawCalls} instanced draws: " +
+            $"bench: {stats.Frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (3D at {_resolution.Percent}%{(_resolution.Setting == SceneResolution.Automatic ? ", the game's choice" : "")}), {_renderer.LastInstances} meshes in {_renderer.LastDrawCalls} instanced draws: " +
             $"mean {stats.Mean:F2} ms, p50 {stats.P50:F2} ms, p95 {stats.P95:F2} ms, max {stats.Max:F2} ms");
         double n = Math.Max(1, stats.Frames);
         _output.WriteLine($"bench: of which step {stepMs / n:F2} ms, drawing calls {drawMs / n:F2} ms, finishing and showing the frame {presentMs / n:F2} ms");
@@ -665,5 +675,6 @@ public sealed class GameWindow : IDisposable, IMenuHost
         if (_options.Bench) _host?.Dispose();
         _text.Dispose();
         _renderer.Dispose();
+        _resolution.Dispose();
     }
 }

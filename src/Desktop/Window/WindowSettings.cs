@@ -15,6 +15,8 @@ public sealed class WindowSettings
     public const string FullscreenKey = "Fullscreen";
     public const string VSyncKey = "VSync";
     public const string FrameCapKey = "FrameCap";
+    /// <summary>The share of the window's resolution the 3D pass is drawn at, in percent (100 by default); 0 leaves it to the game (<see cref="SceneResolution"/>).</summary>
+    public const string RenderScaleKey = "RenderScale";
     public const string WindowXKey = "WindowX";
     public const string WindowYKey = "WindowY";
     public const string WindowWidthKey = "WindowWidth";
@@ -42,6 +44,12 @@ public sealed class WindowSettings
     /// <summary>The window's place and size when it is not full screen, in screen pixels; null until the player moved or sized it.</summary>
     public WindowRect? Window { get; set; }
 
+    /// <summary>
+    /// A share from <see cref="SceneResolution.MinPercent"/> to <see cref="SceneResolution.MaxPercent"/> (the default: every
+    /// pixel, as the game always drew), or <see cref="SceneResolution.Automatic"/>: lowered while frames miss their time.
+    /// </summary>
+    public int RenderScale { get; set; } = SceneResolution.MaxPercent;
+
     public KeyBindings Keys { get; set; } = new();
 
     /// <summary>A copy, to compare what changed.</summary>
@@ -64,6 +72,9 @@ public sealed class WindowSettings
             VSync = store.GetInt(VSyncKey, 1, 0, 1) != 0,
             Keys = KeyBindings.From(store, log),
         };
+        int scale = store.GetInt(RenderScaleKey, SceneResolution.MaxPercent);
+        if (scale == SceneResolution.Automatic || scale is >= SceneResolution.MinPercent and <= SceneResolution.MaxPercent) settings.RenderScale = scale;
+        else log?.Write($"Settings: \"{RenderScaleKey}\" is {scale}, not 0 (the game's choice) nor {SceneResolution.MinPercent} to {SceneResolution.MaxPercent} percent; drawing every pixel.");
         int cap = store.GetInt(FrameCapKey, DisplayRate);
         if (Array.IndexOf(FrameCaps, cap) >= 0) settings.FrameCap = cap;
         else log?.Notice($"Settings: \"{FrameCapKey}\" is {cap}, not one of 60, 120, 144 or 0 (the display's rate); using the display's rate.");
@@ -97,6 +108,7 @@ public sealed class WindowSettings
         store.SetInt(FullscreenKey, Fullscreen ? 1 : 0);
         store.SetInt(VSyncKey, VSync ? 1 : 0);
         store.SetInt(FrameCapKey, FrameCap);
+        store.SetInt(RenderScaleKey, RenderScale);
         if (Window is { } w)
         {
             store.SetInt(WindowXKey, w.X);

@@ -23,7 +23,7 @@ namespace TwinRunner.Engine;
 /// objects costs the world no new bodies, shapes or arrays once the first bursts have been.
 /// </para>
 /// </summary>
-internal sealed class BodyWorld : IDisposable
+internal sealed class BodyWorld(bool simulateDynamic = true) : IDisposable
 {
     /// <summary>Half the width of the ground slab; far larger than any stretch of track the debris lands on.</summary>
     private const float GroundHalfExtent = 5000f;
@@ -44,6 +44,8 @@ internal sealed class BodyWorld : IDisposable
 
     private readonly List<RigidBody> _kinematic = new();
     private readonly List<RigidBody> _dynamic = new();
+    // Dynamic bodies of a world that does not simulate them: in play, standing still.
+    private readonly List<RigidBody> _still = new();
     // Jitter2 bodies and boxes of bodies taken out of play, ready for the next ones.
     private Stack<JBody> _parked = new();
     private List<BoxShape> _spareBoxes = new();
@@ -67,7 +69,7 @@ internal sealed class BodyWorld : IDisposable
     }
 
     /// <summary>Dynamic bodies in the world, asleep or not.</summary>
-    public int DynamicBodyCount => _dynamic.Count;
+    public int DynamicBodyCount => _dynamic.Count + _still.Count;
 
     /// <summary>Kinematic moves, then the dynamic world.</summary>
     public void Step(float dt)
@@ -83,6 +85,7 @@ internal sealed class BodyWorld : IDisposable
         if (_disposed || body.Registered) return false;
         body.Registered = true;
         if (body.IsKinematic) _kinematic.Add(body);
+        else if (!simulateDynamic) _still.Add(body);
         else
         {
             body.Jitter = CreateJitterBody(body);
@@ -104,7 +107,7 @@ internal sealed class BodyWorld : IDisposable
             body.PlainBox = null;
             _dynamic.Remove(body);
         }
-        else _kinematic.Remove(body);
+        else if (!_kinematic.Remove(body)) _still.Remove(body);
         return true;
     }
 
@@ -306,8 +309,10 @@ internal sealed class BodyWorld : IDisposable
             b.Registered = false;
         }
         foreach (var b in _kinematic) b.Registered = false;
+        foreach (var b in _still) b.Registered = false;
         _dynamic.Clear();
         _kinematic.Clear();
+        _still.Clear();
         // The world, now holding only its ground and parked bodies, goes to the next scene.
         if (_world != null && !PhysicsSpares.Give(new KeptWorld(_world, _ground!, _boxContacts!, _parked, _spareBoxes))) _world.Dispose();
         _parked = new();

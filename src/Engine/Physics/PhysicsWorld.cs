@@ -12,12 +12,11 @@ public sealed class PhysicsWorld : SceneSystem, IDisposable
     /// <summary>Dynamic bodies spin no faster than this (radians per second); unbounded spin makes debris jitter and tunnel.</summary>
     public const float MaxAngularSpeed = 7f;
 
-    private readonly BodyWorld _bodies = new();
+    private readonly BodyWorld _bodies;
     private readonly TriggerWorld _triggers = new();
 
-    internal PhysicsWorld()
-    {
-    }
+    /// <param name="simulateDynamicBodies">False in a host nobody watches: dynamic bodies then stand still (see <see cref="GameOptions.LeaveOutUnseen"/>).</param>
+    internal PhysicsWorld(bool simulateDynamicBodies = true) => _bodies = new BodyWorld(simulateDynamicBodies);
 
     /// <summary>Height of the static ground that dynamic bodies rest on.</summary>
     public float GroundHeight

@@ -238,12 +238,13 @@ public sealed class Replay
         new(name, $"is corrupt: {what} cannot be right");
 
     /// <summary>Options for a host that plays this recording: its seed and screen, settings in memory only, the rest from <paramref name="game"/>.</summary>
-    public GameOptions HostOptions(IGameDefinition? game = null, ServiceRegistry? services = null) => new()
+    public GameOptions HostOptions(IGameDefinition? game = null, ServiceRegistry? services = null, bool leaveOutUnseen = false) => new()
     {
         Game = game,
         Seed = Seed,
         ScreenWidth = ScreenWidth,
         ScreenHeight = ScreenHeight,
         Services = services ?? new ServiceRegistry(),
+        LeaveOutUnseen = leaveOutUnseen,
     };
 }

@@ -29,7 +29,7 @@ public sealed partial class Scene
         // navigation, then particles. A new engine system is one more entry, at the place its step runs.
         _systems =
         [
-            Physics = new PhysicsWorld(),
+            Physics = new PhysicsWorld(simulateDynamicBodies: !host.Options.LeaveOutUnseen),
             Ui = new UiSystem(this),
             Animation = new AnimationSystem(),
             Navigation = new NavigationSystem(this),

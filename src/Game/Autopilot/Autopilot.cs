@@ -229,7 +229,10 @@ public sealed class Autopilot
         float target;
         if (_style.AimError <= 0f)
         {
-            target = PlayerMove.LaneLeft + Plan(x, z, seen, speed * _style.SeesLate).Chosen * ColumnStep;
+            // Steered to where the way runs at the depth this frame takes the pair: a long frame goes further
+            // along it than one step of the plan, and its drag must keep up.
+            var (chosen, _) = Plan(x, z, seen, speed * _style.SeesLate);
+            target = PlayerMove.LaneLeft + WayAt(chosen, speed * dt / _sliceDepth) * ColumnStep;
         }
         else
         {
@@ -296,7 +299,9 @@ public sealed class Autopilot
             Reward(-prize.XMax - reach, -prize.XMin + reach, prize.ZMin, prize.ZMax, near, prize.Reward);
         }
 
-        // Cheapest way from each cell to the far end, from the far end back.
+        // Cheapest way from each cell to the far end, from the far end back. A blocked cell costs a block on
+        // top of the cheapest way on from it, so that where no way is clear the one through the fewest blocked
+        // cells is still taken: out of the way as soon as it can, rather than held where it is.
         int last = (_slices - 1) * Columns;
         for (int c = 0; c < Columns; c++) _cost[last + c] = _blocked[last + c] ? Blocked : 0f;
         for (int s = _slices - 2; s >= 0; s--)
@@ -305,7 +310,6 @@ public sealed class Autopilot
             FlagNearBlocked(row);
             for (int c = 0; c < Columns; c++)
             {
-                if (_blocked[row + c]) { _cost[row + c] = Blocked; continue; }
                 // The cheapest of the cells within reach below, each with its move paid: the two at the same
                 // distance pay the same, so the cheaper of them is taken before paying (the same sum).
                 float best = _cost[next + c];
@@ -319,7 +323,7 @@ public sealed class Autopilot
                     else break;
                     best = MathF.Min(best, reached + MoveCost * k);
                 }
-                _cost[row + c] = best - _gain[row + c] + (_near[c] ? NearCost : 0f);
+                _cost[row + c] = _blocked[row + c] ? Blocked + best : best - _gain[row + c] + (_near[c] ? NearCost : 0f);
             }
         }
 
@@ -336,6 +340,42 @@ public sealed class Autopilot
             }
         }
         return (chosen, here);
+    }
+
+    /// <summary>
+    /// The column of the planned way <paramref name="steps"/> steps of the plan ahead, from <paramref name="first"/>
+    /// one step ahead: within the first step it is that step's column, beyond it the way is followed on, as the
+    /// plan would take it, and read between its steps.
+    /// </summary>
+    private float WayAt(int first, float steps)
+    {
+        if (steps <= 1f) return first;
+        int from = first, to = first;
+        float past = 0f;
+        for (int s = 1; s < _slices - 1 && s < steps; s++)
+        {
+            from = to;
+            to = NextOnWay(from, s + 1);
+            past = MathF.Min(1f, steps - s);
+        }
+        return from + (to - from) * past;
+    }
+
+    /// <summary>The cheapest column of slice <paramref name="slice"/> within reach of column <paramref name="from"/> of the slice before.</summary>
+    private int NextOnWay(int from, int slice)
+    {
+        int row = slice * Columns, chosen = from;
+        float cheapest = float.MaxValue;
+        for (int d = Math.Max(0, from - _reach); d <= Math.Min(Columns - 1, from + _reach); d++)
+        {
+            float cost = _cost[row + d] + MoveCost * Math.Abs(from - d);
+            if (cost < cheapest - 1e-4f || (MathF.Abs(cost - cheapest) <= 1e-4f && Math.Abs(d - from) < Math.Abs(chosen - from)))
+            {
+                cheapest = cost;
+                chosen = d;
+            }
+        }
+        return chosen;
     }
 
     /// <summary>Which columns of a slice lie within 0.2 of a blocked cell: one sweep each way.</summary>

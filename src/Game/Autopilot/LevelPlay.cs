@@ -21,16 +21,23 @@ public static class LevelPlay
     /// <summary>
     /// Plays level <paramref name="level"/> on track seed <paramref name="seed"/>, settings in memory only;
     /// with <paramref name="recordTo"/>, the session is recorded into that replay file as it is played;
-    /// <paramref name="style"/> is how the player steers, the test pilot's by default.
+    /// <paramref name="style"/> is how the player steers, the test pilot's by default; <paramref name="leaveOutUnseen"/>
+    /// leaves out what only the eye sees (<see cref="GameOptions.LeaveOutUnseen"/>); <paramref name="frameTimes"/>,
+    /// when given, is the length of each frame by its number from 0 instead of <paramref name="frameTime"/>, as a
+    /// window's uneven frames come.
     /// </summary>
-    public static LevelResult Play(int seed, int level, float frameTime = FrameTime, ServiceRegistry? services = null, string? recordTo = null, PlayStyle? style = null)
+    public static LevelResult Play(int seed, int level, float frameTime = FrameTime, ServiceRegistry? services = null, string? recordTo = null,
+        PlayStyle? style = null, bool leaveOutUnseen = false, Func<int, float>? frameTimes = null)
     {
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         long started = Stopwatch.GetTimestamp();
-        using var host = GameHost.Headless(new GameOptions { Game = new TwinRunnerGame(), Seed = seed, Services = services ?? new ServiceRegistry() });
+        using var host = GameHost.Headless(new GameOptions
+        {
+            Game = new TwinRunnerGame(), Seed = seed, Services = services ?? new ServiceRegistry(), LeaveOutUnseen = leaveOutUnseen,
+        });
         host.Settings.SetInt(PlayerMove.LevelKey, level);
         using var recorder = recordTo != null ? RunRecording.Record(host, recordTo) : null;
-        var result = Play(host, frameTime, recorder, style);
+        var result = Play(host, frameTime, recorder, style, frameTimes);
         recorder?.Complete();
         return result with
         {
@@ -45,7 +52,8 @@ public static class LevelPlay
     /// Plays the host's current level to its end screen, each frame stepped through <paramref name="recorder"/>
     /// when one records the host; seed, level and clock time are left for the caller.
     /// </summary>
-    public static LevelResult Play(GameHost host, float frameTime = FrameTime, ReplayRecorder? recorder = null, PlayStyle? style = null)
+    public static LevelResult Play(GameHost host, float frameTime = FrameTime, ReplayRecorder? recorder = null, PlayStyle? style = null,
+        Func<int, float>? frameTimes = null)
     {
         var pilot = new Autopilot(host, style ?? PlayStyle.Autopilot);
         var scene = host.Scene;
@@ -55,13 +63,14 @@ public static class LevelPlay
         var complete = Find<LevelCompleteScreen>(scene);
         long firstFrame = host.Clock.FrameCount;
         double startTime = host.Clock.TimeExact;
-        int maxFrames = (int)(MaxSeconds / frameTime);
+        int maxFrames = frameTimes == null ? (int)(MaxSeconds / frameTime) : int.MaxValue;
         int bodyCount = 0, coinsLaid = 0;
         float completeFor = 0f;
         float? finishedFor = null;
 
-        for (int frame = 0; frame < maxFrames; frame++)
+        for (int frame = 0; frame < maxFrames && host.Clock.TimeExact - startTime < MaxSeconds; frame++)
         {
+            if (frameTimes != null) frameTime = frameTimes(frame);
             var leadAt = lead.Position;
             var twinAt = twin.Position;
             pilot.Drive(frameTime);

@@ -9,7 +9,8 @@ namespace TwinRunner.Game;
 /// and lane marks, obstacles and spinning coins, a running crowd of figures with shadows, the two runners,
 /// the bonus walls with their numbers, splat marks, bursts of debris and blood, and the HUD over it, while
 /// the camera runs down the track. Built from the game's own parts, figures and colours; nothing in it is
-/// steered, so every run draws the same frames.
+/// steered. Besides its scripted debris it bursts walls as the bonus stage does, with real bodies (about 700
+/// at once), whose flight is the physics' own; everything else is drawn the same in every run.
 /// </summary>
 public static class BenchScene
 {
@@ -160,6 +161,8 @@ public static class BenchScene
             var blood = burst.AddComponent(new ParticleEmitter { Color = Palette.Blood, BurstCount = 40, SpreadAngle = 70f, Speed = 5f, Size = 0.22f });
             burst.AddComponent(new BenchDebrisBurst { Cubes = cubes, Phase = b / (float)Bursts, Blood = blood, TrackLength = TrackLength });
         }
+        // And the bonus stage's own bursts, physics and all: the heaviest frames a player sees.
+        scene.CreateObject("Wall Bursts").AddComponent(new BenchWallBursts { TrackLength = TrackLength });
     }
 
     private static void BuildCamera(Scene scene)

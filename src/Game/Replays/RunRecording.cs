@@ -17,10 +17,10 @@ public static class RunRecording
     /// <summary>Reads a replay of this game; refuses it with a <see cref="ReplayFileException"/> when it cannot be played.</summary>
     public static Replay Load(string path) => Replay.Load(path, GameVersion);
 
-    /// <summary>A headless host for <paramref name="replay"/> and the player that plays it on it.</summary>
-    public static (GameHost Host, ReplayPlayer Player) Headless(Replay replay, ServiceRegistry? services = null)
+    /// <summary>A headless host for <paramref name="replay"/> and the player that plays it on it (see <see cref="GameOptions.LeaveOutUnseen"/>).</summary>
+    public static (GameHost Host, ReplayPlayer Player) Headless(Replay replay, ServiceRegistry? services = null, bool leaveOutUnseen = false)
     {
-        var host = GameHost.Headless(replay.HostOptions(new TwinRunnerGame(), services));
+        var host = GameHost.Headless(replay.HostOptions(new TwinRunnerGame(), services, leaveOutUnseen));
         return (host, new ReplayPlayer(host, replay, RunDigest.Take));
     }
 }

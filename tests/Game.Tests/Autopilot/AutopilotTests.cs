@@ -18,6 +18,45 @@ public class AutopilotTests
         Assert.True(result.CoinsLaid > 20 && result.Coins >= result.CoinsLaid / 2, $"{result.Coins} coins taken of {result.CoinsLaid}");
     }
 
+    /// <summary>
+    /// A window's frames on a busy machine, drawn from a seed: most at 60 a second, one in five quicker, one in
+    /// seven or so 28 ms long (the 95th percentile is 28 ms).
+    /// </summary>
+    private static Func<int, float> UnevenFrames(int seed)
+    {
+        var random = new GameRandom(seed * 31 + 5);
+        var drawn = new List<float>();
+        return frame =>
+        {
+            while (drawn.Count <= frame)
+            {
+                int k = random.Range(0, 20);
+                drawn.Add(k < 4 ? 0.0133f : k < 17 ? 1f / 60f : 0.028f);
+            }
+            return drawn[frame];
+        };
+    }
+
+    [Theory]
+    [InlineData(13, "uneven")]
+    [InlineData(27, "uneven")]
+    [InlineData(55, "uneven")]
+    [InlineData(3, "20 a second")]
+    [InlineData(8, "120 a second")]
+    public void The_autopilot_wins_at_any_frame_rate_through_the_same_pointer_drags(int seed, string frames)
+    {
+        Func<int, float> frameTimes = frames switch
+        {
+            "uneven" => UnevenFrames(seed),
+            "20 a second" => _ => 0.05f,
+            _ => _ => 1f / 120f,
+        };
+        var result = LevelPlay.Play(seed, level: 1, frameTimes: frameTimes);
+
+        Assert.True(result.Won, $"seed {seed}, frames {frames}: {result.Where} at x {result.X}");
+        Assert.True(result.Coins >= result.CoinsLaid / 2, $"{result.Coins} coins taken of {result.CoinsLaid}");
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(42)]

@@ -57,4 +57,18 @@ public class BenchSceneTests
         Assert.All(debris, p => Assert.True(p.Y >= 0.18f - 1e-4f, $"{p}"));
         Assert.Contains(debris, p => p.Y > 1f);
     }
+
+    [Fact]
+    public void The_bench_bursts_walls_as_the_bonus_stage_does_with_as_many_real_bodies_in_flight()
+    {
+        using var bench = StartBench();
+        bench.Frames(240);   // four seconds: the first bursts' pieces are gone, eleven bursts' are in play
+        var physics = bench.Scene.Physics;
+        int pieces = bench.Scene.Objects.Count(o => o.Name == "Cube" && o.GetComponent<RigidBody>() is { IsKinematic: false });
+        Assert.InRange(pieces, 10 * 64, 12 * 64);
+        Assert.Equal(pieces, physics.DynamicBodyCount);
+        var bodies = bench.Scene.Objects.Select(o => o.GetComponent<RigidBody>()).OfType<RigidBody>().Where(b => !b.IsKinematic).ToList();
+        Assert.Contains(bodies, b => b.Velocity.Length() > 2f);   // the latest burst's pieces still fly
+        Assert.All(bodies, b => Assert.True(b.Transform.Position.Y > -0.05f, $"sunk: {b.Transform.Position}"));
+    }
 }
