@@ -6,21 +6,8 @@ namespace TwinRunner.Desktop.Tests;
 /// What a hostile hand gives the game's --replay: a device, a pipe, a folder, a forged length. Each is refused in
 /// one line with exit 2 before any window opens, quickly, and nothing is written.
 /// </summary>
-public sealed class HostileReplayTests : IClassFixture<XvfbServer>, IDisposable
+public sealed class HostileReplayTests(XvfbServer x) : WindowTestFolder(x, "hostile")
 {
-    private readonly XvfbServer _x;
-    private readonly string _folder = Directory.CreateTempSubdirectory("twinrunner-hostile-").FullName;
-
-    public HostileReplayTests(XvfbServer x)
-    {
-        _x = x;
-        Assert.True(WindowTools.Available, $"{WindowTools.Missing} must be installed to run the window tests (CI installs them).");
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
 
     public static TheoryData<string, string> Files => new()
     {
@@ -35,7 +22,7 @@ public sealed class HostileReplayTests : IClassFixture<XvfbServer>, IDisposable
     [MemberData(nameof(Files))]
     public void A_replay_that_is_no_replay_file_is_refused_in_one_line_with_exit_2_before_any_window_opens(string what, string message)
     {
-        var path = Path.Combine(_folder, "given.replay");
+        var path = Path.Combine(Folder, "given.replay");
         switch (what)
         {
             case "/dev/zero": path = what; break;
@@ -48,8 +35,8 @@ public sealed class HostileReplayTests : IClassFixture<XvfbServer>, IDisposable
                 File.WriteAllBytes(path, [.. System.Text.Encoding.ASCII.GetBytes(ReplayFormat.Magic), 1, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F]);
                 break;
         }
-        var data = Path.Combine(_folder, "data");
-        using var game = GameProcess.Start(["--replay", path, "--data-dir", data], _x.Display, Path.Combine(_folder, "cache"));
+        var data = Path.Combine(Folder, "data");
+        using var game = GameProcess.Start(["--replay", path, "--data-dir", data], X.Display, Path.Combine(Folder, "cache"));
         int code = game.WaitForExit(TimeSpan.FromSeconds(60));
 
         Assert.Equal(2, code);

@@ -96,6 +96,16 @@ public sealed class PauseMenuTests
         _menu.Step(-1);
         Assert.Equal(144, _settings.FrameCap);
 
+        FocusOn("3D resolution");
+        Assert.Equal("100%", Value("3D resolution"));
+        _menu.Step(1);
+        Assert.Equal(("Auto", SceneResolution.Automatic), (Value("3D resolution"), _settings.RenderScale));
+        _menu.Step(1);
+        Assert.Equal("50%", Value("3D resolution"));
+        _menu.Step(-1);
+        _menu.Step(-1);
+        Assert.Equal(100, _settings.RenderScale);
+
         FocusOn("V-sync");
         _menu.Activate();
         Assert.False(_settings.VSync);
@@ -171,6 +181,13 @@ public sealed class PauseMenuTests
                 Assert.Equal(i, OverlayPainter.RowAt(layout, new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2)));
             }
             Assert.Equal(-1, OverlayPainter.RowAt(layout, new System.Numerics.Vector2(1, 1)));
+            // Between two stacked rows the pointer still finds one of them.
+            if (page)
+            {
+                var (upper, lower) = (layout.Rows[5], layout.Rows[6]);
+                float between = (upper.Y + upper.Height + lower.Y) / 2;
+                Assert.InRange(OverlayPainter.RowAt(layout, new System.Numerics.Vector2(upper.X + upper.Width / 2, between)), 5, 6);
+            }
         }
     }
 }

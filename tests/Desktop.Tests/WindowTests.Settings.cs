@@ -38,6 +38,31 @@ public sealed partial class WindowTests
     }
 
     [WindowFact]
+    public void The_mouse_opens_the_settings_from_the_pause_panel_and_a_click_on_a_row_switches_it()
+    {
+        var data = Path.Combine(_folder, "mouse-data");
+        var menu = new PauseMenu(new WindowSettings(), KeyNames.UsLayout, new NoWindow());
+        menu.Open();
+        var settingsButton = OverlayPainter.Layout(menu, 1280, 720, extraLines: 3).Rows[1];
+        menu.Down();
+        menu.Activate();
+        var vsyncRow = OverlayPainter.Layout(menu, 1280, 720, extraLines: 1).Rows[3];
+        string[] Click(Raylib_cs.Rectangle r) =>
+            ["mousemove", "--window", "WINDOW", ((int)(r.X + r.Width / 2)).ToString(CultureInfo.InvariantCulture), ((int)(r.Y + r.Height / 2)).ToString(CultureInfo.InvariantCulture),
+             "sleep", "0.3", "mousedown", "1", "sleep", "0.4", "mouseup", "1", "sleep", "0.4"];   // held over several frames however slow they are
+
+        var run = RunGame("mouse", ["--frames", "3000"], window =>
+        {
+            Keys(window, "p");
+            Thread.Sleep(300);
+            Xdo([.. Click(settingsButton).Select(w => w == "WINDOW" ? window : w), .. Click(vsyncRow).Select(w => w == "WINDOW" ? window : w)]);
+        }, data, closeAfterDrive: true);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(0, StoredSettings(data)["VSync"]);   // switched off by the click, and kept at once
+    }
+
+    [WindowFact]
     public void M_while_paused_changes_the_sound_line_on_the_pause_panel()
     {
         var on = RunGame("paused-sound-on", ["--frames", "3000", "--seed", "5"], window => Keys(window, "p"), closeAfterDrive: true);
@@ -63,6 +88,23 @@ public sealed partial class WindowTests
             off.Screenshot![(int)(buttons.X + buttons.Width / 2), (int)(buttons.Y + buttons.Height / 2)]);
     }
 
+    /// <summary>The settings page's row labels, in order, as the window shows them.</summary>
+    private sealed class PauseMenuRows
+    {
+        private readonly List<string> _labels;
+
+        public PauseMenuRows()
+        {
+            var menu = new PauseMenu(new WindowSettings(), KeyNames.UsLayout, new NoWindow());
+            menu.Open();
+            menu.Down();
+            menu.Activate();
+            _labels = menu.Rows.Select(r => r.Label).ToList();
+        }
+
+        public int IndexOf(string label) => _labels.IndexOf(label) is >= 0 and var i ? i : throw new ArgumentException($"No row \"{label}\".");
+    }
+
     private sealed class NoWindow : IMenuHost
     {
         public bool SoundReady => false;
@@ -78,10 +120,11 @@ public sealed partial class WindowTests
     {
         var data = Path.Combine(_folder, "rebound-data");
         var before = Untouched();
-        // Pause, down to Settings, open it, down to "Steer right" (the seventh row), bind J, back twice, and hold J.
+        // Pause, down to Settings, open it, down to "Steer right", bind J, back twice, and hold J.
+        int steerRight = new PauseMenuRows().IndexOf("Steer right");
         var run = RunGame("rebound", ["--frames", "3000", "--seed", "5"], window =>
         {
-            Keys(window, "p", "Down", "Return", "Down", "Down", "Down", "Down", "Down", "Down", "Return", "j", "Escape", "Escape");
+            Keys(window, ["p", "Down", "Return", .. Enumerable.Repeat("Down", steerRight), "Return", "j", "Escape", "Escape"]);
             Xdo("keydown", "j", "sleep", "0.7", "keyup", "j");
         }, data, closeAfterDrive: true);
 

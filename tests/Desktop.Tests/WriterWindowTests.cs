@@ -8,25 +8,15 @@ namespace TwinRunner.Desktop.Tests;
 /// a disk that fills. The game never hangs on them, never says "written" of what is not whole, goes on when
 /// a recording stops, and keeps what was recorded up to the fault as a replay that plays back.
 /// </summary>
-public sealed class WriterWindowTests : IClassFixture<XvfbServer>, IDisposable
+public sealed class WriterWindowTests(XvfbServer x, ITestOutputHelper log) : WindowTestFolder(x, "writers")
 {
-    private readonly XvfbServer _x;
-    private readonly ITestOutputHelper _log;
-    private readonly string _folder = Directory.CreateTempSubdirectory("twinrunner-writers-").FullName;
+    private readonly ITestOutputHelper _log = log;
     private string? _smallDisk;
 
-    public WriterWindowTests(XvfbServer x, ITestOutputHelper log)
-    {
-        _x = x;
-        _log = log;
-        Assert.True(WindowTools.Available, $"{WindowTools.Missing} must be installed to run the window tests (CI installs them).");
-        Assert.True(_x.Display != null, "Xvfb did not start on any free display number.");
-    }
-
-    public void Dispose()
+    public override void Dispose()
     {
         if (_smallDisk != null) Tool("umount", _smallDisk);
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+        base.Dispose();
     }
 
     private static int Tool(string file, params string[] args)
@@ -39,7 +29,7 @@ public sealed class WriterWindowTests : IClassFixture<XvfbServer>, IDisposable
     /// <summary>A disk of <paramref name="kilobytes"/> KB (a tmpfs), or null where this user cannot mount one.</summary>
     private string? SmallDisk(int kilobytes)
     {
-        var at = Directory.CreateDirectory(Path.Combine(_folder, "small")).FullName;
+        var at = Directory.CreateDirectory(Path.Combine(Folder, "small")).FullName;
         if (Tool("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", at) != 0)
         {
             _log.WriteLine("a small disk cannot be mounted here (mounting takes root); its case is not run");
@@ -50,8 +40,8 @@ public sealed class WriterWindowTests : IClassFixture<XvfbServer>, IDisposable
 
     private (int Code, string Output, string Error) Game(params string[] args)
     {
-        var all = new List<string>(args) { "--window", "640x360", "--data-dir", Path.Combine(_folder, "data"), "--mute" };
-        using var game = GameProcess.Start(all, _x.Display, Path.Combine(_folder, "cache"));
+        var all = new List<string>(args) { "--window", "640x360", "--data-dir", Path.Combine(Folder, "data"), "--mute" };
+        using var game = GameProcess.Start(all, X.Display, Path.Combine(Folder, "cache"));
         int code = game.WaitForExit();
         _log.WriteLine($"{string.Join(' ', all)} exited with {code}\n{game.Output}\n{game.Error}");
         return (code, game.Output, game.Error);
@@ -60,13 +50,13 @@ public sealed class WriterWindowTests : IClassFixture<XvfbServer>, IDisposable
     [WindowFact]
     public void A_screenshot_onto_a_named_pipe_replaces_it_with_the_whole_picture_and_does_not_hang()
     {
-        var shot = Path.Combine(_folder, "shot.png");
+        var shot = Path.Combine(Folder, "shot.png");
         Assert.Equal(0, Tool("mkfifo", shot));
         var (code, output, _) = Game("--seed", "3", "--frames", "5", "--screenshot", shot);
         Assert.Equal(0, code);
         Assert.Contains($"TwinRunner: screenshot written to {shot}", output);
         Assert.Equal(640, PngImage.Load(shot).Width);
-        Assert.Equal([shot], Directory.GetFiles(_folder, "shot*"));   // no temporary file left
+        Assert.Equal([shot], Directory.GetFiles(Folder, "shot*"));   // no temporary file left
     }
 
     [WindowFact]
@@ -94,7 +84,7 @@ public sealed class WriterWindowTests : IClassFixture<XvfbServer>, IDisposable
         Assert.Contains($"frames are kept in {path} as a whole replay", error);
         Assert.DoesNotContain("Unhandled exception", error);
 
-        var kept = Path.Combine(_folder, "kept.replay");
+        var kept = Path.Combine(Folder, "kept.replay");
         File.Copy(path, kept);
         var (replayed, replayOutput, replayError) = Game("--replay", kept);
         Assert.True(replayed == 0, replayError);

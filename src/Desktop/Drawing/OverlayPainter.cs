@@ -73,7 +73,7 @@ public sealed class OverlayPainter(TextPainter text)
         }
         // The rows take what the title, the lines and the margins leave, up to a comfortable height.
         float room = height * 0.94f - 2f * pad - titleSize * 1.3f - linesHeight - (linesHeight > 0 ? pad * 0.5f : 0f);
-        float height1 = MathF.Max(8f, MathF.Min(unit * 0.066f, room / rows - gap));
+        float height1 = MathF.Max(2f, MathF.Min(unit * 0.066f, room / rows - gap));
         float settingsH = 2f * pad + titleSize * 1.3f + rows * (height1 + gap) - gap + (linesHeight > 0 ? pad * 0.5f + linesHeight : 0f);
         var settingsCard = new Rectangle((width - cardW) * 0.5f, (height - settingsH) * 0.5f, cardW, settingsH);
         float top = settingsCard.Y + pad + titleSize * 1.3f;
@@ -83,8 +83,23 @@ public sealed class OverlayPainter(TextPainter text)
         return new MenuLayout(settingsCard, titleSize, new Vector2(settingsCard.X + cardW * 0.5f, settingsCard.Y + pad), rects, height1 * 0.52f, lineSize, linesTop);
     }
 
-    /// <summary>The row under a window point (y down), or -1.</summary>
-    public static int RowAt(MenuLayout layout, Vector2 at) => Array.FindIndex(layout.Rows, r => Raylib.CheckCollisionPointRec(at, r));
+    /// <summary>
+    /// The row under a window point (y down), or -1. Each row reaches half way into the thin gap below and above it, so
+    /// that a pointer between two stacked rows still finds one.
+    /// </summary>
+    public static int RowAt(MenuLayout layout, Vector2 at)
+    {
+        var rows = layout.Rows;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var r = rows[i];
+            float top = r.Y, bottom = r.Y + r.Height;
+            if (i > 0 && rows[i - 1].Y + rows[i - 1].Height <= r.Y) top = (rows[i - 1].Y + rows[i - 1].Height + r.Y) * 0.5f;
+            if (i + 1 < rows.Length && bottom <= rows[i + 1].Y) bottom = (bottom + rows[i + 1].Y) * 0.5f;
+            if (at.X >= r.X && at.X <= r.X + r.Width && at.Y >= top && at.Y <= bottom) return i;
+        }
+        return -1;
+    }
 
     /// <summary>Draws the menu's page with <paramref name="lines"/> under its rows (the sound, the keys, a hint, the last change).</summary>
     public MenuLayout DrawMenu(PauseMenu menu, int width, int height, IReadOnlyList<string> lines)

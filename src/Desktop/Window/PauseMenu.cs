@@ -27,7 +27,7 @@ public interface IMenuHost
 /// <summary>
 /// The pause panel and the settings screen behind it, as state only (the window draws it and feeds it the player's
 /// input), so that every path through it can be tested without a window. The pause page holds Resume, Settings and
-/// Quit; the settings page holds the sound, its volume, full screen, v-sync, the frame cap, one row per bindable key,
+/// Quit; the settings page holds the sound, its volume, full screen, v-sync, the frame cap, the 3D resolution, one row per bindable key,
 /// and Back. One row has the focus: up and down (and, on the pause page, whose buttons stand side by side, left and right) move it, left and right change its value, activating it (Enter, a
 /// click, the gamepad's south button) switches or steps it, or starts waiting for the key to bind. Back (Esc, the
 /// gamepad's east button) goes up a page, or resumes from the pause page. The sound and full screen are switched
@@ -38,7 +38,7 @@ public sealed class PauseMenu(WindowSettings settings, KeyNames names, IMenuHost
 {
     public enum Page { Pause, Settings }
 
-    public enum Item { Resume, OpenSettings, Quit, Sound, Volume, Fullscreen, VSync, FrameCap, Key, Back }
+    public enum Item { Resume, OpenSettings, Quit, Sound, Volume, Fullscreen, VSync, FrameCap, RenderScale, Key, Back }
 
     /// <summary>One row of the page: what it does, the action for a key row, its label and its value ("" for a button).</summary>
     public readonly record struct Row(Item Item, GameAction? Action, string Label, string Value);
@@ -89,11 +89,22 @@ public sealed class PauseMenu(WindowSettings settings, KeyNames names, IMenuHost
             new(Item.Fullscreen, null, "Full screen", host.Fullscreen ? "On" : "Off"),
             new(Item.VSync, null, "V-sync", Settings.VSync ? "On" : "Off"),
             new(Item.FrameCap, null, "Frame cap", WindowSettings.FrameCapText(Settings.FrameCap, host.DisplayHz)),
+            new(Item.RenderScale, null, "3D resolution", Settings.RenderScale == SceneResolution.Automatic ? "Auto" : $"{Settings.RenderScale}%"),
         };
         foreach (var action in KeyBindings.Actions)
             rows.Add(new Row(Item.Key, action, KeyBindings.Describe(action), Capturing == action ? "press a key..." : Names.Of(Settings.Keys[action])));
         rows.Add(new Row(Item.Back, null, BackLabel, ""));
         return rows;
+    }
+
+    /// <summary>The 3D resolutions a player steps through: the game's choice, then every share it draws, up to every pixel.</summary>
+    public static readonly int[] RenderScales = BuildRenderScales();
+
+    private static int[] BuildRenderScales()
+    {
+        var scales = new List<int> { SceneResolution.Automatic };
+        for (int p = SceneResolution.MinPercent; p <= SceneResolution.MaxPercent; p += SceneResolution.Step) scales.Add(p);
+        return scales.ToArray();
     }
 
     /// <summary>The sound row's value: on or off, and that there is no device to hear it on where there is none.</summary>
@@ -134,6 +145,11 @@ public sealed class PauseMenu(WindowSettings settings, KeyNames names, IMenuHost
                 int next = (at + direction + WindowSettings.FrameCaps.Length) % WindowSettings.FrameCaps.Length;
                 Change(() => Settings.FrameCap = WindowSettings.FrameCaps[next]);
                 break;
+            case Item.RenderScale:
+                int scaleAt = Math.Max(0, Array.IndexOf(RenderScales, Settings.RenderScale));
+                int scaleNext = (scaleAt + direction + RenderScales.Length) % RenderScales.Length;
+                Change(() => Settings.RenderScale = RenderScales[scaleNext]);
+                break;
             case Item.Sound or Item.Fullscreen or Item.VSync:
                 Activate();
                 break;
@@ -161,7 +177,7 @@ public sealed class PauseMenu(WindowSettings settings, KeyNames names, IMenuHost
             case Item.Fullscreen: host.ToggleFullscreen(); break;
             case Item.VSync: Change(() => Settings.VSync = !Settings.VSync); break;
             case Item.Volume: Change(() => Settings.Volume = Settings.Volume >= 100 ? 0 : Math.Min(100, Settings.Volume + WindowSettings.VolumeStep)); break;
-            case Item.FrameCap: Step(1); break;
+            case Item.FrameCap or Item.RenderScale: Step(1); break;
             case Item.Key:
                 Capturing = row.Action;
                 Message = $"Press the key for {KeyBindings.Describe(row.Action!.Value).ToLowerInvariant()}; Esc keeps {Names.Of(Settings.Keys[row.Action.Value])}.";

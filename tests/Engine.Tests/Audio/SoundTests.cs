@@ -39,6 +39,20 @@ public class SoundTests
         Assert.Equal(2, output.CountOf("coin"));
     }
 
+    [Fact]
+    public void Null_output_keeps_only_its_newest_sounds_and_still_counts_every_one()
+    {
+        // A long headless session (a soak, a simulator's worker) plays hundreds of thousands of sounds.
+        var output = new NullAudioOutput();
+        for (int i = 0; i < 200_000; i++) output.Play(i % 4 == 0 ? Splat : Coin, i % 4 == 0 ? 0.5f : 1f);
+
+        Assert.InRange(output.Played.Count, 1, NullAudioOutput.MaxKeptSounds);
+        Assert.Equal(new PlayedSound("coin", 1f), output.Played[^1]);   // the newest are the ones kept
+        Assert.Equal((150_000, 50_000), (output.CountOf("coin"), output.CountOf("splat")));
+        output.Clear();
+        Assert.Equal((0, 0), (output.Played.Count, output.CountOf("coin")));
+    }
+
     [Theory]
     [InlineData("player disabled")]
     [InlineData("player inactive")]
