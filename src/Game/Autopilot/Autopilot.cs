@@ -328,18 +328,7 @@ public sealed class Autopilot
         }
 
         int here = Math.Clamp((int)MathF.Round((x - PlayerMove.LaneLeft) / ColumnStep), 0, Columns - 1);
-        int chosen = here;
-        float cheapest = float.MaxValue;
-        for (int d = Math.Max(0, here - _reach); d <= Math.Min(Columns - 1, here + _reach); d++)
-        {
-            float cost = _cost[Columns + d] + MoveCost * Math.Abs(here - d);
-            if (cost < cheapest - 1e-4f || (MathF.Abs(cost - cheapest) <= 1e-4f && Math.Abs(d - here) < Math.Abs(chosen - here)))
-            {
-                cheapest = cost;
-                chosen = d;
-            }
-        }
-        return (chosen, here);
+        return (NextOnWay(here, 1), here);
     }
 
     /// <summary>
@@ -361,7 +350,10 @@ public sealed class Autopilot
         return from + (to - from) * past;
     }
 
-    /// <summary>The cheapest column of slice <paramref name="slice"/> within reach of column <paramref name="from"/> of the slice before.</summary>
+    /// <summary>
+    /// The cheapest column of slice <paramref name="slice"/> within reach of column <paramref name="from"/> of the
+    /// slice before, its move paid; of two as cheap, the nearer.
+    /// </summary>
     private int NextOnWay(int from, int slice)
     {
         int row = slice * Columns, chosen = from;
