@@ -109,4 +109,46 @@ public sealed class AutopilotWindowTests : IClassFixture<XvfbServer>, IDisposabl
         game.AskToClose();
         Assert.Equal(0, game.WaitForExit());
     }
+
+    [WindowFact]
+    public void The_first_frame_drawn_after_next_level_is_the_new_level_framed_for_the_window_not_the_scene_as_built()
+    {
+        // A level won headless by the autopilot at 30 steps a second, recorded through "Next level" and a little on.
+        const int width = 1280, height = 720;
+        const float step = 1f / 30f;
+        var path = Path.Combine(_folder, "next-level.replay");
+        int loadStep = 0;
+        using (var host = GameHost.Headless(new GameOptions { Game = new TwinRunnerGame(), Seed = 1, ScreenWidth = width, ScreenHeight = height }))
+        using (var recorder = RunRecording.Record(host, path))
+        {
+            var pilot = new Game.Autopilot(host);
+            var first = host.Scene;
+            while (host.Scene == first)
+            {
+                Assert.True(loadStep++ < 3000, "the autopilot did not finish the level");
+                pilot.Drive(step);
+                recorder.Step(step);
+            }
+            Assert.Equal(0, pilot.Restarts);
+            for (int i = 0; i < 5; i++)
+            {
+                pilot.Drive(step);
+                recorder.Step(step);
+            }
+            recorder.Complete();
+        }
+
+        // The load's own step draws nothing, so the frame drawn as number loadStep is the new scene's first step.
+        var shot = Path.Combine(_folder, "after-load.png");
+        var (code, output, error) = Run("--replay", path, "--window", $"{width}x{height}", "--frames", loadStep.ToString(), "--screenshot", shot);
+        Assert.True(code == 0, output + error);
+        var image = PngImage.Load(shot);
+        // The landscape camera rides low behind the runners, so the road fills the bottom of the picture; the
+        // scene as built shows the portrait camera's view from far back, with grass in both bottom corners.
+        foreach (int x in new[] { 8, width - 9 })
+        {
+            var (r, g, b, _) = image[x, height - 6];
+            Assert.False(g > r + 20 && g > b + 10, $"grass at the bottom corner x {x} ({r}, {g}, {b}): the camera stands far back");
+        }
+    }
 }

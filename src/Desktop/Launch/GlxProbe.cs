@@ -117,6 +117,7 @@ public static unsafe class GlxProbe
             var name = System.Text.Encoding.UTF8.GetBytes(displayName + "\0");
             fixed (byte* n = name) display = _xOpenDisplay(n);
             if (display == IntPtr.Zero) return new GlProbe.Result(GlProbe.Outcome.NoServer);
+            StartupTrace.Mark("probe: display opened");
             var previous = _xSetErrorHandler(&IgnoreXError);
             try
             {
@@ -133,6 +134,7 @@ public static unsafe class GlxProbe
                     if (configs != null) _xFree((IntPtr)configs);
                     return new GlProbe.Result(GlProbe.Outcome.NoGlx);
                 }
+                StartupTrace.Mark("probe: frame buffer configuration chosen");
                 try
                 {
                     return WithConfig(display, configs[0]);
@@ -154,6 +156,26 @@ public static unsafe class GlxProbe
 
         private GlProbe.Result WithConfig(IntPtr display, IntPtr config)
         {
+            var createWithAttributes = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)ProcAddress("glXCreateContextAttribsARB");
+            if (createWithAttributes != null)
+            {
+                int* asked = stackalloc int[]
+                {
+                    GlxContextMajor, GlProbe.NeededMajor, GlxContextMinor, GlProbe.NeededMinor, GlxContextProfileMask, GlxCoreProfileBit, 0,
+                };
+                _xErrors = 0;
+                var context = createWithAttributes(display, config, IntPtr.Zero, 1, asked);
+                _xSync(display, 0);
+                if (context != IntPtr.Zero && _xErrors == 0)
+                {
+                    StartupTrace.Mark("probe: OpenGL 3.3 context made");
+                    // Made is all the window needs to know; what it draws with is read once the window is open.
+                    _glXDestroyContext(display, context);
+                    return new GlProbe.Result(GlProbe.Outcome.Ready);
+                }
+                if (context != IntPtr.Zero) _glXDestroyContext(display, context);
+            }
+            // Refused: an old-style context, current on a small off-screen surface, tells what the driver does offer.
             int* size = stackalloc int[] { GlxPbufferWidth, 1, GlxPbufferHeight, 1, 0 };
             _xErrors = 0;
             var surface = _glXCreatePbuffer(display, config, size);
@@ -161,24 +183,6 @@ public static unsafe class GlxProbe
             if (_xErrors > 0) surface = IntPtr.Zero;
             try
             {
-                var createWithAttributes = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)ProcAddress("glXCreateContextAttribsARB");
-                if (createWithAttributes != null)
-                {
-                    int* asked = stackalloc int[]
-                    {
-                        GlxContextMajor, GlProbe.NeededMajor, GlxContextMinor, GlProbe.NeededMinor, GlxContextProfileMask, GlxCoreProfileBit, 0,
-                    };
-                    _xErrors = 0;
-                    var context = createWithAttributes(display, config, IntPtr.Zero, 1, asked);
-                    _xSync(display, 0);
-                    if (context != IntPtr.Zero && _xErrors == 0)
-                    {
-                        var (version, renderer) = Read(display, surface, context);
-                        return new GlProbe.Result(GlProbe.Outcome.Ready, version, renderer);
-                    }
-                    if (context != IntPtr.Zero) _glXDestroyContext(display, context);
-                }
-                // Refused: an old-style context tells what the driver does offer.
                 _xErrors = 0;
                 var old = _glXCreateNewContext(display, config, GlxRgbaType, IntPtr.Zero, 1);
                 _xSync(display, 0);

@@ -32,7 +32,7 @@ public sealed class WindowCheck
         if (OperatingSystem.IsLinux()) GlxProbe.ReleaseDisplays();
     }
 
-    /// <summary>The renderer the probe found, for a crash report; null where it was not probed.</summary>
+    /// <summary>The renderer of a driver that refused the window's context, for a crash report; null otherwise.</summary>
     public static string? ProbedRenderer { get; private set; }
 
     /// <summary>The file name of raylib's library on <paramref name="os"/>.</summary>

@@ -288,13 +288,15 @@ public sealed class GameWindow : IDisposable, IMenuHost
             }
             if (frame == 0) StartupTrace.Mark("first step");
 
-            bool last = closing || (_options.Frames is int n && frame + 1 >= n) || session.ExitCode != null;
+            bool ending = closing || session.ExitCode != null;
             // A scene loaded at the end of this step ("Next level") has not started: its camera is not fitted,
             // its HUD not laid out nor filled in. The window shows the last frame a moment longer and draws the
-            // new scene after its first step, next time round; the next step comes at once, with no frame to wait for.
-            if (!_host.Scene.ReadyToDraw && !_paused && !last) continue;
+            // new scene after its first step, next time round; the next step comes at once, with no frame to wait
+            // for. Only a window closing at this very step draws it, to end on a frame (and write its screenshot).
+            if (!_host.Scene.ReadyToDraw && !_paused && !ending) continue;
 
-            frame++;
+            frame++;   // the frames drawn, which --frames counts
+            bool last = ending || (_options.Frames is int n && frame >= n);
             Raylib.BeginDrawing();
             DrawFrame(width, height);
             if (frame == 1) StartupTrace.Mark("first frame drawn");
