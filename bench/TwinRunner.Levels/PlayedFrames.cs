@@ -6,7 +6,8 @@ using TwinRunner.Game;
 /// The frame times a player saw: reads sessions recorded in the window (<c>--record</c>; each frame's time
 /// as the window measured it, waiting for the frame cap included), replays each headless to tell which
 /// frames fell in a bonus stage, and prints the percentiles of all frames, of the frames outside the
-/// bonus stage and of those in it, with the share of frames over 16.7 ms and over 33.3 ms.
+/// bonus stage and of those in it, with the share of frames over 16.7 ms and over 33.3 ms. The first
+/// frame of a session is left out: its time is the window's start.
 /// </summary>
 internal static class PlayedFrames
 {
@@ -32,7 +33,9 @@ internal static class PlayedFrames
                     while (!player.Done)
                     {
                         double ms = player.NextFrameTime * 1000.0;
+                        bool first = player.FramesPlayed == 0;
                         player.StepNext();
+                        if (first) continue;   // its time is the window's start, not a frame of play
                         all.Add(ms);
                         (InBonusStage(host.Scene) ? bonus : rest).Add(ms);
                     }
@@ -70,7 +73,7 @@ internal static class PlayedFrames
         var sorted = frames.ToArray();
         Array.Sort(sorted);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {what,-24}: {sorted.Length,6} frames, p50 {Percentile(sorted, 0.50):F1} ms, p95 {Percentile(sorted, 0.95):F1}, p99 {Percentile(sorted, 0.99):F1}, worst {sorted[^1]:F1}; over 16.7 ms {Share(sorted, 1000.0 / 60.0):P1}, over 33.3 ms {Share(sorted, 1000.0 / 30.0):P1}"));
+            $"  {what,-24}: {sorted.Length,6} frames, p50 {Percentile(sorted, 0.50):F1} ms, p95 {Percentile(sorted, 0.95):F1}, p99 {Percentile(sorted, 0.99):F1}, worst {sorted[^1]:F1}; over 16.7 ms {Share(sorted, 16.7):P1}, over 33.3 ms {Share(sorted, 33.3):P1}"));
     }
 
     /// <summary>The nearest-rank percentile, as the window's own frame statistics take it.</summary>
