@@ -15,7 +15,8 @@ public sealed class WriterWindowTests(XvfbServer x, ITestOutputHelper log) : Win
 
     public override void Dispose()
     {
-        if (_smallDisk != null) Tool("umount", _smallDisk);
+        // A disk still busy a moment after its game ended is let go as soon as it is free.
+        if (_smallDisk != null && Tool("umount", _smallDisk) != 0) Tool("umount", "--lazy", _smallDisk);
         base.Dispose();
     }
 
