@@ -4,7 +4,7 @@ namespace TwinRunner.Game;
 /// The tags the game's objects carry, compared exactly. Several behaviours read each of them and the scene
 /// builder gives them, so they stand here once.
 /// </summary>
-public static class Tags
+internal static class Tags
 {
     /// <summary>The two runners.</summary>
     public const string Player = "Player";

@@ -74,6 +74,29 @@ public sealed partial class WindowTests
         Assert.True(now > 0.3 && then < 0.05, $"dark pill pixels: {now:P0} after M, {then:P0} untouched");
     }
 
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    public void M_on_the_game_over_card_shows_the_sound_s_state_under_the_card_clear_of_its_title(int width, int height)
+    {
+        var run = RunGame($"mute-on-card-{width}x{height}", ["--frames", "100000", "--seed", "5", "--window", $"{width}x{height}"], window =>
+        {
+            RunIntoAnObstacle(window, width, height);
+            Press(window, "m");
+        }, closeAfterDrive: true);
+
+        Assert.Contains("TwinRunner: sound off.", run.Output);
+        var shot = run.Screenshot!;
+        var card = shot.Bounds(CardWhite);
+        Assert.True(card.Count > width * height / 50, $"no game over card in view ({card.Count} white pixels)");
+        static bool PillDark(byte r, byte g, byte b) => r < 80 && g < 90 && b < 130 && b > r;
+        // The title's band of the card, its upper third, has none of the pill's dark; under the card the pill shows.
+        double onTitle = Share(shot, PillDark, card.MinX / (double)width, card.MaxX / (double)width, card.MinY / (double)height, (card.MinY + (card.MaxY - card.MinY) / 3.0) / height);
+        var pill = shot.Bounds(PillDark, card.MaxY + 1);
+        Assert.True(onTitle < 0.01, $"{onTitle:P1} of the card's title band is the pill's dark");
+        Assert.True(pill.Count > 200 && pill.MaxY < height, $"the pill under the card has {pill.Count} dark pixels");
+    }
+
     [WindowFact]
     public void A_minimised_window_pauses_the_game()
     {

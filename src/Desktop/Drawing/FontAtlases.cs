@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Raylib_cs;
 
 namespace TwinRunner.Desktop;
@@ -13,10 +14,12 @@ namespace TwinRunner.Desktop;
 public sealed class FontAtlases : IDisposable
 {
     /// <summary>The sizes atlases are made at, in pixels; a text is drawn from the smallest at least its size.</summary>
-    public static readonly int[] SizeSteps = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128];
+    public static readonly ImmutableArray<int> SizeSteps = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128];
 
     /// <summary>Printable ASCII: the characters the game's texts are written in.</summary>
-    public static readonly int[] Ascii = Enumerable.Range(32, 95).ToArray();
+    public static readonly ImmutableArray<int> Ascii = [.. Enumerable.Range(32, 95)];
+    // The same, as the array the font loader reads; never handed out.
+    private static readonly int[] AsciiCodepoints = [.. Ascii];
 
     private readonly Task<Prepared> _work;
     private bool _disposed;
@@ -112,16 +115,16 @@ public sealed class FontAtlases : IDisposable
     private static unsafe Prepared Prepare(string? path)
     {
         var steps = new StepAtlas[SizeSteps.Length];
-        if (path == null) return new Prepared(null, Ascii, steps);
+        if (path == null) return new Prepared(null, AsciiCodepoints, steps);
         byte[] file;
         try { file = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new Prepared(null, Ascii, steps); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new Prepared(null, AsciiCodepoints, steps); }
 
         fixed (byte* data = file)
         {
-            for (int i = 0; i < SizeSteps.Length; i++) steps[i] = Rasterise(data, file.Length, i, Ascii);
+            for (int i = 0; i < SizeSteps.Length; i++) steps[i] = Rasterise(data, file.Length, i, AsciiCodepoints);
         }
-        return new Prepared(path, Ascii, steps);
+        return new Prepared(path, AsciiCodepoints, steps);
     }
 
     /// <summary>The glyphs of one size step rasterised and packed into an atlas image, its mipmaps made too (CPU only).</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using TwinRunner.Engine;
 
 namespace TwinRunner.Desktop;
@@ -14,10 +15,10 @@ public static class MeshDetail
     public const int Full = 0;
 
     /// <summary>Sides of a full turn at each level (the full one first).</summary>
-    public static readonly int[] SidesPerTurn = [20, 12, 8];
+    public static readonly ImmutableArray<int> SidesPerTurn = [20, 12, 8];
 
     /// <summary>The largest radius on screen, in pixels, each level is drawn at: half a pixel of bulge.</summary>
-    public static readonly float[] MaxRadiusPixels = [float.MaxValue, RadiusForHalfPixel(12), RadiusForHalfPixel(8)];
+    public static readonly ImmutableArray<float> MaxRadiusPixels = [float.MaxValue, RadiusForHalfPixel(12), RadiusForHalfPixel(8)];
 
     /// <summary>Whether the mesh has more than one level: the round ones.</summary>
     public static bool IsRound(PrimitiveMesh mesh) => mesh is PrimitiveMesh.Sphere or PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule;

@@ -166,14 +166,20 @@ public sealed class OverlayPainter(TextPainter text)
         return w <= width || w <= 0f ? size : size * width / w;
     }
 
-    /// <summary>The sound's state on a small pill under the HUD's top band, clear of the start hint, fading with <paramref name="opacity"/>.</summary>
-    public void DrawSoundState(int width, int height, string soundState, float opacity)
+    /// <summary>
+    /// The sound's state on a small pill, fading with <paramref name="opacity"/>: under the HUD's top band, clear of
+    /// the start hint; or, with <paramref name="bottom"/> (in pixels from the top), standing on that line instead,
+    /// as under an end card, whose title the pill would otherwise cover.
+    /// </summary>
+    public void DrawSoundState(int width, int height, string soundState, float opacity, float? bottom = null)
     {
         if (opacity <= 0f) return;
-        float size = MathF.Min(width, height) * 0.05f;
+        float size = MathF.Min(width, height) * (bottom == null ? 0.05f : 0.04f);
         var measured = text.Measure(soundState, size);
         float padX = size * 0.8f, padY = size * 0.35f;
-        var pill = new Rectangle((width - measured.X) * 0.5f - padX, height * 0.27f - padY, measured.X + 2f * padX, measured.Y + 2f * padY);
+        float pillHeight = measured.Y + 2f * padY;
+        float top = bottom is { } line ? line - size * 0.4f - pillHeight : height * 0.27f - padY;
+        var pill = new Rectangle((width - measured.X) * 0.5f - padX, top, measured.X + 2f * padX, pillHeight);
         byte alpha(byte a) => (byte)(a * Math.Clamp(opacity, 0f, 1f));
         Raylib.DrawRectangleRounded(pill, 1f, 10, Pill with { A = alpha(Pill.A) });
         text.Draw(soundState, new Vector2(pill.X + padX, pill.Y + padY), size, Raylib_cs.Color.White with { A = alpha(255) });

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -13,7 +14,7 @@ namespace TwinRunner.Desktop;
 /// </summary>
 public sealed class TextPainter : IDisposable
 {
-    private static readonly int[] SizeSteps = FontAtlases.SizeSteps;
+    private static readonly ImmutableArray<int> SizeSteps = FontAtlases.SizeSteps;
     private const int MaxCachedTexts = 512;
 
     private readonly FontAtlases _atlases;

@@ -27,9 +27,13 @@ public sealed class UiPainter(TextPainter text)
     /// <summary>Where the last frame drew a shown text that tells how to play (window pixels, y down) and its size; null when none was shown.</summary>
     public (Rectangle Rect, float Size)? ControlsText { get; private set; }
 
+    /// <summary>Whether the last frame drew a panel that stops the pointer over the whole screen: a modal card is up.</summary>
+    public bool ModalShown { get; private set; }
+
     public void Draw(Scene scene, int height)
     {
         ControlsText = null;
+        ModalShown = false;
         if (!ReferenceEquals(scene, _scene))
         {
             // A new scene: the texts of the old one are gone.
@@ -60,8 +64,11 @@ public sealed class UiPainter(TextPainter text)
         else Raylib.DrawRectangleRounded(rect, Math.Clamp(radius / half, 0f, 1f), CornerSegments, color);
     }
 
-    private static void DrawPanel(Panel panel, int height) =>
+    private void DrawPanel(Panel panel, int height)
+    {
+        if (panel.BlocksPointer && panel.Stretch) ModalShown = true;
         Rounded(ToScreen(panel.ScreenRect, height), panel.ScreenCornerRadius, SceneLook.ToRaylib(panel.Color));
+    }
 
     private static void DrawFill(FillImage fill, int height)
     {

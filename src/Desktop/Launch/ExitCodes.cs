@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace TwinRunner.Desktop;
 
 /// <summary>The program's exit codes, one place for them and for <c>--help</c>.</summary>
@@ -10,7 +11,7 @@ public static class ExitCodes
     public const int Fault = 4;
 
     /// <summary>Each code with what it means, as <c>--help</c> lists them.</summary>
-    public static readonly (int Code, string Meaning)[] Meanings =
+    public static readonly ImmutableArray<(int Code, string Meaning)> Meanings =
     [
         (Closed, "the game was closed, or ran the frames asked for"),
         (CannotRun, "the game cannot run here (no display, no OpenGL 3.3, a missing library, a broken installation) or could not write what was asked"),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using TwinRunner.Engine;
@@ -14,7 +15,7 @@ namespace TwinRunner.Desktop;
 public static class GameIcon
 {
     /// <summary>The sizes the program's .ico holds, as Windows shows it in lists, on the task bar and in large views.</summary>
-    public static readonly int[] FileSizes = [16, 32, 48, 256];
+    public static readonly ImmutableArray<int> FileSizes = [16, 32, 48, 256];
 
     /// <summary>The size the window's icon is drawn at.</summary>
     public const int WindowSize = 64;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using TwinRunner.Engine;
 
 namespace TwinRunner.Desktop;
@@ -17,7 +18,7 @@ public static class SoundSynth
     public const float LoudnessWindowSeconds = 0.05f;
 
     /// <summary>Every kind of sound the window makes.</summary>
-    public static readonly SoundKind[] Kinds = Enum.GetValues<SoundKind>();
+    public static readonly ImmutableArray<SoundKind> Kinds = [.. Enum.GetValues<SoundKind>()];
 
     public static float[] Create(SoundKind kind)
     {

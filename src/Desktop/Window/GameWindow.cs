@@ -591,7 +591,8 @@ public sealed class GameWindow : IDisposable, IMenuHost
         if (_ui.ControlsText is { } hint && !_options.Bench) DrawKeysHint(width, height, hint);
         double shown = Raylib.GetTime() - _soundShownSince;
         if (shown < SoundStateSeconds)
-            _overlay.DrawSoundState(width, height, OverlayPainter.SoundState(_audio.Muted), (float)Math.Min(1.0, (SoundStateSeconds - shown) / 0.4));
+            _overlay.DrawSoundState(width, height, OverlayPainter.SoundState(_audio.Muted), (float)Math.Min(1.0, (SoundStateSeconds - shown) / 0.4),
+                _ui.ModalShown ? height : null);   // under a card, on the strip the cards leave free at the bottom
     }
 
     /// <summary>The lines under the menu's rows: the sound's state and the keys on the pause page, the last change on the settings page.</summary>

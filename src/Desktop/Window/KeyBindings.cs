@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Raylib_cs;
 using TwinRunner.Engine;
 
@@ -17,7 +18,7 @@ public sealed class KeyBindings
 {
     private readonly KeyboardKey[] _keys = new KeyboardKey[Actions.Length];
 
-    public static readonly GameAction[] Actions = Enum.GetValues<GameAction>();
+    public static readonly ImmutableArray<GameAction> Actions = [.. Enum.GetValues<GameAction>()];
 
     public KeyBindings()
     {

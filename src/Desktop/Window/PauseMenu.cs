@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Raylib_cs;
 
 namespace TwinRunner.Desktop;
@@ -98,13 +99,14 @@ public sealed class PauseMenu(WindowSettings settings, KeyNames names, IMenuHost
     }
 
     /// <summary>The 3D resolutions a player steps through: the game's choice, then every share it draws, up to every pixel.</summary>
-    public static readonly int[] RenderScales = BuildRenderScales();
+    public static readonly ImmutableArray<int> RenderScales = BuildRenderScales();
 
-    private static int[] BuildRenderScales()
+    private static ImmutableArray<int> BuildRenderScales()
     {
-        var scales = new List<int> { SceneResolution.Automatic };
+        var scales = ImmutableArray.CreateBuilder<int>();
+        scales.Add(SceneResolution.Automatic);
         for (int p = SceneResolution.MinPercent; p <= SceneResolution.MaxPercent; p += SceneResolution.Step) scales.Add(p);
-        return scales.ToArray();
+        return scales.ToImmutable();
     }
 
     /// <summary>The sound row's value: on or off, and that there is no device to hear it on where there is none.</summary>
@@ -141,12 +143,12 @@ public sealed class PauseMenu(WindowSettings settings, KeyNames names, IMenuHost
                 Change(() => Settings.Volume = Math.Clamp(Settings.Volume + direction * WindowSettings.VolumeStep, 0, 100));
                 break;
             case Item.FrameCap:
-                int at = Math.Max(0, Array.IndexOf(WindowSettings.FrameCaps, Settings.FrameCap));
+                int at = Math.Max(0, WindowSettings.FrameCaps.IndexOf(Settings.FrameCap));
                 int next = (at + direction + WindowSettings.FrameCaps.Length) % WindowSettings.FrameCaps.Length;
                 Change(() => Settings.FrameCap = WindowSettings.FrameCaps[next]);
                 break;
             case Item.RenderScale:
-                int scaleAt = Math.Max(0, Array.IndexOf(RenderScales, Settings.RenderScale));
+                int scaleAt = Math.Max(0, RenderScales.IndexOf(Settings.RenderScale));
                 int scaleNext = (scaleAt + direction + RenderScales.Length) % RenderScales.Length;
                 Change(() => Settings.RenderScale = RenderScales[scaleNext]);
                 break;

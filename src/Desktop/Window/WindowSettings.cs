@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using TwinRunner.Engine;
 
 namespace TwinRunner.Desktop;
@@ -23,7 +24,7 @@ public sealed class WindowSettings
     public const string WindowHeightKey = "WindowHeight";
 
     /// <summary>The frame caps a player picks from; <see cref="DisplayRate"/> follows the screen's own refresh rate.</summary>
-    public static readonly int[] FrameCaps = [60, 120, 144, DisplayRate];
+    public static readonly ImmutableArray<int> FrameCaps = [60, 120, 144, DisplayRate];
 
     /// <summary>The frame cap that follows the display's refresh rate.</summary>
     public const int DisplayRate = 0;
@@ -76,7 +77,7 @@ public sealed class WindowSettings
         if (scale == SceneResolution.Automatic || scale is >= SceneResolution.MinPercent and <= SceneResolution.MaxPercent) settings.RenderScale = scale;
         else log?.Write($"Settings: \"{RenderScaleKey}\" is {scale}, not 0 (the game's choice) nor {SceneResolution.MinPercent} to {SceneResolution.MaxPercent} percent; drawing every pixel.");
         int cap = store.GetInt(FrameCapKey, DisplayRate);
-        if (Array.IndexOf(FrameCaps, cap) >= 0) settings.FrameCap = cap;
+        if (FrameCaps.IndexOf(cap) >= 0) settings.FrameCap = cap;
         else log?.Notice($"Settings: \"{FrameCapKey}\" is {cap}, not one of 60, 120, 144 or 0 (the display's rate); using the display's rate.");
         if (store.HasKey(WindowWidthKey) && store.HasKey(WindowHeightKey) && store.HasKey(WindowXKey) && store.HasKey(WindowYKey))
         {

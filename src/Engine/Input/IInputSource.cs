@@ -1,7 +1,7 @@
 namespace TwinRunner.Engine;
 
 /// <summary>Fills a frame's input at the top of each frame.</summary>
-public interface IInputSource
+internal interface IInputSource
 {
     void Poll(InputFrame frame);
 }

@@ -1,7 +1,7 @@
 namespace TwinRunner.Engine;
 
 /// <summary>A component with a colour that animation clips may drive (materials, texts, panels).</summary>
-public interface IColorTarget
+internal interface IColorTarget
 {
     Color Color { get; set; }
 }

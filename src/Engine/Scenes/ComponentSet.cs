@@ -7,7 +7,7 @@ namespace TwinRunner.Engine;
 /// creation order as they come and go, each at most once. A system walks it by index; adding and removing
 /// find their place by creation id, so the order never depends on when something was switched on.
 /// </summary>
-public sealed class ComponentSet<T> : IReadOnlyList<T> where T : Component
+internal sealed class ComponentSet<T> : IReadOnlyList<T> where T : Component
 {
     private readonly List<T> _items = new();
 

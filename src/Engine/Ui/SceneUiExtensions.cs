@@ -1,7 +1,7 @@
 namespace TwinRunner.Engine;
 
 /// <summary>Lookups of the scene that belong to its screen side.</summary>
-public static class SceneUiExtensions
+internal static class SceneUiExtensions
 {
     extension(Scene scene)
     {

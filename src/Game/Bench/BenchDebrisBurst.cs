@@ -4,7 +4,7 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>Throws its cubes apart from a point ahead of the camera, lets them fall and rest, then again.</summary>
-public sealed class BenchDebrisBurst : Behaviour
+internal sealed class BenchDebrisBurst : Behaviour
 {
     private const float Period = 2.4f;
     private const float RestHeight = 0.18f;

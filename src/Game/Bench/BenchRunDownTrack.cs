@@ -4,7 +4,7 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>Runs down the bench's track at a runner's speed, swaying sideways, and starts over near its end.</summary>
-public sealed class BenchRunDownTrack : Behaviour
+internal sealed class BenchRunDownTrack : Behaviour
 {
     public const float Speed = 10f;
 

@@ -9,7 +9,7 @@ namespace TwinRunner.Game;
 /// seconds as many bodies fly, bounce and settle at once as in a big crowd's bonus stage (about 700).
 /// Where a burst happens is fixed by the time; how its pieces fly is the physics' own.
 /// </summary>
-public sealed class BenchWallBursts : Behaviour
+internal sealed class BenchWallBursts : Behaviour
 {
     /// <summary>Seconds between bursts: eleven bursts, 704 pieces, alive at once.</summary>
     public const float Period = 0.27f;

@@ -13,7 +13,7 @@ namespace TwinRunner.Game;
 /// body ends the stage, whichever of the two objects was made first.
 /// </para>
 /// </summary>
-public sealed class BonusBox : Behaviour
+internal sealed class BonusBox : Behaviour
 {
     /// <summary>Agent contacts still needed to break this wall.</summary>
     public int BoxCount;

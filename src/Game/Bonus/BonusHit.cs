@@ -8,7 +8,7 @@ namespace TwinRunner.Game;
 /// while 62 or more bodies are left, back 12 units for another run), and, on the contact that spent the last
 /// body, the call that ends the stage (<see cref="BonusEnd"/>).
 /// </summary>
-public sealed class BonusHit : Behaviour
+internal sealed class BonusHit : Behaviour
 {
     /// <summary>With this many bodies left or more, an agent that hit a wall runs again.</summary>
     public const int RerunFrom = GenerateFinish.MaxAgents;

@@ -6,7 +6,7 @@ namespace TwinRunner.Game;
 /// was collected on it. Any other count, 0 included, adds nothing. The walls broken are a whole number held
 /// in a float and compared exactly.
 /// </summary>
-public static class BonusPayout
+internal static class BonusPayout
 {
     public const int MostWalls = 20;
 

@@ -8,7 +8,7 @@ namespace TwinRunner.Game;
 /// <see cref="cubeSize"/>, built where the explosion stands and pushed apart by one explosion force. The
 /// pieces are gone 3 seconds later, the explosion's own object after 0.3.
 /// </summary>
-public sealed class Explosion : Behaviour
+internal sealed class Explosion : Behaviour
 {
     public const float PieceLifetime = 3f;
     public const float OwnLifetime = 0.3f;

@@ -6,7 +6,7 @@ namespace TwinRunner.Game;
 /// The finish line's burst of colour: when a runner crosses it, every confetti emitter under the line bursts
 /// at once. The twins cross together; one burst answers both.
 /// </summary>
-public sealed class FinishBurst : Behaviour
+internal sealed class FinishBurst : Behaviour
 {
     /// <summary>Seconds after a burst in which another crossing bursts nothing.</summary>
     public const float QuietSeconds = 1.5f;

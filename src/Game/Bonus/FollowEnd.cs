@@ -6,7 +6,7 @@ namespace TwinRunner.Game;
 /// Steers a crowd agent to the end of the bonus track while the stage runs. There is no stop: once the
 /// flag drops, the agent keeps its last destination, speed and acceleration.
 /// </summary>
-public sealed class FollowEnd : Behaviour
+internal sealed class FollowEnd : Behaviour
 {
     /// <summary>Flag: the crowd agents are steered down the bonus track.</summary>
     public static float bonuStarted;

@@ -9,7 +9,7 @@ namespace TwinRunner.Game;
 /// behind the runners would otherwise sit in the road when the rig lowers into the bonus view, and look under
 /// the fireworks when the rig halts at the line.
 /// </summary>
-public sealed class BonusFraming : Behaviour
+internal sealed class BonusFraming : Behaviour
 {
     public Vector3 RunOffset;
     public float RunPitch;

@@ -8,7 +8,7 @@ namespace TwinRunner.Game;
 /// heights 1 to 2 while a touch is active. It is blocked in the bonus stage and once a runner died or
 /// finished: a press then only records where the finger is, so a later drag starts from there.
 /// </summary>
-public sealed class CameraSwerveInputSytem : Behaviour, IDragSource
+internal sealed class CameraSwerveInputSytem : Behaviour, IDragSource
 {
     private PointerDrag _drag;   // a value: a cloned control measures its own drag
     private readonly float _topBoundary = CameraSwerveMovement.BandTop;

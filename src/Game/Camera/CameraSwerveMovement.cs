@@ -11,7 +11,7 @@ namespace TwinRunner.Game;
 /// does nothing but the band still holds.
 /// </summary>
 [UpdatesAfter(typeof(CameraSwerveInputSytem))]   // moves by the drag its input measured this frame
-public sealed class CameraSwerveMovement : Behaviour
+internal sealed class CameraSwerveMovement : Behaviour
 {
     /// <summary>Gain of the camera swerve; 0 switches it off.</summary>
     public static float swerveSpeed = RunState.ReadyCameraSwerveGain;

@@ -8,7 +8,7 @@ namespace TwinRunner.Game;
 /// distance, so that both stay in the picture and the road runs straight up the screen however they steer.
 /// It places the camera after the runners moved, in the late update.
 /// </summary>
-public sealed class FrameBothRunners : Behaviour
+internal sealed class FrameBothRunners : Behaviour
 {
     [SceneReference] public Transform First = null!;
     [SceneReference] public Transform Second = null!;

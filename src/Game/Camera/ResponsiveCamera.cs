@@ -7,7 +7,7 @@ namespace TwinRunner.Game;
 /// square counts as portrait), the landscape one otherwise, checked every frame so that turning the device or
 /// reshaping the window switches at once. Each camera's audio listener follows its camera, so only one hears.
 /// </summary>
-public sealed class ResponsiveCamera : Behaviour
+internal sealed class ResponsiveCamera : Behaviour
 {
     [SceneReference] public Camera PortraitCamera = null!;
     [SceneReference] public Camera LandscapeCamera = null!;

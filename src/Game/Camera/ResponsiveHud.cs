@@ -9,7 +9,7 @@ namespace TwinRunner.Game;
 /// canvas is measured against a wide reference screen and the elements listed in <see cref="Landscape"/> move
 /// to their wide places, so that the top bar stays one low row above the horizon and the track ahead.
 /// </summary>
-public sealed class ResponsiveHud : Behaviour
+internal sealed class ResponsiveHud : Behaviour
 {
     /// <summary>Where an element stands in the wide layout.</summary>
     public readonly record struct Placement(UiElement Element, Vector2 Anchor, Vector2 Offset, Vector2 Size);

@@ -8,7 +8,7 @@ namespace TwinRunner.Game;
 /// background. Width and height are fitted apart, so the sprite's own proportions are not kept; a later
 /// change of the screen or the camera does not refit it.
 /// </summary>
-public sealed class ScaleToFitScreen : Behaviour
+internal sealed class ScaleToFitScreen : Behaviour
 {
     public SpriteRenderer sr = null!;
 

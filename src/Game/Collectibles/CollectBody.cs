@@ -8,7 +8,7 @@ namespace TwinRunner.Game;
 /// of sight and is back where it was touched 2 seconds later. Once a runner died or finished it counts
 /// nothing and stays where it is (see <see cref="CollectableControl.TakeCoin"/>).
 /// </summary>
-public sealed class CollectBody : Behaviour
+internal sealed class CollectBody : Behaviour
 {
     /// <summary>Seconds out of sight after a collection.</summary>
     public const float AwaySeconds = 2f;

@@ -9,7 +9,7 @@ namespace TwinRunner.Game;
 /// reset broadcast of an in-place restart brings it back to where it started, and clears that broadcast.
 /// Once a runner died or finished, a touch takes nothing (see <see cref="CollectableControl.TakeCoin"/>).
 /// </summary>
-public sealed class CollectCoin : Behaviour
+internal sealed class CollectCoin : Behaviour
 {
     public const string LevelControlName = "LevelControl";
     /// <summary>The height a coin floats at over the road.</summary>

@@ -6,7 +6,7 @@ namespace TwinRunner.Game;
 /// A blood effect: bursts its particles each time it is switched on and switches itself off once they
 /// have fallen, so a pooled one is free again and a runner's clone stops costing anything.
 /// </summary>
-public sealed class BloodBurst : Behaviour
+internal sealed class BloodBurst : Behaviour
 {
     /// <summary>Seconds from the burst until the effect switches off; longer than the particles live.</summary>
     public float duration = 1.5f;

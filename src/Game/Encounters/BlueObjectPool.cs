@@ -1,4 +1,4 @@
 namespace TwinRunner.Game;
 
 /// <summary>The pool of blue crowd agents of the bonus stage.</summary>
-public sealed class BlueObjectPool : PoolBehaviour<BlueObjectPool>;
+internal sealed class BlueObjectPool : PoolBehaviour<BlueObjectPool>;

@@ -3,7 +3,7 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>A chaser's figure runs while its navigation agent moves and stands breathing while it waits.</summary>
-public sealed class ChaserAnimation : Behaviour
+internal sealed class ChaserAnimation : Behaviour
 {
     /// <summary>Below this speed, in units per second, the figure stands.</summary>
     public const float RunningSpeed = 0.5f;

@@ -7,7 +7,7 @@ namespace TwinRunner.Game;
 /// A chaser that runs in a straight line at its target at a fixed speed, without finding a path: its frame
 /// update takes the direction to the target, each physics step moves its rigid body along it.
 /// </summary>
-public sealed class Enemy : Behaviour
+internal sealed class Enemy : Behaviour
 {
     [SceneReference] public SceneObject player = null!;
     /// <summary>Units per second.</summary>

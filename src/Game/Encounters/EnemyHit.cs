@@ -8,7 +8,7 @@ namespace TwinRunner.Game;
 /// hit shows a plus-one pop-up, a blood effect and a red splat from their pools, plays a light haptic and
 /// the splat, adds one to the body count with its pop, and sets the chaser back 10 units to chase on.
 /// </summary>
-public sealed class EnemyHit : Behaviour
+internal sealed class EnemyHit : Behaviour
 {
     /// <summary>How far behind the lead runner a chaser can still be hit.</summary>
     public const float HitWindow = 10.5f;

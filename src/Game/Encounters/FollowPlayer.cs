@@ -7,7 +7,7 @@ namespace TwinRunner.Game;
 /// target while one is. Entering a "Target" volume makes it keep the lead runner's pace; touching anything
 /// else makes it sprint.
 /// </summary>
-public sealed class FollowPlayer : Behaviour
+internal sealed class FollowPlayer : Behaviour
 {
     /// <summary>The tag of the volumes in which a chaser takes the lead runner's speed.</summary>
     public const string TargetTag = Tags.Target;

@@ -1,4 +1,4 @@
 namespace TwinRunner.Game;
 
 /// <summary>The pool of green crowd agents of the bonus stage.</summary>
-public sealed class GreenObjectPool : PoolBehaviour<GreenObjectPool>;
+internal sealed class GreenObjectPool : PoolBehaviour<GreenObjectPool>;

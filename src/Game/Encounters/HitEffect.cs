@@ -7,7 +7,7 @@ namespace TwinRunner.Game;
 /// or when the reset broadcast of an in-place restart reaches it, and its hiding clears that broadcast
 /// whatever the reason it hid for.
 /// </summary>
-public abstract class HitEffect : Behaviour
+internal abstract class HitEffect : Behaviour
 {
     /// <summary>The effect has done its job and can go.</summary>
     protected abstract bool OutOfSight { get; }

@@ -3,7 +3,7 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>A one-shot splat sound: plays the first time anything touches it, then hides until something shows it again.</summary>
-public abstract class OneShotSplatSound : Behaviour
+internal abstract class OneShotSplatSound : Behaviour
 {
     [SceneReference] public SoundPlayer splatFX = null!;
 

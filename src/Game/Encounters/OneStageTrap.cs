@@ -6,7 +6,7 @@ namespace TwinRunner.Game;
 /// A trap with one stage, one button and one set of spikes: every runner's entry springs it with a heavy
 /// haptic; there is no exit handling. <see cref="Trap2"/> adds a second button.
 /// </summary>
-public abstract class OneStageTrap : TrapBase
+internal abstract class OneStageTrap : TrapBase
 {
     [SceneReference] public SceneObject EnterButton = null!;
     public AnimationController ButtomAnim = null!;

@@ -8,7 +8,7 @@ namespace TwinRunner.Game;
 /// other bookkeeping and never clones, destroys or reorders after its start. Each pool class registers its
 /// one instance in its own <see cref="SharedInstance"/> (a static of the closed generic type).
 /// </summary>
-public abstract class PoolBehaviour<TSelf> : Behaviour where TSelf : PoolBehaviour<TSelf>
+internal abstract class PoolBehaviour<TSelf> : Behaviour where TSelf : PoolBehaviour<TSelf>
 {
     /// <summary>The registered pool of this class: the last one to wake.</summary>
     public static TSelf? SharedInstance;

@@ -6,7 +6,7 @@ namespace TwinRunner.Game;
 /// The plus-one pop-up's own motion: it rises at a steady speed from wherever its hit placed it, so it
 /// passes the height at which it hides a second or so later.
 /// </summary>
-public sealed class PopUpRise : Behaviour
+internal sealed class PopUpRise : Behaviour
 {
     /// <summary>Units per second upwards.</summary>
     public float riseSpeed = 6f;

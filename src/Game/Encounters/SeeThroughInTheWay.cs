@@ -9,7 +9,7 @@ namespace TwinRunner.Game;
 /// fade to see-through, and they come back once it stands clear. Only how it is drawn changes; where it
 /// is and what it touches stay as they are.
 /// </summary>
-public sealed class SeeThroughInTheWay : Behaviour
+internal sealed class SeeThroughInTheWay : Behaviour
 {
     /// <summary>The runners that must stay in sight.</summary>
     [SceneReference] public Transform[] Watched = null!;

@@ -6,7 +6,7 @@ namespace TwinRunner.Game;
 /// The red splat of a chaser hit: hides itself once the lead runner is more than 10 units past it, or at
 /// the reset broadcast, and clears that broadcast.
 /// </summary>
-public sealed class SplatMin : HitEffect
+internal sealed class SplatMin : HitEffect
 {
     /// <summary>How far the lead runner may get past a splat before it hides.</summary>
     public const float HideBehind = 10f;

@@ -1,7 +1,7 @@
 namespace TwinRunner.Game;
 
 /// <summary>The left mob runner's splat mark: follows the object named "Enemy", whichever runner it carries.</summary>
-public sealed class SplatterLeft : SplatMark
+internal sealed class SplatterLeft : SplatMark
 {
     protected override string RunnerName => "Enemy";
 

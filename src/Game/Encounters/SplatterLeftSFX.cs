@@ -1,4 +1,4 @@
 namespace TwinRunner.Game;
 
 /// <summary>A one-shot splat sound on the left mob runner's side of the track.</summary>
-public sealed class SplatterLeftSFX : OneShotSplatSound;
+internal sealed class SplatterLeftSFX : OneShotSplatSound;

@@ -1,7 +1,7 @@
 namespace TwinRunner.Game;
 
 /// <summary>A splat mark that follows "Player 1", there to be bound in the scene.</summary>
-public sealed class SplatterRight : SplatMark
+internal sealed class SplatterRight : SplatMark
 {
     protected override string RunnerName => PlayerMove.ObjectName;
 

@@ -1,4 +1,4 @@
 namespace TwinRunner.Game;
 
 /// <summary>A one-shot splat sound on the right mob runner's side of the track.</summary>
-public sealed class SplatterRightSFX : OneShotSplatSound;
+internal sealed class SplatterRightSFX : OneShotSplatSound;

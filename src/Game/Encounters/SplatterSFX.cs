@@ -1,4 +1,4 @@
 namespace TwinRunner.Game;
 
 /// <summary>A one-shot splat sound by the track.</summary>
-public sealed class SplatterSFX : OneShotSplatSound;
+internal sealed class SplatterSFX : OneShotSplatSound;

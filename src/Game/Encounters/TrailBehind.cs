@@ -8,7 +8,7 @@ namespace TwinRunner.Game;
 /// or the "Target" volume behind the lead runner. Across the track it follows the leader, or stays on the
 /// middle of the track when <see cref="followAcross"/> is off.
 /// </summary>
-public sealed class TrailBehind : Behaviour
+internal sealed class TrailBehind : Behaviour
 {
     [SceneReference] public SceneObject leader = null!;
     public Vector3 offset;

@@ -8,7 +8,7 @@ namespace TwinRunner.Game;
 /// once a runner has left and half a second has passed, the next entry presses the exit button and opens
 /// them again. The reset broadcast arms it again with every part at "Idle".
 /// </summary>
-public sealed class Trap : TrapBase
+internal sealed class Trap : TrapBase
 {
     [SceneReference] public SceneObject EnterButton = null!;
     public AnimationController ButtomAnim = null!;

@@ -3,7 +3,7 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>A one-stage trap with two buttons: every runner's entry presses both and springs the spikes.</summary>
-public sealed class Trap2 : OneStageTrap
+internal sealed class Trap2 : OneStageTrap
 {
     [SceneReference] public SceneObject EnterButton2 = null!;
     public AnimationController ButtomAnim2 = null!;

@@ -1,7 +1,7 @@
 namespace TwinRunner.Game;
 
 /// <summary>A one-stage trap with one button: every runner's entry presses it and springs the spikes.</summary>
-public sealed class Trap3 : OneStageTrap
+internal sealed class Trap3 : OneStageTrap
 {
     public override void TrapClose()
     {

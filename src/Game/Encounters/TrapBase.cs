@@ -6,7 +6,7 @@ namespace TwinRunner.Game;
 /// What every trap does: it answers the reset broadcast of an in-place restart by scheduling its own
 /// <see cref="Restart"/> in every frame the broadcast is up, and never clears it.
 /// </summary>
-public abstract class TrapBase : Behaviour
+internal abstract class TrapBase : Behaviour
 {
     protected override void OnUpdate()
     {

@@ -1,7 +1,7 @@
 namespace TwinRunner.Game;
 
 /// <summary>The animation states the traps play on their buttons and spikes.</summary>
-public static class TrapStates
+internal static class TrapStates
 {
     public const string Button = "Button";
     public const string CloseTrap = "Close Trap";

@@ -7,7 +7,7 @@ namespace TwinRunner.Game;
 /// Lays the level's track in the first frames after the scene loads: ten sections drawn at random, one a
 /// frame, one behind the other along +z, then the finish line beyond them, and starts the progress bar.
 /// </summary>
-public sealed class GenerateLevel : Behaviour
+internal sealed class GenerateLevel : Behaviour
 {
     /// <summary>The draw is always 0 to 9, whatever the length of <see cref="testsection"/>.</summary>
     public const int DrawnTemplates = 10;

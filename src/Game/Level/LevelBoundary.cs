@@ -3,7 +3,7 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>Records the track's edges.</summary>
-public sealed class LevelBoundary : Behaviour
+internal sealed class LevelBoundary : Behaviour
 {
     public static float leftSide = -3.5f;
     public static float rightSide = 3.5f;

@@ -4,7 +4,7 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>Spins its object about the vertical axis by a whole number of degrees every frame.</summary>
-public sealed class RotateObject : Behaviour
+internal sealed class RotateObject : Behaviour
 {
     /// <summary>Degrees per frame update, not per second: the spin follows the frame rate.</summary>
     public int rotateSpeed = 1;

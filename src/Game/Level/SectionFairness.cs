@@ -23,7 +23,7 @@ namespace TwinRunner.Game;
 /// runner's radius across the track, its half depth plus the radius along it, so the blocks of two rows
 /// next to each other overlap and a diagonal of obstacles is a wall.
 /// </summary>
-public static class SectionFairness
+internal static class SectionFairness
 {
     /// <summary>The runners' forward speed through a run, in units per second.</summary>
     public const float ForwardSpeed = RunState.ReadySpeed;

@@ -3,7 +3,7 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>A section layout that cannot be read: the file, the line and the column (from 1; 0 when the whole file is at fault).</summary>
-public sealed class SectionLayoutException(string file, int line, int column, string problem)
+internal sealed class SectionLayoutException(string file, int line, int column, string problem)
     : SceneSetupException(line > 0 ? $"{file}, line {line}, column {column}: {problem}." : $"{file}: {problem}.")
 {
     public string File { get; } = file;

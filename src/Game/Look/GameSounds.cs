@@ -3,7 +3,7 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>The game's sounds, each declared by the kind the window makes for it.</summary>
-public static class GameSounds
+internal static class GameSounds
 {
     public static readonly SoundClip Coin = new("coin", SoundKind.Blip);
     public static readonly SoundClip Splat = new("splat", SoundKind.WetBurst);

@@ -1,7 +1,7 @@
 namespace TwinRunner.Game;
 
 /// <summary>There is no Android bridge on a desktop; its tap does nothing, should anything ask for it.</summary>
-public sealed class DesktopAndroidHapticBridge : IAndroidHapticBridge
+internal sealed class DesktopAndroidHapticBridge : IAndroidHapticBridge
 {
     public IAndroidHapticTapper Create() => new NoTap();
 

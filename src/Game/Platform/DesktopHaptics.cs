@@ -1,7 +1,7 @@
 namespace TwinRunner.Game;
 
 /// <summary>A desktop has no vibration motor: every preset does nothing.</summary>
-public sealed class DesktopHaptics : IHapticsBackend
+internal sealed class DesktopHaptics : IHapticsBackend
 {
     public void Play(HapticPreset preset) { }
 }

@@ -1,7 +1,7 @@
 namespace TwinRunner.Game;
 
 /// <summary>A desktop is never Android.</summary>
-public sealed class DesktopPlatformIdentity : IPlatformIdentity
+internal sealed class DesktopPlatformIdentity : IPlatformIdentity
 {
     public bool IsAndroid => false;
 }

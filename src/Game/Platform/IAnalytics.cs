@@ -1,7 +1,7 @@
 namespace TwinRunner.Game;
 
 /// <summary>The analytics package: told when a level starts and when it is finished. Accepts every report, returns nothing.</summary>
-public interface IAnalytics
+internal interface IAnalytics
 {
     void GameStarted(string? level);
     void GameFinished(bool success, float score, string? level);

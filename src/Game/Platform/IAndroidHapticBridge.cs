@@ -4,7 +4,7 @@ namespace TwinRunner.Game;
 /// The Android haptic bridge. Creating its object is the costly part on a phone (it reaches into the
 /// platform), so the game creates it once and keeps it.
 /// </summary>
-public interface IAndroidHapticBridge
+internal interface IAndroidHapticBridge
 {
     IAndroidHapticTapper Create();
 }

@@ -1,7 +1,7 @@
 namespace TwinRunner.Game;
 
 /// <summary>The haptics package: plays one of its numbered presets. Fire and forget.</summary>
-public interface IHapticsBackend
+internal interface IHapticsBackend
 {
     void Play(HapticPreset preset);
 }

@@ -1,7 +1,7 @@
 namespace TwinRunner.Game;
 
 /// <summary>Which platform the game runs on, as far as the game cares.</summary>
-public interface IPlatformIdentity
+internal interface IPlatformIdentity
 {
     bool IsAndroid { get; }
 }

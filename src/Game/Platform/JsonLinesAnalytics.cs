@@ -11,7 +11,7 @@ namespace TwinRunner.Game;
 /// <see cref="MaxFileBytes"/>: the append that would take it there first drops the oldest events, keeping the
 /// newest <see cref="KeptBytesAfterRollOver"/> or so, in a copy renamed over the file.
 /// </summary>
-public sealed class JsonLinesAnalytics : IAnalytics
+internal sealed class JsonLinesAnalytics : IAnalytics
 {
     public const string FileName = "analytics.jsonl";
 

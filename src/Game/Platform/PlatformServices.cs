@@ -3,7 +3,7 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>The game's defaults for the platform services, and the way behaviours reach them.</summary>
-public static class PlatformServices
+internal static class PlatformServices
 {
     /// <summary>Sets the desktop's services, leaving any the caller set in <see cref="GameOptions.Services"/>.</summary>
     public static void RegisterDefaults(GameHost host)

@@ -8,7 +8,7 @@ namespace TwinRunner.Game;
 /// before the move, so the object may stand up to one cap beyond a lane end between two frame updates.
 /// Each swerve says which control it follows (and updates after it).
 /// </summary>
-public abstract class LaneSwerve : Behaviour
+internal abstract class LaneSwerve : Behaviour
 {
     private IDragSource _swerveInputSystem = null!;
     // Scene settings.

@@ -9,7 +9,7 @@ namespace TwinRunner.Game;
 /// twin's x, not its own), and sent back on every obstacle with a splat, without a game over screen. It plays
 /// its animation states by name and has no finish and no scene-loaded handler.
 /// </summary>
-public sealed class MobMoveLeft : Behaviour
+internal sealed class MobMoveLeft : Behaviour
 {
     public const string IdleState = "Breathing Idle";
     public const string WaitingState = "Breathing Idle 0";

@@ -9,7 +9,7 @@ namespace TwinRunner.Game;
 /// screen, and stops when the twin runner dies or a runner finishes. When its scene loads it sets its own run
 /// back and puts the twin runner, the camera and the swerves at the mob's pace.
 /// </summary>
-public sealed class MobMoveRight : Behaviour
+internal sealed class MobMoveRight : Behaviour
 {
     /// <summary>Forward speed after the start, the scene load or a restart.</summary>
     public const float MobSpeed = 8f;

@@ -7,7 +7,7 @@ namespace TwinRunner.Game;
 /// (after the scene load and after a restart), hidden once a key starts either of them and while an end card
 /// is up (a death or the finish).
 /// </summary>
-public sealed class MobStartHint : Behaviour
+internal sealed class MobStartHint : Behaviour
 {
     public const string Text = "Hold A or D to run";
 

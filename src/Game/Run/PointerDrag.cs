@@ -27,7 +27,7 @@ internal struct PointerDrag
 }
 
 /// <summary>A touch control whose drag a swerve next to it turns into a move.</summary>
-public interface IDragSource
+internal interface IDragSource
 {
     /// <summary>This frame's drag in screen pixels, as the swerve should follow it.</summary>
     float MoveFactorX { get; }

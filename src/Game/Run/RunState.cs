@@ -13,7 +13,7 @@ namespace TwinRunner.Game;
 /// class-creation values when a game session begins, and held by one session at a time. The run rules that
 /// several behaviours apply stand here once too: the ready values, the run start and the stop of all steering.
 /// </summary>
-public static class RunState
+internal static class RunState
 {
     /// <summary>Forward and keyboard speed of both runners, and the camera's speed, in a ready run.</summary>
     public const float ReadySpeed = 10f;

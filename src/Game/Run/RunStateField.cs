@@ -6,7 +6,7 @@ namespace TwinRunner.Game;
 /// One class-level field of the run state, named as the game names it (<c>PlayerMove.moveSpeed</c>), with the
 /// value it held when its class was created.
 /// </summary>
-public sealed class RunStateField
+internal sealed class RunStateField
 {
     private readonly FieldInfo _field;
 

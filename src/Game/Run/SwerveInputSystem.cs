@@ -8,7 +8,7 @@ namespace TwinRunner.Game;
 /// touch, and holds its runner in its lane while a touch is active, lifting or lowering the
 /// camera object when the runner sits at a lane end.
 /// </summary>
-public sealed class SwerveInputSystem : Behaviour, IDragSource
+internal sealed class SwerveInputSystem : Behaviour, IDragSource
 {
     private PointerDrag _drag;   // a value: a cloned control measures its own drag
     private readonly float _rightBoundary = PlayerMove.LaneRight;

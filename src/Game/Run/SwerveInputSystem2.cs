@@ -6,7 +6,7 @@ namespace TwinRunner.Game;
 /// The twin runner's touch control: starts the run on a held touch (hiding the start hint), measures the drag like the lead
 /// runner's, and reports it negated, so the twin steers against the finger within its lane.
 /// </summary>
-public sealed class SwerveInputSystem2 : Behaviour, IDragSource
+internal sealed class SwerveInputSystem2 : Behaviour, IDragSource
 {
     private PointerDrag _drag;   // a value: a cloned control measures its own drag
     private readonly float _rightBoundary2 = PlayerMove2.LaneRight;

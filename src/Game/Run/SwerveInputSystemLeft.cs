@@ -3,7 +3,7 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>A reduced touch control that only starts the left mob runner, in every touch frame.</summary>
-public sealed class SwerveInputSystemLeft : Behaviour
+internal sealed class SwerveInputSystemLeft : Behaviour
 {
     protected override void OnUpdate()
     {

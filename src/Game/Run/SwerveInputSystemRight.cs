@@ -3,7 +3,7 @@ using TwinRunner.Engine;
 namespace TwinRunner.Game;
 
 /// <summary>A reduced touch control that only starts the lead runner's run flag, in every touch frame.</summary>
-public sealed class SwerveInputSystemRight : Behaviour
+internal sealed class SwerveInputSystemRight : Behaviour
 {
     protected override void OnUpdate()
     {

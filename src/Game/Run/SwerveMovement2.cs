@@ -7,7 +7,7 @@ namespace TwinRunner.Game;
 /// negated, so the twin moves against the finger, in mirror image.
 /// </summary>
 [UpdatesAfter(typeof(SwerveInputSystem2))]   // moves by the drag its input measured this frame
-public sealed class SwerveMovement2 : LaneSwerve
+internal sealed class SwerveMovement2 : LaneSwerve
 {
     /// <summary>Gain of the twin runner's swerve, switched like <see cref="SwerveMovement.swerveSpeed"/>.</summary>
     public static float swerveSpeed2 = RunState.ReadySwerveGain;

@@ -7,7 +7,7 @@ namespace TwinRunner.Game;
 /// inside one of this behaviour's lane ends.
 /// </summary>
 [UpdatesAfter(typeof(SwerveInputSystem))]   // moves by the drag its input measured this frame
-public sealed class SwerveMovementLeft : Behaviour
+internal sealed class SwerveMovementLeft : Behaviour
 {
     /// <summary>The class-creation value of the gain; no rule of the game writes the gain after it.</summary>
     public const float FixedGain = 0.5f;

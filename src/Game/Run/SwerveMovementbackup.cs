@@ -4,7 +4,7 @@ namespace TwinRunner.Game;
 
 /// <summary>A swerve like <see cref="SwerveMovement"/> whose gain is a setting of its own scene object, with a smaller cap.</summary>
 [UpdatesAfter(typeof(SwerveInputSystem))]   // moves by the drag its input measured this frame
-public sealed class SwerveMovementbackup : LaneSwerve
+internal sealed class SwerveMovementbackup : LaneSwerve
 {
     // Scene settings.
     internal float swerveSpeed = 0.5f;

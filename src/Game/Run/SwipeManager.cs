@@ -9,7 +9,7 @@ namespace TwinRunner.Game;
 /// frame sees each swipe exactly once. Distances are in screen widths on both axes, so a swipe up must be
 /// as long as a swipe across whatever the screen's shape.
 /// </summary>
-public sealed class SwipeManager : Behaviour
+internal sealed class SwipeManager : Behaviour
 {
     /// <summary>Longest swipe, seconds.</summary>
     public const float MAX_SWIPE_TIME = 0.5f;

@@ -117,7 +117,7 @@ public static partial class SampleScene
         var mark = Child(splat, "Mark");
         mark.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         mark.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, -0.59f, 0f), Quaternion.Inverse(turned));
-        mark.AddComponent(new Decal { Color = Palette.Chaser, Size = new Vector2(1.4f, 1.4f) });
+        mark.AddComponent(new Decal { Color = Palette.Chaser, Size = new Vector2(1.6f, 1.6f), Shape = DecalShape.Splat });
         return splat.AddComponent<SplatMin>();
     }
 }

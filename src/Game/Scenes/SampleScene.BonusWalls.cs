@@ -24,11 +24,11 @@ public static partial class SampleScene
         {
             float z = BonusWallFirstZ + (n - 1) * BonusWallSpacing;
             var color = Rainbow((n - 1) / (float)(BonusWallCount - 1));
-            BuildWall(scene, walls, $"{BonusWallName} {n}", z, color, BonusWallAgents(n));
-            // The ladder of multiples hangs above the walls and stays when a wall bursts: the bonus marker
-            // blinks under the one the last wall broken pays.
-            var multiple = scene.CreateObject("Multiplier " + n, walls.Transform);
-            multiple.Transform.LocalPosition = new Vector3(0f, BonusWallHeight + 1f, z);
+            var wall = BuildWall(scene, walls, $"{BonusWallName} {n}", z, color, BonusWallAgents(n));
+            // The ladder of multiples hangs above the walls, each with its wall: a burst wall takes its
+            // multiple away with it, and the bonus marker shows the one the walls broken pay.
+            var multiple = scene.CreateObject("Multiplier " + n, wall.Transform);
+            multiple.Transform.LocalPosition = new Vector3(0f, BonusWallHeight + 1f, 0f);
             multiple.AddComponent(new WorldText
             {
                 Text = "x" + BonusPayout.LevelMultiple(n).ToString(CultureInfo.InvariantCulture), Size = 0.9f, Color = color,
@@ -111,7 +111,7 @@ public static partial class SampleScene
         var splat = scene.CreateTemplate(name, active: false);
         var mark = scene.CreateObject("Mark", splat.Transform);
         mark.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
-        mark.AddComponent(new Decal { Color = color, Size = new Vector2(1.6f, 1.6f) });
+        mark.AddComponent(new Decal { Color = color, Size = new Vector2(1.8f, 1.8f), Shape = DecalShape.Splat });
         return splat;
     }
 }

@@ -86,24 +86,41 @@ public static partial class SampleScene
 
     /// <summary>
     /// The fireworks ride on the rig, so they rise in view wherever the camera halts. Local height 1 of a
-    /// firework is one wall broken: the anchor's scale keeps all the walls in the picture, and its height keeps
-    /// none broken above the bonus walls standing ahead once the rig has lowered into the bonus view.
+    /// firework is one wall broken: the anchor's scale keeps all the walls, and the bursts of sparks around
+    /// them, in the picture under the HUD's top bar, and its height keeps none broken above the bonus walls
+    /// standing ahead once the rig has lowered into the bonus view.
     /// </summary>
     private static (SceneObject, SceneObject) BuildFireworksAnchor(SceneObject rig)
     {
         var anchor = Child(rig, "Fireworks Anchor");
-        anchor.Transform.LocalPosition = new Vector3(0f, 6.2f, 6f);
-        anchor.Transform.LocalScale = new Vector3(5f, 0.2f, 1f);
-        return (BuildFirework(anchor, "Fireworks 1", Palette.Coin), BuildFirework(anchor, "Fireworks 2", Palette.CrowdGreen));
+        anchor.Transform.LocalPosition = new Vector3(0f, 4.5f, 6f);
+        anchor.Transform.LocalScale = new Vector3(5f, 0.15f, 1f);
+        return (BuildFirework(anchor, "Fireworks 1", [Palette.Coin, Palette.FinishArch, Palette.TwinRunner], 0f),
+            BuildFirework(anchor, "Fireworks 2", [Palette.TwinRunner, Palette.Coin, Palette.Chaser], 0.22f));
     }
 
-    private static SceneObject BuildFirework(SceneObject anchor, string name, Color color)
+    /// <summary>
+    /// A firework: parked below the road until the bonus stage ends and lifts it to the walls broken, then a show
+    /// of bursts of sparks in the level's warm colours, one emitter of each colour, around its place.
+    /// </summary>
+    private static SceneObject BuildFirework(SceneObject anchor, string name, Color[] colours, float firstDelay)
     {
         var firework = Child(anchor, name);
-        // Parked below the road until the bonus stage ends and lifts it to the walls broken.
         firework.Transform.LocalPosition = new Vector3(0f, ParkedFireworkHeight, -2f);
-        var burst = Shape(anchor.Scene, firework, "Burst", PrimitiveMesh.Sphere, color, Vector3.Zero, new Vector3(0.24f, 6f, 1.2f));
-        Shape(anchor.Scene, burst, "Core", PrimitiveMesh.Sphere, Palette.Curb, Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        int seed = name.Length * 31;
+        foreach (var colour in colours)
+        {
+            Child(firework, "Sparks").AddComponent(new ParticleEmitter
+            {
+                BurstCount = 90, Color = colour, Speed = 4.2f, SpeedVariation = 0.25f, SpreadAngle = 180f, Lifetime = 1.1f,
+                LifetimeVariation = 0.3f, Gravity = 2.5f, Size = 0.3f, MaxParticles = 200, Seed = seed++,
+            });
+        }
+        var show = firework.AddComponent<FireworkShow>();
+        show.ParkedBelow = ParkedFireworkHeight / 2f;
+        show.FirstDelay = firstDelay;
+        show.Spots = [new(0f, 0f, 0f), new(-1.2f, 0.9f, 0.5f), new(1f, 0.5f, -0.4f), new(0.3f, 1.4f, 0.8f)];
+        show.Crackle = Sound(firework, GameSounds.Fireworks.Name);
         return firework;
     }
 

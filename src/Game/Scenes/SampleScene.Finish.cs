@@ -44,27 +44,38 @@ public static partial class SampleScene
             for (int row = 0; row < 2; row++)
                 Shape(scene, finish, "Check", PrimitiveMesh.Cube, (i + row) % 2 == 0 ? Palette.FinishLight : Palette.FinishDark,
                     new Vector3(i - 4.5f, 0.01f, row * 0.5f - 0.25f), new Vector3(1f, 0.02f, 0.5f));
-        Shape(scene, finish, "Arch Left", PrimitiveMesh.Cube, Palette.FinishArch, new Vector3(-5.3f, 2f, 0f), new Vector3(0.4f, 4f, 0.4f), castsShadow: true);
-        Shape(scene, finish, "Arch Right", PrimitiveMesh.Cube, Palette.FinishArch, new Vector3(5.3f, 2f, 0f), new Vector3(0.4f, 4f, 0.4f), castsShadow: true);
-        Shape(scene, finish, "Arch Top", PrimitiveMesh.Cube, Palette.FinishArch, new Vector3(0f, 4.1f, 0f), new Vector3(11f, 0.5f, 0.4f));
+        // Tall enough that the low camera of a wide window passes well under its top, which leaves the
+        // picture above before the camera reaches it instead of filling the top of the screen.
+        Shape(scene, finish, "Arch Left", PrimitiveMesh.Cube, Palette.FinishArch, new Vector3(-5.3f, ArchHeight / 2f, 0f), new Vector3(0.4f, ArchHeight, 0.4f), castsShadow: true);
+        Shape(scene, finish, "Arch Right", PrimitiveMesh.Cube, Palette.FinishArch, new Vector3(5.3f, ArchHeight / 2f, 0f), new Vector3(0.4f, ArchHeight, 0.4f), castsShadow: true);
+        Shape(scene, finish, "Arch Top", PrimitiveMesh.Cube, Palette.FinishArch, new Vector3(0f, ArchHeight + 0.25f, 0f), new Vector3(11f, 0.5f, 0.4f));
         BuildConfetti(finish);
     }
 
-    /// <summary>Confetti in the bonus walls' rainbow, shot up from both feet of the arch and its top when a runner crosses.</summary>
+    /// <summary>How tall the finish arch's feet stand: over the height of a wide window's camera by half as much again.</summary>
+    public const float ArchHeight = 6f;
+
+    /// <summary>
+    /// Confetti in the bonus walls' rainbow, shot up and inwards from both feet of the arch when a runner
+    /// crosses. It rises no higher than the low camera of a wide window, so it flies over the road, under the
+    /// horizon, and never over the HUD at the top.
+    /// </summary>
     private static void BuildConfetti(SceneObject finish)
     {
         Color[] colours = [Palette.Coin, Palette.FinishArch, Palette.CrowdGreen, Palette.CrowdBlue, Palette.TwinRunner, Palette.Obstacle];
-        Vector3[] from = [new(-5.3f, 0.5f, 3f), new(5.3f, 0.5f, 3f), new(0f, 4.3f, 3f)];   // just past the line, where the view turns to
+        // Just past the line, where the view turns to; each foot leans its cone in over the road.
+        (Vector3 At, float Lean)[] from = [(new(-5.3f, 0.5f, 3f), -28f), (new(5.3f, 0.5f, 3f), 28f)];
         int seed = 1;
-        foreach (var at in from)
+        foreach (var (at, lean) in from)
             foreach (var colour in colours)
             {
                 var confetti = Child(finish, "Confetti");
-                confetti.Transform.LocalPosition = at;   // an emitter shoots up, along its own y
+                confetti.Transform.LocalPosition = at;   // an emitter shoots along its own y
+                confetti.Transform.LocalEulerAngles = new Vector3(0f, 0f, lean);
                 confetti.AddComponent(new ParticleEmitter
                 {
-                    BurstCount = 14, Color = colour, Speed = 9f, SpeedVariation = 0.4f, SpreadAngle = 35f, Lifetime = 1.6f,
-                    LifetimeVariation = 0.3f, Gravity = 6f, Size = 0.16f, Seed = seed++,
+                    BurstCount = 18, Color = colour, Speed = 7.5f, SpeedVariation = 0.35f, SpreadAngle = 30f, Lifetime = 1.5f,
+                    LifetimeVariation = 0.3f, Gravity = 9f, Size = 0.16f, Seed = seed++,
                 });
             }
         finish.AddComponent<FinishBurst>();
@@ -105,7 +116,32 @@ public static partial class SampleScene
         meter.Transform.LocalScale = new Vector3(1f, 2f, perStep);
         var blink = Child(meter, "Bonus Blink");
         blink.Transform.LocalPosition = new Vector3(0f, -5f, FireWorks.BPos);   // out of sight until it blinks
-        Shape(finish.Scene, blink, "Glow", PrimitiveMesh.Cylinder, Palette.Coin, Vector3.Zero, new Vector3(3f, 0.05f, 1.2f / perStep));
+        BuildReachedMarker(finish, blink);
         return blink;
+    }
+
+    /// <summary>
+    /// What the blinking marker shows, apart from it so that the meter's stretched scale does not bend it: a gold
+    /// arrow pointing down at the spot, a glowing ring on the road there, and the multiple the walls broken pay.
+    /// </summary>
+    private static void BuildReachedMarker(SceneObject finish, SceneObject blink)
+    {
+        var scene = finish.Scene;
+        var look = Child(finish, "Bonus Reached");
+        var arrow = Child(look, "Arrow");
+        // A chevron: two bars leaning in towards their low meeting point.
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var bar = Shape(scene, arrow, "Bar", PrimitiveMesh.Cube, Palette.Coin, new Vector3(side * 0.42f, 0.45f, 0f), new Vector3(0.32f, 1.2f, 0.32f), castsShadow: true);
+            bar.Transform.LocalEulerAngles = new Vector3(0f, 0f, -side * 40f);
+        }
+        var ring = Child(look, "Ring");
+        ring.AddComponent(new Decal { Color = Palette.Coin, Size = new Vector2(3.2f, 3.2f), Shape = DecalShape.Ring });
+        var label = Child(look, "Multiple").AddComponent(new WorldText { Size = 1.3f, Color = Palette.Coin });
+        var marker = look.AddComponent<ReachedMarker>();
+        marker.Marker = blink.Transform;
+        marker.Arrow = arrow;
+        marker.Ring = ring;
+        marker.Label = label;
     }
 }

@@ -142,12 +142,22 @@ public static partial class SampleScene
             .AddPosition("Figure/Pose/Head", K(0f, 0f, 1.12f));
     }
 
-    /// <summary>A runner's splat mark: a flat decal in its colour with the splat sound, hidden until the first death.</summary>
+    /// <summary>
+    /// A runner's splat mark, in its colour with the splat sound, hidden until the first death: paint splashed
+    /// on the road where the runner fell and up the face of the obstacle it ran into. The mark itself lies at the
+    /// runner's height over the road; its splats are below it on the road and on the obstacle.
+    /// </summary>
     internal static TMark BuildSplatMark<TMark>(Scene scene, string name, Color color) where TMark : SplatMark, new()
     {
         var mark = scene.CreateObject(name);
         mark.Transform.Position = new Vector3(0f, 0.6f, -30f);
-        mark.AddComponent(new Decal { Color = color, Size = new Vector2(1.8f, 1.8f) });
+        var ground = Child(mark, "On Road");
+        ground.Transform.LocalPosition = new Vector3(0f, -0.59f, 0f);
+        ground.AddComponent(new Decal { Color = color, Size = new Vector2(2.2f, 2.2f), Shape = DecalShape.Splat });
+        var upright = Child(mark, "On Obstacle");
+        upright.AddComponent(new Decal { Color = color, Size = new Vector2(1f, 1.1f), Shape = DecalShape.Splat });
+        upright.SetActive(false);
+        mark.AddComponent<SplatOnObstacle>().Upright = upright;
         var sound = Sound(mark, "splat");
         mark.SetActive(false);
         var splatter = mark.AddComponent<TMark>();

@@ -12,13 +12,14 @@ public static partial class SampleScene
         // Above the HUD, so the cards cover it and take the pointer first.
         screens.AddComponent(new Canvas { SortOrder = 10 });
 
-        var (gameOverRoot, gameOverCard) = Card(scene, screens, "Game Over Screen", 860f, 900f, GameOverEntrance);
-        Title(scene, gameOverCard, "Game over", Palette.GameOverTitle);
+        // The game over card shows no score: its title and its two buttons, close together.
+        var (gameOverRoot, gameOverCard) = Card(scene, screens, "Game Over Screen", 860f, 680f, GameOverEntrance);
+        Title(scene, gameOverCard, "Game over", Palette.GameOverTitle, 0.81f);
         var gameOver = gameOverRoot.AddComponent<GameOverScreen>();
-        var restart = CardButton(scene, gameOverCard, "Restart", "Restart", Palette.NextButton, 0.4f);
+        var restart = CardButton(scene, gameOverCard, "Restart", "Restart", Palette.NextButton, 0.45f);
         restart.OnClick = gameOver.RestartButton;
         restart.ActivationKey = Key.Enter;
-        var leave = CardButton(scene, gameOverCard, "Exit", "Exit", Palette.ExitButton, 0.2f);
+        var leave = CardButton(scene, gameOverCard, "Exit", "Exit", Palette.ExitButton, 0.185f);
         leave.OnClick = gameOver.ExitButton;
 
         var (completeRoot, completeCard) = Card(scene, screens, "Level Complete Screen", 860f, 1000f, LevelCompleteEntrance);
@@ -64,8 +65,9 @@ public static partial class SampleScene
 
     /// <summary>
     /// A card with rounded corners over a dimmed scene; the dimming stops the pointer from reaching the HUD. The card
-    /// is centred in the room under the HUD's top band, shrunk to fit it in a short window, so that it never cuts
-    /// through the counters.
+    /// is centred in the room under the HUD's top band and above a strip at the bottom, shrunk to fit it in a short
+    /// window, so that it never cuts through the counters nor lies under the window's short notes at the bottom
+    /// (the sound's state after M).
     /// </summary>
     private static (SceneObject Root, SceneObject Card) Card(Scene scene, SceneObject canvas, string name, float width, float height, Entrance entrance)
     {
@@ -74,12 +76,18 @@ public static partial class SampleScene
         if (entrance.Flash is { } flash)
             scene.CreateObject(FlashName, root.Transform).AddComponent(new Panel { Stretch = true, Size = Vector2.Zero, Color = flash with { A = 0f } });
         var room = scene.CreateObject("Card Room", root.Transform);
-        room.AddComponent(new Panel { Stretch = true, Pivot = new Vector2(0.5f, 0f), Size = new Vector2(0f, -HudTopBand), Color = default });
+        room.AddComponent(new Panel
+        {
+            Stretch = true, Pivot = new Vector2(0.5f, 0f), Offset = new Vector2(0f, CardBottomStrip), Size = new Vector2(0f, -HudTopBand - CardBottomStrip), Color = default,
+        });
         var card = scene.CreateObject("Card", room.Transform);
         card.AddComponent(new Panel { Size = new Vector2(width, height), CornerRadius = 56f, Color = Palette.Card, ShrinkToFit = true, FitMargin = 24f });
         root.AddComponent(new AnimationController { Graph = EntranceGraph(entrance) });
         return (root, card);
     }
+
+    /// <summary>Reference pixels at the bottom of the screen that the end cards leave free.</summary>
+    public const float CardBottomStrip = 110f;
 
     private const string FlashName = "Hit Flash";
     public const string EnterState = "Enter";
@@ -122,12 +130,12 @@ public static partial class SampleScene
         return graph;
     }
 
-    private static void Title(Scene scene, SceneObject card, string text, Color color)
+    private static void Title(Scene scene, SceneObject card, string text, Color color, float anchorY = 0.85f)
     {
         var title = scene.CreateObject("Title", card.Transform);
         title.AddComponent(new UiText
         {
-            Text = text, FontSize = 92f, Anchor = new Vector2(0.5f, 0.85f), Size = new Vector2(800f, 140f), Color = color,
+            Text = text, FontSize = 92f, Anchor = new Vector2(0.5f, anchorY), Size = new Vector2(800f, 140f), Color = color,
         });
     }
 

@@ -7,7 +7,7 @@ namespace TwinRunner.Game;
 /// and says whether the platform is Android. All calls are fire and forget. One per host, reached with
 /// <see cref="Of(Behaviour)"/>; its backends come from the host's services, so a test can record them.
 /// </summary>
-public sealed class Haptics
+internal sealed class Haptics
 {
     private readonly IHapticsBackend _backend;
     private readonly IAndroidHapticBridge _bridge;
