@@ -284,7 +284,7 @@ public sealed class GameWindow : IDisposable, IMenuHost
             {
                 // A hitch in the window is normal: held to the longest frame here, without a log line.
                 float dt = _options.FixedStep ? LaunchOptions.FixedFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, _host.Options.MaxFrameTime);
-                if (StartupTrace.Enabled) TracedStep(session, dt, height, frame);
+                if (StepTrace.Enabled) TracedStep(session, dt, height, frame);
                 else session.Step(dt, height);
             }
             if (frame == 0) StartupTrace.Mark("first step");
@@ -327,9 +327,6 @@ public sealed class GameWindow : IDisposable, IMenuHost
         return session.ExitCode ?? 0;
     }
 
-    /// <summary>Steps slower than this are marked in the start-up trace: where play still pays for work done the first time.</summary>
-    private const double SlowStepMs = 8.0;
-
     private bool _traceNextStep;
 
     // Marked: a step that takes long, with what it did; and, however long they took, the step that built the
@@ -343,12 +340,12 @@ public sealed class GameWindow : IDisposable, IMenuHost
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         bool sceneBuilt = !ReferenceEquals(scene, _host.Scene);
         bool firstBurst = !sceneBuilt && bodiesBefore == 0 && scene.Physics.DynamicBodyCount > 0;
-        bool marked = ms >= SlowStepMs || sceneBuilt || firstBurst || _traceNextStep;
+        bool marked = ms >= StepTrace.SlowStepMs || sceneBuilt || firstBurst || _traceNextStep;
         _traceNextStep = firstBurst;
         if (!marked) return;
         string what = sceneBuilt ? "the next scene built"
             : FormattableString.Invariant($"bodies {bodiesBefore} -> {scene.Physics.DynamicBodyCount}");
-        StartupTrace.Mark(FormattableString.Invariant($"step at frame {frame}: {ms:F1} ms, {what}"));
+        StepTrace.Write(frame, ms, what);
     }
 
     private static void CopyChoices(WindowSettings from, WindowSettings to)
