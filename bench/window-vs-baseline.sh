@@ -1,17 +1,21 @@
 #!/usr/bin/env bash
 # Runs the bare baseline program and the window's --bench alternately on this machine and prints the
-# ratio of their mean frame times: the window's heaviest scene against the same frame drawn the plain
-# way with the same look (sky, light, fog, shadows, decals, particles, UI), and against the baseline's
-# look-less drawing (--no-look: meshes with a fixed light and the HUD's texts only). Then the ratio of
-# their times from process start to the first frame shown.
-#   bench/window-vs-baseline.sh [rounds]        (3 rounds by default; under Xvfb when there is no display)
+# ratio of their mean and p95 frame times: the window's heaviest scene against the same frame drawn the
+# plain way (raylib's stock calls, one instanced draw per mesh and colour, opaque meshes unblended, what
+# cannot show left out, the window's look where it costs nothing extra: light and fog per vertex), then
+# against the baseline's older ways: --per-pixel-look (light and fog per pixel on every mesh, every mesh
+# blended, nothing left out) and --no-look (meshes with a fixed light and the HUD's texts only). Then the
+# ratio of their times from process start to the first frame shown.
+#   bench/window-vs-baseline.sh [rounds] [WIDTHxHEIGHT]   (3 rounds at 1280x720 by default; under Xvfb
+#                                                          when there is no display)
 # LP_NUM_THREADS=1 in the environment makes Mesa's software renderer draw on one thread, which the
 # machine's load disturbs less.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds=${1:-3}
-size=1280x720
+size=${2:-1280x720}
 
+# Builds the Release window too: the baseline draws with the window's project.
 dotnet build -c Release bench/TwinRunner.WindowBaseline -v q -nologo >/dev/null
 baseline=(dotnet bench/TwinRunner.WindowBaseline/bin/Release/net10.0/TwinRunner.WindowBaseline.dll --window "$size")
 window=(src/Desktop/bin/Release/net10.0/TwinRunner --window "$size" --mute --data-dir "$(mktemp -d)")
@@ -27,22 +31,26 @@ need() { for v in "${@:2}"; do [ -n "$v" ] || { echo "window-vs-baseline: $1 gav
 echo "load before: $(uptime | sed 's/.*load average: //')"
 rows=""
 for r in $(seq "$rounds"); do
-  b='' b95='' w='' w95='' n='' n95=''
+  b='' b95='' w='' w95='' p='' p95='' n='' n95=''
   read -r b b95 < <(run "${baseline[@]}" --frames 600 | mean) || true
   need "the baseline" "$b" "$b95"
   read -r w w95 < <(run "${window[@]}" --bench --frames 600 2>/dev/null | mean) || true
   need "the window's --bench" "$w" "$w95"
+  read -r p p95 < <(run "${baseline[@]}" --frames 600 --per-pixel-look | mean) || true
+  need "the per-pixel-look baseline" "$p" "$p95"
   read -r n n95 < <(run "${baseline[@]}" --frames 600 --no-look | mean) || true
   need "the look-less baseline" "$n" "$n95"
   bs=$(run "${baseline[@]}" --frames 1 | first) || true
   ws=$(run "${window[@]}" --frames 1 2>/dev/null | first) || true
   ns=$(run "${baseline[@]}" --frames 1 --no-look | first) || true
   need "a first-frame run" "$bs" "$ws" "$ns"
-  echo "round $r: frame mean baseline $b ms, window $w ms, look-less baseline $n ms (p95 $b95 / $w95 / $n95); first frame baseline $bs ms, window $ws ms, look-less baseline $ns ms"
-  rows+="$b $w $b95 $w95 $bs $ws $n $n95 $ns"$'\n'
+  echo "round $r: frame mean baseline $b ms, window $w ms, per-pixel-look baseline $p ms, look-less baseline $n ms (p95 $b95 / $w95 / $p95 / $n95); first frame baseline $bs ms, window $ws ms, look-less baseline $ns ms"
+  rows+="$b $w $b95 $w95 $bs $ws $n $n95 $ns $p $p95"$'\n'
 done
 echo "load after: $(uptime | sed 's/.*load average: //')"
-printf '%s' "$rows" | awk '{ b += $1; w += $2; b95 += $3; w95 += $4; bs += $5; ws += $6; n += $7; n95 += $8; ns += $9 }
-  END { printf "frame time: window / baseline with the same look = %.2f (mean), %.2f (p95)\n", w / b, w95 / b95
+printf '%s' "$rows" | awk -v size="$size" '{ b += $1; w += $2; b95 += $3; w95 += $4; bs += $5; ws += $6; n += $7; n95 += $8; ns += $9; p += $10; p95 += $11 }
+  END { printf "at %s, means of %d rounds: window %.2f ms (p95 %.2f), baseline %.2f ms (p95 %.2f)\n", size, NR, w / NR, w95 / NR, b / NR, b95 / NR
+        printf "frame time: window / plain baseline = %.2f (mean), %.2f (p95)\n", w / b, w95 / b95
+        printf "frame time: window / per-pixel-look baseline = %.2f (mean), %.2f (p95)\n", w / p, w95 / p95
         printf "frame time: window / look-less baseline = %.2f (mean), %.2f (p95)\n", w / n, w95 / n95
-        printf "first frame shown: window / baseline with the same look = %.2f, window / look-less baseline = %.2f\n", ws / bs, ws / ns }'
+        printf "first frame shown: window / plain baseline = %.2f, window / look-less baseline = %.2f\n", ws / bs, ws / ns }'

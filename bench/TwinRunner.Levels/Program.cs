@@ -16,10 +16,14 @@ using TwinRunner.Game;
 //   TwinRunner.Levels LEVELS --debris          where the bonus walls' debris ends (height, speed, spread)
 //   TwinRunner.Levels LEVELS --replay FOLDER   the game alone: the recorded input played back through the
 //                                              replay player, the checks of its digests timed apart
+//   TwinRunner.Levels --played-frames FILE...  frame-time percentiles of sessions recorded in the window
+//                                              (--record), in and out of the bonus stage (see PlayedFrames)
 //
 //   dotnet run -c Release --project bench/TwinRunner.Levels [-- LEVELS ...]
 //   ... --unseen                               (after any of them) leaves out what only the eye sees, as the
 //                                              simulator does (GameOptions.LeaveOutUnseen)
+if (args is ["--played-frames", .. var recorded])
+    return recorded.Length > 0 ? PlayedFrames.Run(recorded) : Usage("--played-frames needs the recorded sessions");
 bool unseen = args.Length > 0 && args[^1] == "--unseen";
 if (unseen) args = args[..^1];
 int levels = 150;

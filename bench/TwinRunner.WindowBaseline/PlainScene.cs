@@ -4,19 +4,33 @@ using TwinRunner.Desktop;
 using TwinRunner.Engine;
 using Color = TwinRunner.Engine.Color;
 
+/// <summary>How the baseline draws its frame.</summary>
+internal enum PlainWay
+{
+    /// <summary>
+    /// The plain way with the look where it costs nothing extra: light and fog worked out per vertex,
+    /// opaque meshes drawn without blending, meshes that cannot show left out.
+    /// </summary>
+    Plain,
+    /// <summary>Light and fog per pixel on every mesh, blending left on for all of them, nothing left out.</summary>
+    PerPixelLook,
+    /// <summary>The meshes with a fixed per-vertex light and the HUD's texts only.</summary>
+    NoLook,
+}
+
 /// <summary>
 /// Draws a frame of a scene the way a plain raylib program would: the sky as one vertical gradient, every
-/// mesh renderer at full detail through <c>DrawMeshInstanced</c> with a per-pixel light and fog shader, one
-/// draw per mesh and colour, nothing culled, blending left on as raylib sets it; the ground's decals and
-/// the characters' shadow blobs as textured quads, particles with <c>DrawBillboard</c>, world texts as
-/// glyph quads, and the UI with <c>DrawRectangleRounded</c> and <c>DrawTextEx</c> in one font. Colours,
-/// light, fog and the placement of shadows are the window's (<see cref="SceneLook"/>, <see cref="GroundShadow"/>).
-/// Without the look: the meshes with a fixed per-vertex light and the HUD's texts only.
+/// mesh renderer at full detail through <c>DrawMeshInstanced</c>, one draw per mesh and colour; the ground's
+/// decals and the characters' shadow blobs as textured quads, particles with <c>DrawBillboard</c>, world
+/// texts as glyph quads, and the UI with <c>DrawRectangleRounded</c> and <c>DrawTextEx</c> in one font.
+/// Colours, light, fog and the placement of shadows are the window's (<see cref="SceneLook"/>, <see cref="GroundShadow"/>).
+/// How the meshes are lit, blended and left out is the <see cref="PlainWay"/>.
 /// </summary>
 internal sealed class PlainScene : IDisposable
 {
     private const int CornerSegments = 10;
 
+    private readonly PlainWay _way;
     private readonly bool _look;
     private readonly Mesh[] _meshes = new Mesh[MeshLibrary.Count];
     private readonly Shader _shader;
@@ -27,6 +41,7 @@ internal sealed class PlainScene : IDisposable
 
     // One list of world matrices per mesh and colour, kept from frame to frame.
     private readonly Dictionary<(PrimitiveMesh Mesh, Color Color), Instances> _groups = new();
+    private ViewCulling? _culling;
     private readonly List<GroundShadow> _shadows = new();
     private readonly List<(Matrix4x4 World, Decal Decal)> _decals = new();
     private readonly List<WorldText> _worldTexts = new();
@@ -35,13 +50,19 @@ internal sealed class PlainScene : IDisposable
     public int LastInstances { get; private set; }
     public int LastDraws { get; private set; }
 
-    public PlainScene(bool look)
+    public PlainScene(PlainWay way)
     {
-        _look = look;
+        _way = way;
+        _look = way != PlainWay.NoLook;
+        bool look = _look;
         for (int m = 0; m < _meshes.Length; m++) _meshes[m] = MeshLibrary.Upload(PrimitiveGeometry.Create((PrimitiveMesh)m));
-        _shader = look
-            ? Raylib.LoadShaderFromMemory(PlainShaders.LitVertex, PlainShaders.LitFragment)
-            : Raylib.LoadShaderFromMemory(PlainShaders.PlainVertex, PlainShaders.PlainFragment);
+        _shader = way switch
+        {
+            PlainWay.Plain => Raylib.LoadShaderFromMemory(PlainShaders.VertexLitVertex, PlainShaders.VertexColorFragment),
+            PlainWay.PerPixelLook => Raylib.LoadShaderFromMemory(PlainShaders.PixelLitVertex, PlainShaders.PixelLitFragment),
+            _ => Raylib.LoadShaderFromMemory(PlainShaders.PlainVertex, PlainShaders.VertexColorFragment),
+        };
+        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The baseline's shader did not compile on this graphics driver.");
         unsafe { _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform"); }
         _lightDirection = Raylib.GetShaderLocation(_shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(_shader, "lightColor");
@@ -73,8 +94,11 @@ internal sealed class PlainScene : IDisposable
 
     public void Draw(Scene scene, int width, int height)
     {
+        var camera = SceneCameras.Find(scene, out var skyTop, out var horizon);
+        var view = ViewMath.Build(camera, width, height);
+        // What cannot show: outside the picture, behind the camera, past the end of the fog.
+        _culling = _way == PlainWay.Plain ? new ViewCulling(view, camera.Near, MathF.Min(camera.Far, SceneLook.FogEnd)) : null;
         Collect(scene);
-        var view = ViewMath.Build(SceneCameras.Find(scene, out var skyTop, out var horizon), width, height);
         if (_look)
         {
             Raylib.ClearBackground(SceneLook.ToRaylib(horizon));
@@ -87,8 +111,12 @@ internal sealed class PlainScene : IDisposable
 
         SceneRenderer.Begin3D(view);
         LastInstances = LastDraws = 0;
-        // Opaque groups first, then the see-through ones over them.
+        // Opaque groups first, then the see-through ones over them. Drawn the plain way, an opaque mesh
+        // replaces what is behind it, with no blending.
+        bool unblended = _way == PlainWay.Plain;
+        if (unblended) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
         DrawGroups(translucent: false);
+        if (unblended) Rlgl.EnableColorBlend();
         DrawGroups(translucent: true);
         if (_look) DrawFlatThings(scene, view, horizon);
         SceneRenderer.End3D();
@@ -119,10 +147,11 @@ internal sealed class PlainScene : IDisposable
                 {
                     case MeshRenderer renderer when renderer.Color.A > 0.004f:
                         var world = obj.Transform.WorldMatrix;
+                        if (_look && renderer.CastsShadow && GroundShadow.TryPlace(world, renderer.Mesh, out var shadow)) _shadows.Add(shadow);
+                        if (_culling is { } culling && !culling.MayShow(world.Translation, BoundingRadius(world, renderer.Mesh), out _)) break;
                         var key = (renderer.Mesh, _look ? renderer.Color : renderer.Color with { A = 1f });
                         if (!_groups.TryGetValue(key, out var list)) _groups[key] = list = new Instances();
                         list.Add(Matrix4x4.Transpose(world));   // raylib's column-vector matrices
-                        if (_look && renderer.CastsShadow && GroundShadow.TryPlace(world, renderer.Mesh, out var shadow)) _shadows.Add(shadow);
                         break;
                     case Decal decal when decal.Color.A > 0.004f: _decals.Add((obj.Transform.WorldMatrix, decal)); break;
                     case WorldText text: _worldTexts.Add(text); break;
@@ -130,6 +159,15 @@ internal sealed class PlainScene : IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>A sphere around the mesh as the world matrix places and scales it.</summary>
+    private static float BoundingRadius(in Matrix4x4 world, PrimitiveMesh mesh)
+    {
+        float side = new Vector3(world.M11, world.M12, world.M13).Length();
+        float up = new Vector3(world.M21, world.M22, world.M23).Length();
+        float ahead = new Vector3(world.M31, world.M32, world.M33).Length();
+        return PrimitiveGeometry.BoundingRadius(mesh) * MathF.Max(side, MathF.Max(up, ahead));
     }
 
     private void SetLook(in ViewMatrices view, Vector3 horizon)
