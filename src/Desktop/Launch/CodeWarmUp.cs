@@ -30,6 +30,30 @@ public static class CodeWarmUp
         });
     }
 
+    /// <summary>
+    /// Plays <paramref name="warmUp"/> in the background, where code is compiled as it runs: code that only runs
+    /// when something happens in play (compiling a method ahead does not reach what it calls through generics,
+    /// other libraries or the runtime's own helpers) is then compiled before the player gets there. The warm-up
+    /// runs in a host of its own and returns a count that tells it ran, for the start-up trace.
+    /// </summary>
+    public static void Play(string what, Func<int> warmUp)
+    {
+        if (!RuntimeFeature.IsDynamicCodeCompiled || Environment.ProcessorCount < MinCores) return;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                int count = warmUp();
+                StartupTrace.Mark($"{what} played ahead ({count})");
+            }
+            catch (Exception e)
+            {
+                // Only a warm-up: the same code fails where the player meets it, with the game's own report.
+                StartupTrace.Mark($"{what} not played ahead: {e.GetType().Name}: {e.Message}");
+            }
+        });
+    }
+
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only runs where code is compiled as it runs, never in a trimmed native build.")]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only runs where code is compiled as it runs, never in a trimmed native build.")]
     [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Compiles the methods a trimmed build kept; one trimmed away is never called, so it needs no compiling.")]

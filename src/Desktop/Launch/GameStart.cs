@@ -1,4 +1,5 @@
 using TwinRunner.Engine;
+using TwinRunner.Game;
 
 namespace TwinRunner.Desktop;
 
@@ -49,6 +50,7 @@ public sealed class GameStart : IDisposable
         if (options.Bench) return null;
         var host = GameHost.Create(SessionDriver.HostOptions(options, game, options.Width, options.Height), audio);
         StartupTrace.Mark("game host built");
+        CodeWarmUp.Play("a wall's burst", BurstWarmUp.Play);
         return host;
     }
 

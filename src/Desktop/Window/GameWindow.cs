@@ -284,7 +284,8 @@ public sealed class GameWindow : IDisposable, IMenuHost
             {
                 // A hitch in the window is normal: held to the longest frame here, without a log line.
                 float dt = _options.FixedStep ? LaunchOptions.FixedFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, _host.Options.MaxFrameTime);
-                session.Step(dt, height);
+                if (StepTrace.Enabled) TracedStep(session, dt, height, frame);
+                else session.Step(dt, height);
             }
             if (frame == 0) StartupTrace.Mark("first step");
 
@@ -324,6 +325,27 @@ public sealed class GameWindow : IDisposable, IMenuHost
         KeepChoices();
         _output.WriteLine($"TwinRunner: closed after {frame} frames.");
         return session.ExitCode ?? 0;
+    }
+
+    private bool _traceNextStep;
+
+    // Marked: a step that takes long, with what it did; and, however long they took, the step that built the
+    // next scene and the two that begin a stage's first burst (the pieces made, then their first contacts).
+    private void TracedStep(SessionDriver session, float dt, int height, int frame)
+    {
+        var scene = _host.Scene;
+        int bodiesBefore = scene.Physics.DynamicBodyCount;
+        long start = Stopwatch.GetTimestamp();
+        session.Step(dt, height);
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        bool sceneBuilt = !ReferenceEquals(scene, _host.Scene);
+        bool firstBurst = !sceneBuilt && bodiesBefore == 0 && scene.Physics.DynamicBodyCount > 0;
+        bool marked = ms >= StepTrace.SlowStepMs || sceneBuilt || firstBurst || _traceNextStep;
+        _traceNextStep = firstBurst;
+        if (!marked) return;
+        string what = sceneBuilt ? "the next scene built"
+            : FormattableString.Invariant($"bodies {bodiesBefore} -> {scene.Physics.DynamicBodyCount}");
+        StepTrace.Write(frame, ms, what);
     }
 
     private static void CopyChoices(WindowSettings from, WindowSettings to)

@@ -53,7 +53,11 @@ internal sealed class ColliderProxy(Collider collider, TriggerWorld world)
     /// <summary>A behaviour came onto the object: its contacts are delivered from now on.</summary>
     public void BehaviourAdded()
     {
-        for (var p = this; p != null; p = p.NextOnTransform) p.Heard = true;
+        for (var p = this; p != null; p = p.NextOnTransform)
+        {
+            p.Heard = true;
+            p._world.Heard(p);
+        }
     }
 
     /// <summary>

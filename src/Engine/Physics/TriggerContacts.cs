@@ -28,6 +28,13 @@ internal sealed class TriggerContacts
     private PlacedShape[] _shapes = new PlacedShape[256];
     private SlotFilter[] _filters = new SlotFilter[256];
     private int[] _foundMark = new int[256];
+    // By slot: whether the proxy's object has a behaviour to hear its contacts, so that a contact nobody
+    // hears is passed over without reading either collider (in a big world they lie all over memory).
+    private bool[] _heard = new bool[256];
+    // Behaviours that came onto colliders' objects, counted; the count at the end of the last dispatch
+    // tells whether the flags copied into this step's pairs may be out of date.
+    private int _heardChanges;
+    private int _heardChangesDispatched;
     private ulong[] _moved = new ulong[256 / 64];
     private readonly Stack<int> _freeSlots = new();
     private int _slotsUsed;
@@ -73,6 +80,7 @@ internal sealed class TriggerContacts
         _bySlot[slot] = proxy;
         _ids[slot] = proxy.Id;
         _foundMark[slot] = 0;
+        _heard[slot] = proxy.Heard;
         _slotsInPlay++;
         _placedSinceOrdered++;
         Store(proxy);
@@ -82,6 +90,13 @@ internal sealed class TriggerContacts
     /// <summary>The proxy's trigger flag or body changed: pairs are chosen with the new ones.</summary>
     public void StoreFilter(ColliderProxy proxy) =>
         _filters[proxy.Slot] = new SlotFilter { Body = proxy.Body, IsTrigger = proxy.IsTrigger };
+
+    /// <summary>A behaviour came onto the proxy's object: its contacts are heard from now on.</summary>
+    public void MarkHeard(ColliderProxy proxy)
+    {
+        _heard[proxy.Slot] = true;
+        _heardChanges++;
+    }
 
     /// <summary>
     /// Only pairs that can make a contact are linked: a trigger on one side, a body on at least one side,
@@ -192,7 +207,11 @@ internal sealed class TriggerContacts
         for (int i = 0; i < _lost.Count; i++) _ended.Add(_lost[i]);
         _open -= _lost.Count;
         _lost.Clear();
-        if (_began.Count == 0 && _ended.Count == 0) return;
+        if (_began.Count == 0 && _ended.Count == 0)
+        {
+            _heardChangesDispatched = _heardChanges;
+            return;
+        }
         // Pairs come in the order the movers were read; sorting is what makes the events deterministic.
         SortByIds(_ended);
         SortByIds(_began);
@@ -200,6 +219,7 @@ internal sealed class TriggerContacts
         for (int i = 0; i < _ended.Count; i++)
         {
             var pair = _ended[i];
+            if (NobodyHears(pair)) continue;
             if (pair.A.Removed || pair.B.Removed) continue;   // left play during an earlier callback: no end
             Deliver(pair.A, pair.B, begin: false);
             if (!pair.B.Removed && !pair.A.Removed) Deliver(pair.B, pair.A, begin: false);
@@ -207,13 +227,19 @@ internal sealed class TriggerContacts
         for (int i = 0; i < _began.Count; i++)
         {
             var pair = _began[i];
+            if (NobodyHears(pair)) continue;
             if (pair.A.Removed || pair.B.Removed) continue;
             Deliver(pair.A, pair.B, begin: true);
             if (!pair.B.Removed && !pair.A.Removed) Deliver(pair.B, pair.A, begin: true);
         }
         _ended.Clear();
         _began.Clear();
+        _heardChangesDispatched = _heardChanges;
     }
+
+    // Neither object had a behaviour when the pair was noted, and none came onto a collider's object
+    // since the last dispatch: delivering it would reach nobody.
+    private bool NobodyHears(in ContactPair pair) => !pair.Heard && _heardChanges == _heardChangesDispatched;
 
     /// <summary>
     /// Once slots were given out or pair runs outgrew their room (see <see cref="TriggerPairs"/>) as
@@ -269,6 +295,7 @@ internal sealed class TriggerContacts
         Permute(_boxes);
         Permute(_shapes);
         Permute(_filters);
+        Permute(_heard);
         Array.Clear(_foundMark, 0, used);
         for (int i = 0; i < count; i++) _bySlot[i]!.Slot = i;
         _freeSlots.Clear();
@@ -287,6 +314,8 @@ internal sealed class TriggerContacts
         _open = 0;
         Array.Clear(_bySlot, 0, _slotsUsed);
         Array.Clear(_filters, 0, _slotsUsed);
+        Array.Clear(_heard, 0, _slotsUsed);
+        _heardChangesDispatched = _heardChanges;
         Array.Clear(_moved);
         _freeSlots.Clear();
         _slotsUsed = 0;
@@ -303,6 +332,7 @@ internal sealed class TriggerContacts
         Array.Resize(ref _shapes, size);
         Array.Resize(ref _filters, size);
         Array.Resize(ref _foundMark, size);
+        Array.Resize(ref _heard, size);
         Array.Resize(ref _moved, size / 64);
         _pairs.EnsureSlots(size);
     }
@@ -347,7 +377,8 @@ internal sealed class TriggerContacts
     private ContactPair PairOf(int x, int y)
     {
         long idX = _ids[x], idY = _ids[y];
-        return idX < idY ? new(_bySlot[x]!, idX, _bySlot[y]!, idY) : new(_bySlot[y]!, idY, _bySlot[x]!, idX);
+        bool heard = _heard[x] || _heard[y];
+        return idX < idY ? new(_bySlot[x]!, idX, _bySlot[y]!, idY, heard) : new(_bySlot[y]!, idY, _bySlot[x]!, idX, heard);
     }
 
     private void Store(ColliderProxy proxy)
@@ -419,13 +450,17 @@ internal struct SlotBox
         Min.Z <= other.Max.Z && other.Min.Z <= Max.Z;
 }
 
-/// <summary>Two overlapping proxies, the one created first in <see cref="A"/>; the ids are copied in so that sorting stays in the list.</summary>
-internal readonly struct ContactPair(ColliderProxy a, long idA, ColliderProxy b, long idB)
+/// <summary>
+/// Two overlapping proxies, the one created first in <see cref="A"/>; the ids are copied in so that sorting
+/// stays in the list, and whether either object had a behaviour to hear it when the pair was noted.
+/// </summary>
+internal readonly struct ContactPair(ColliderProxy a, long idA, ColliderProxy b, long idB, bool heard)
 {
     public readonly long IdA = idA;
     public readonly long IdB = idB;
     public readonly ColliderProxy A = a;
     public readonly ColliderProxy B = b;
+    public readonly bool Heard = heard;
 
     // A cached delegate: sorting with a struct comparer would box it at every step.
     public static readonly Comparison<ContactPair> Compare = static (x, y) =>

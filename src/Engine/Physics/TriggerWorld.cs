@@ -138,6 +138,13 @@ internal sealed class TriggerWorld : IDisposable
         _moved.Add(proxy);
     }
 
+    /// <summary>A behaviour came onto the proxy's object: its contacts are delivered from now on.</summary>
+    public void Heard(ColliderProxy proxy)
+    {
+        if (_disposed || proxy.Removed) return;
+        _contacts.MarkHeard(proxy);
+    }
+
     /// <summary>The trigger flag or the body of a collider changed: its pairs are chosen again.</summary>
     public void RefreshFilter(ColliderProxy proxy)
     {
