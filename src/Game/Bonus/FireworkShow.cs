@@ -9,7 +9,7 @@ namespace TwinRunner.Game;
 /// around its place so the bursts do not pile on one spot, with its crackle. Only how it looks and sounds;
 /// where it stands is the fireworks' placing.
 /// </summary>
-public sealed class FireworkShow : Behaviour
+internal sealed class FireworkShow : Behaviour
 {
     /// <summary>Below this local height the firework is parked and does not burst.</summary>
     public float ParkedBelow = -30f;

@@ -9,7 +9,7 @@ namespace TwinRunner.Game;
 /// it that pulses, and the multiple of the level's coins the walls broken pay. Hidden while the marker waits
 /// out of sight. Only how it looks; where the marker is stays the fireworks' placing.
 /// </summary>
-public sealed class ReachedMarker : Behaviour
+internal sealed class ReachedMarker : Behaviour
 {
     [SceneReference] public Transform Marker = null!;
     [SceneReference] public SceneObject Arrow = null!;

@@ -9,7 +9,7 @@ namespace TwinRunner.Game;
 /// the runner met, or hides it where no obstacle stands (the mark parked behind the start). Only how the
 /// mark looks; where the mark lies is its splatter's.
 /// </summary>
-public sealed class SplatOnObstacle : Behaviour
+internal sealed class SplatOnObstacle : Behaviour
 {
     /// <summary>The upright splat, a decal lying in its object's x-z plane.</summary>
     [SceneReference] public SceneObject Upright = null!;
