@@ -16,6 +16,8 @@ using TwinRunner.Game;
 //   TwinRunner.Levels LEVELS --debris          where the bonus walls' debris ends (height, speed, spread)
 //   TwinRunner.Levels LEVELS --pilot           the autopilot's own cost a frame (its look and plan) against
 //                                              the game's step (see PilotShare)
+//   TwinRunner.Levels LEVELS --allocations     where the bytes of whole levels go: the host's build, the
+//                                              frames before the run, its first frames, the rest, the bursts
 //   TwinRunner.Levels LEVELS --replay FOLDER   the game alone: the recorded input played back through the
 //                                              replay player, the checks of its digests timed apart
 //   TwinRunner.Levels --played-frames FILE...  frame-time percentiles of sessions recorded in the window
@@ -43,6 +45,8 @@ switch (mode)
         return DebrisEnds.Run(levels);
     case "--pilot":
         return PilotShare.Run(levels, unseen);
+    case "--allocations":
+        return AllocationSplit.Run(levels);
     case "--autopilot":
         return Autopilot(levels, recordTo: null, unseen);
     case "--record" when folder != null:
@@ -57,7 +61,7 @@ switch (mode)
 static int Usage(string problem)
 {
     Console.Error.WriteLine($"TwinRunner.Levels: {problem}");
-    Console.Error.WriteLine("usage: TwinRunner.Levels [LEVELS] [--autopilot | --debris | --pilot | --record FOLDER | --replay FOLDER] [--unseen]");
+    Console.Error.WriteLine("usage: TwinRunner.Levels [LEVELS] [--autopilot | --debris | --pilot | --allocations | --record FOLDER | --replay FOLDER] [--unseen]");
     return 2;
 }
 
