@@ -12,7 +12,9 @@ using TwinRunner.Game;
 /// <para>
 /// A step reads the time the window took for the frame before it, so a frame's time is the one recorded by the
 /// step after it. A step that loaded a scene is not drawn: the window steps the new scene at once and draws that
-/// step, so both steps make one frame. The first frame of a session is left out: its time is the window's start.
+/// step, so both steps make one frame. The first step's time is the window's start, and the first frame's runs from
+/// the window's opening (the window and the game set up, the first frame drawn): it is start-up, not play, and is
+/// printed apart.
 /// The window holds a frame's time to the game's longest step (0.1 s) before recording it; a frame longer than
 /// that shows as 100 ms here (the window's step trace, TWINRUNNER_TRACE_STEPS=1, prints its real time).
 /// </para>
@@ -27,15 +29,20 @@ internal static class PlayedFrames
         var bonus = new List<double>();
         var rest = new List<double>();
         var longFrames = new List<(string File, PlayedFrame Frame)>();
+        var firstFrames = new List<double>();
         foreach (var file in files)
         {
             Replay replay;
-            try { replay = RunRecording.Load(file); }
+            // A session recorded by another build is read too: its frame times are what counts, and the digests
+            // checked as it is replayed tell when this build plays it another way.
+            try { replay = Replay.Load(file, gameVersion: null); }
             catch (ReplayFileException e)
             {
                 Console.Error.WriteLine($"TwinRunner.Levels: {file}: {e.Message}");
                 return 2;
             }
+            if (replay.GameVersion != RunRecording.GameVersion)
+                Console.WriteLine($"{Path.GetFileName(file)}: recorded by TwinRunner {replay.GameVersion}, replayed by {RunRecording.GameVersion}");
             var (host, player) = RunRecording.Headless(replay);
             using (host)
             {
@@ -43,6 +50,11 @@ internal static class PlayedFrames
                 {
                     foreach (var frame in Frames(host, player))
                     {
+                        if (frame.Number == 1)
+                        {
+                            firstFrames.Add(frame.Ms);   // from the window's opening to its first frame: start-up
+                            continue;
+                        }
                         all.Add(frame.Ms);
                         (frame.InBonusStage ? bonus : rest).Add(frame.Ms);
                         if (frame.Ms > overMs) longFrames.Add((Path.GetFileName(file), frame));
@@ -59,6 +71,7 @@ internal static class PlayedFrames
         Print("all frames", all);
         Print("outside the bonus stage", rest);
         Print("in the bonus stage", bonus);
+        Console.WriteLine(FormattableString.Invariant($"  {"first frames, left out",-24}: {string.Join(", ", firstFrames.Select(ms => ms.ToString("F1", CultureInfo.InvariantCulture)))} ms (from the window's opening, its start-up)"));
         Console.WriteLine(FormattableString.Invariant($"frames over {overMs:0.#} ms: {longFrames.Count}"));
         foreach (var (file, frame) in longFrames)
             Console.WriteLine(FormattableString.Invariant($"  {file}  frame {frame.Number,6}  {frame.Ms,6:F1} ms  {frame.What}"));
