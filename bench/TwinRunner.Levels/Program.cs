@@ -14,6 +14,8 @@ using TwinRunner.Game;
 //   TwinRunner.Levels LEVELS --autopilot       the game and the autopilot driving it
 //   TwinRunner.Levels LEVELS --record FOLDER   the same, recording each level into FOLDER
 //   TwinRunner.Levels LEVELS --debris          where the bonus walls' debris ends (height, speed, spread)
+//   TwinRunner.Levels LEVELS --allocations     where the bytes of whole levels go: the host's build, the
+//                                              frames before the run, its first frames, the rest, the bursts
 //   TwinRunner.Levels LEVELS --replay FOLDER   the game alone: the recorded input played back through the
 //                                              replay player, the checks of its digests timed apart
 //   TwinRunner.Levels --played-frames FILE...  frame-time percentiles of sessions recorded in the window
@@ -39,6 +41,8 @@ switch (mode)
         return Both(levels, unseen);
     case "--debris":
         return DebrisEnds.Run(levels);
+    case "--allocations":
+        return AllocationSplit.Run(levels);
     case "--autopilot":
         return Autopilot(levels, recordTo: null, unseen);
     case "--record" when folder != null:
@@ -53,7 +57,7 @@ switch (mode)
 static int Usage(string problem)
 {
     Console.Error.WriteLine($"TwinRunner.Levels: {problem}");
-    Console.Error.WriteLine("usage: TwinRunner.Levels [LEVELS] [--autopilot | --debris | --record FOLDER | --replay FOLDER] [--unseen]");
+    Console.Error.WriteLine("usage: TwinRunner.Levels [LEVELS] [--autopilot | --debris | --allocations | --record FOLDER | --replay FOLDER] [--unseen]");
     return 2;
 }
 

@@ -8,7 +8,8 @@ namespace TwinRunner.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Made with the first child: most objects have none.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -20,7 +21,7 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? [];
 
     /// <summary>Bumped on every change of this transform or one above it; renderers use it to skip work.</summary>
     public int Version { get; private set; }
@@ -136,9 +137,9 @@ public sealed class Transform
         var worldPosition = Position;
         var worldRotation = Rotation;
         bool wasActive = SceneObject.ActiveInHierarchy;
-        Parent?._children.Remove(this);
+        Parent?._children!.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        parent?.AddChild(this);
         if (keepWorldPosition)
         {
             Position = worldPosition;
@@ -149,9 +150,22 @@ public sealed class Transform
         if (wasActive != isActive) SceneObject.Scene.HierarchyActivationChanged(SceneObject, isActive);
     }
 
+    /// <summary>
+    /// Room for <paramref name="count"/> children, made at once: a copy of an object knows how many it gets,
+    /// and its list need not grow to them step by step.
+    /// </summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count <= 0) return;
+        if (_children == null) _children = new List<Transform>(count);
+        else _children.EnsureCapacity(count);
+    }
+
+    private void AddChild(Transform child) => (_children ??= new List<Transform>()).Add(child);
+
     internal void DetachFromParentForDestroy()
     {
-        Parent?._children.Remove(this);
+        Parent?._children!.Remove(this);
         Parent = null;
     }
 
@@ -162,6 +176,7 @@ public sealed class Transform
         // A dirty transform's children are dirty too, and were told when they became so.
         if (_dirty) return;
         _dirty = true;
+        if (_children == null) return;
         foreach (var child in _children) child.MarkDirty();
     }
 
