@@ -19,8 +19,10 @@ using TwinRunner.Game;
 //                                              frames before the run, its first frames, the rest, the bursts
 //   TwinRunner.Levels LEVELS --replay FOLDER   the game alone: the recorded input played back through the
 //                                              replay player, the checks of its digests timed apart
-//   TwinRunner.Levels --played-frames FILE...  frame-time percentiles of sessions recorded in the window
-//                                              (--record), in and out of the bonus stage (see PlayedFrames)
+//   TwinRunner.Levels --played-frames [--over MS] FILE...
+//                                              frame-time percentiles of sessions recorded in the window
+//                                              (--record), in and out of the bonus stage, then every frame
+//                                              over MS (20 by default) with what the game did in it (see PlayedFrames)
 //
 //   dotnet run -c Release --project bench/TwinRunner.Levels [-- LEVELS ...]
 //   ... --unseen                               (after any of them) leaves out what only the eye sees, as the
@@ -28,7 +30,16 @@ using TwinRunner.Game;
 // Before anything else: how long this process took from its start to its first line of code.
 double processStartSeconds = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
 if (args is ["--played-frames", .. var recorded])
-    return recorded.Length > 0 ? PlayedFrames.Run(recorded) : Usage("--played-frames needs the recorded sessions");
+{
+    double overMs = PlayedFrames.DefaultOverMs;
+    if (recorded is ["--over", var over, .. var rest])
+    {
+        if (!double.TryParse(over, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out overMs) || !(overMs > 0))
+            return Usage($"--over takes the milliseconds above which a frame is listed, not \"{over}\"");
+        recorded = rest;
+    }
+    return recorded.Length > 0 ? PlayedFrames.Run(recorded, overMs) : Usage("--played-frames needs the recorded sessions");
+}
 bool unseen = args.Length > 0 && args[^1] == "--unseen";
 if (unseen) args = args[..^1];
 int levels = 150;
@@ -61,6 +72,7 @@ static int Usage(string problem)
 {
     Console.Error.WriteLine($"TwinRunner.Levels: {problem}");
     Console.Error.WriteLine("usage: TwinRunner.Levels [LEVELS] [--autopilot | --debris | --allocations | --record FOLDER | --replay FOLDER] [--unseen]");
+    Console.Error.WriteLine("       TwinRunner.Levels --played-frames [--over MS] FILE...");
     return 2;
 }
 
