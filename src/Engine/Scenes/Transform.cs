@@ -21,7 +21,12 @@ public sealed class Transform
     private Vector3 _worldZ = Vector3.UnitZ;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
+    // Changed since it was last read: a change now has told the children already.
     private bool _dirty;
+    // The world matrix, and the world rotation, are to be worked out again when next read: each on its own,
+    // so a thing that only turns (a spinning coin reads its rotation to turn it) never builds its matrix
+    // unless something reads its place.
+    private bool _placeStale, _turnStale;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -60,7 +65,7 @@ public sealed class Transform
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get { Refresh(); return _worldPosition; }
+        get { RefreshPlace(); return _worldPosition; }
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
@@ -72,7 +77,7 @@ public sealed class Transform
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get { RefreshTurn(); return _worldRotation; }
         set
         {
             LocalRotation = Parent == null
@@ -100,7 +105,7 @@ public sealed class Transform
     {
         get
         {
-            Refresh();
+            RefreshPlace();
             return new Matrix4x4(
                 _worldX.X, _worldX.Y, _worldX.Z, 0f,
                 _worldY.X, _worldY.Y, _worldY.Z, 0f,
@@ -190,6 +195,7 @@ public sealed class Transform
     {
         Version++;
         Colliders?.TransformChanged(turnedOnly);
+        _placeStale = _turnStale = true;
         // A dirty transform's children are dirty too, and were told when they became so.
         if (_dirty) return;
         _dirty = true;
@@ -197,27 +203,26 @@ public sealed class Transform
         foreach (var child in _children) child.MarkDirty();
     }
 
-    private void Refresh()
+    private void RefreshPlace()
     {
-        if (!_dirty) return;
+        _dirty = false;
+        if (!_placeStale) return;
         var local = Matrix4x4.CreateScale(_localScale)
                     * Matrix4x4.CreateFromQuaternion(_localRotation)
                     * Matrix4x4.CreateTranslation(_localPosition);
-        Matrix4x4 world;
-        if (Parent == null)
-        {
-            world = local;
-            _worldRotation = _localRotation;
-        }
-        else
-        {
-            world = local * Parent.WorldMatrix;
-            _worldRotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, Parent.Rotation));
-        }
+        var world = Parent == null ? local : local * Parent.WorldMatrix;
         _worldX = new Vector3(world.M11, world.M12, world.M13);
         _worldY = new Vector3(world.M21, world.M22, world.M23);
         _worldZ = new Vector3(world.M31, world.M32, world.M33);
         _worldPosition = world.Translation;
+        _placeStale = false;
+    }
+
+    private void RefreshTurn()
+    {
         _dirty = false;
+        if (!_turnStale) return;
+        _worldRotation = Parent == null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, Parent.Rotation));
+        _turnStale = false;
     }
 }
