@@ -4,7 +4,8 @@ namespace TwinRunner.Engine;
 
 /// <summary>
 /// Where an object stands: local position, rotation and scale relative to its parent, and the world
-/// values derived from them. World values are cached and recomputed only after a change above or here.
+/// values derived from them. The world matrix and position are cached and recomputed only after a change above
+/// or here; the world rotation is worked out from the parents' when asked.
 /// </summary>
 public sealed class Transform
 {
@@ -20,13 +21,7 @@ public sealed class Transform
     private Vector3 _worldY = Vector3.UnitY;
     private Vector3 _worldZ = Vector3.UnitZ;
     private Vector3 _worldPosition;
-    private Quaternion _worldRotation = Quaternion.Identity;
-    // Changed since it was last read: a change now has told the children already.
     private bool _dirty;
-    // The world matrix, and the world rotation, are to be worked out again when next read: each on its own,
-    // so a thing that only turns (a spinning coin reads its rotation to turn it) never builds its matrix
-    // unless something reads its place.
-    private bool _placeStale, _turnStale;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -65,7 +60,7 @@ public sealed class Transform
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get { RefreshPlace(); return _worldPosition; }
+        get { Refresh(); return _worldPosition; }
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
@@ -77,7 +72,9 @@ public sealed class Transform
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get { RefreshTurn(); return _worldRotation; }
+        // Worked out when asked, from the parent's, rather than kept with the world matrix: 16 bytes fewer in
+        // every transform. At the root it is the local rotation itself.
+        get => Parent == null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, Parent.Rotation));
         set
         {
             LocalRotation = Parent == null
@@ -105,7 +102,7 @@ public sealed class Transform
     {
         get
         {
-            RefreshPlace();
+            Refresh();
             return new Matrix4x4(
                 _worldX.X, _worldX.Y, _worldX.Z, 0f,
                 _worldY.X, _worldY.Y, _worldY.Z, 0f,
@@ -195,7 +192,6 @@ public sealed class Transform
     {
         Version++;
         Colliders?.TransformChanged(turnedOnly);
-        _placeStale = _turnStale = true;
         // A dirty transform's children are dirty too, and were told when they became so.
         if (_dirty) return;
         _dirty = true;
@@ -203,10 +199,9 @@ public sealed class Transform
         foreach (var child in _children) child.MarkDirty();
     }
 
-    private void RefreshPlace()
+    private void Refresh()
     {
-        _dirty = false;
-        if (!_placeStale) return;
+        if (!_dirty) return;
         var local = Matrix4x4.CreateScale(_localScale)
                     * Matrix4x4.CreateFromQuaternion(_localRotation)
                     * Matrix4x4.CreateTranslation(_localPosition);
@@ -215,14 +210,6 @@ public sealed class Transform
         _worldY = new Vector3(world.M21, world.M22, world.M23);
         _worldZ = new Vector3(world.M31, world.M32, world.M33);
         _worldPosition = world.Translation;
-        _placeStale = false;
-    }
-
-    private void RefreshTurn()
-    {
         _dirty = false;
-        if (!_turnStale) return;
-        _worldRotation = Parent == null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, Parent.Rotation));
-        _turnStale = false;
     }
 }
