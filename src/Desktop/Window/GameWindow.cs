@@ -248,7 +248,6 @@ public sealed class GameWindow : IDisposable, IMenuHost
         // the youngest generation once, where the first collection in play (the level played ahead at start-up soon
         // asks for one) would copy it in the middle of a frame.
         GC.Collect(1, GCCollectionMode.Forced, blocking: true);
-        StartupTrace.Mark("first level's objects collected into an older generation");
         // The host's reading of the settings is the one that counts: it reports and mends what the first look could not.
         var stored = _options.Replay != null ? _settings : WindowSettings.Load(_host.Settings, _host.Log);
         if (!ReferenceEquals(stored, _settings)) CopyChoices(stored, _settings);
