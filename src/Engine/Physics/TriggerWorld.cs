@@ -27,7 +27,7 @@ internal sealed class TriggerWorld : IDisposable
     /// <summary>Trigger contacts open after the last step.</summary>
     public int ContactCount => _contacts.Count;
 
-    /// <summary>From how many colliders in play the packed arrays are kept in ground order (tests lower it).</summary>
+    /// <summary>From how many colliders in play the packed arrays are kept in ground order and the step reads ahead (tests lower it).</summary>
     public int OrderedFrom
     {
         get => _contacts.OrderedFrom;
@@ -176,7 +176,8 @@ internal sealed class TriggerWorld : IDisposable
         _grid.Query(proxy.FiledMin, proxy.FiledMax, _queryHits);   // tested on their filed boxes
         _found.Clear();
         int slot = proxy.Slot;
-        for (int i = 0; i < _queryHits.Count; i++) _contacts.FetchFilter(_queryHits[i]);
+        if (_contacts.ReadsAhead)
+            for (int i = 0; i < _queryHits.Count; i++) _contacts.FetchFilter(_queryHits[i]);
         for (int i = 0; i < _queryHits.Count; i++)
         {
             int other = _queryHits[i];
@@ -201,9 +202,10 @@ internal sealed class TriggerWorld : IDisposable
         // Nothing below moves a transform, so the list does not grow while it is read.
         const int StoreAhead = 4;   // the slot arrays a proxy's shape is stored in lie far apart in a big world
         var moved = CollectionsMarshal.AsSpan(_moved);
+        int ahead = _contacts.ReadsAhead ? moved.Length : 0;
         for (int i = 0; i < moved.Length; i++)
         {
-            if (i + StoreAhead < moved.Length) _contacts.FetchStore(moved[i + StoreAhead].Slot);
+            if (i + StoreAhead < ahead) _contacts.FetchStore(moved[i + StoreAhead].Slot);
             var p = moved[i];
             p.Queued = false;
             if (p.Removed) continue;
