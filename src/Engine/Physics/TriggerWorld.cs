@@ -17,6 +17,11 @@ internal sealed class TriggerWorld : IDisposable
     // report their changes, so a step reads the colliders that moved and never looks at the others.
     private readonly List<ColliderProxy> _moved = new();
     private readonly TriggerContacts _contacts = PhysicsSpares.TakeContacts();
+    // Proxies that left play. Until the end of the next step the world may still name one (waiting in the
+    // moved list, in a contact noted but not yet delivered), where its Removed flag keeps it silent; from
+    // then on it is spare, for the next collider that comes into play.
+    private readonly List<ColliderProxy> _retired = new();
+    private readonly Stack<ColliderProxy> _spareProxies = new();
     private readonly List<int> _queryHits = new();
     private readonly List<int> _found = new();
     private bool _disposed;
@@ -38,11 +43,22 @@ internal sealed class TriggerWorld : IDisposable
     public void Step(float dt)
     {
         if (_disposed) return;
+        int retiredBefore = _retired.Count;
         SyncProxies(dt);
         _contacts.TestMoved();
         var renumbered = _contacts.KeepInGroundOrder();
         if (!renumbered.IsEmpty) _grid.Renumber(renumbered, _contacts.SlotsInPlay);
         _contacts.Dispatch();
+        SpareRetired(retiredBefore);
+    }
+
+    // Those that left play before this step began are named nowhere now: the step read the moved list
+    // and delivered (and forgot) every contact noted before it. Those that left during its callbacks wait.
+    private void SpareRetired(int count)
+    {
+        if (count == 0) return;
+        for (int i = 0; i < count; i++) _spareProxies.Push(_retired[i]);
+        _retired.RemoveRange(0, count);
     }
 
     /// <summary>
@@ -71,14 +87,13 @@ internal sealed class TriggerWorld : IDisposable
     public void Register(Collider collider)
     {
         if (_disposed || collider.Proxy != null) return;
-        var proxy = new ColliderProxy(collider, this)
-        {
-            IsTrigger = collider.IsTrigger,
-            Body = BodyOf(collider),
-            ListIndex = _proxies.Count,
-            TurnProof = IsTurnProof(collider),
-            Heard = HasBehaviour(collider.SceneObject),
-        };
+        var proxy = _spareProxies.Count > 0 ? _spareProxies.Pop() : new ColliderProxy(this);
+        proxy.Assign(collider);
+        proxy.IsTrigger = collider.IsTrigger;
+        proxy.Body = BodyOf(collider);
+        proxy.ListIndex = _proxies.Count;
+        proxy.TurnProof = IsTurnProof(collider);
+        proxy.Heard = HasBehaviour(collider.SceneObject);
         proxy.Refresh(0f);
         _contacts.Add(proxy);
         collider.Proxy = proxy;
@@ -99,6 +114,7 @@ internal sealed class TriggerWorld : IDisposable
         collider.Proxy = null;
         proxy.Removed = true;   // its open contacts are dropped without an end event
         if (_disposed) return;
+        _retired.Add(proxy);
         ref var cursor = ref proxy.Transform.Colliders;
         while (cursor != proxy) cursor = ref cursor!.NextOnTransform;
         cursor = proxy.NextOnTransform;
@@ -229,6 +245,8 @@ internal sealed class TriggerWorld : IDisposable
         foreach (var p in _proxies) { p.Removed = true; p.Collider.Proxy = null; p.Transform.Colliders = null; }
         _proxies.Clear();
         _moved.Clear();
+        _retired.Clear();
+        _spareProxies.Clear();
         _contacts.Clear();
         _grid.Clear();
         PhysicsSpares.Give(_contacts);
