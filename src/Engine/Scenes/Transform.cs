@@ -13,7 +13,13 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    private Matrix4x4 _world = Matrix4x4.Identity;
+    // The world matrix without its last column, which is always (0, 0, 0, 1): made of scales, turns and moves,
+    // it can hold nothing else. Its rows: the three axes, then the position. An object is made for every piece
+    // and every part of every clone; the column would be 16 bytes more each.
+    private Vector3 _worldX = Vector3.UnitX;
+    private Vector3 _worldY = Vector3.UnitY;
+    private Vector3 _worldZ = Vector3.UnitZ;
+    private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty;
 
@@ -54,7 +60,7 @@ public sealed class Transform
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get { Refresh(); return _world.Translation; }
+        get { Refresh(); return _worldPosition; }
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
@@ -90,7 +96,18 @@ public sealed class Transform
     }
 
     /// <summary>Scale, rotation and position from local space to world space (row vectors).</summary>
-    public Matrix4x4 WorldMatrix { get { Refresh(); return _world; } }
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return new Matrix4x4(
+                _worldX.X, _worldX.Y, _worldX.Z, 0f,
+                _worldY.X, _worldY.Y, _worldY.Z, 0f,
+                _worldZ.X, _worldZ.Y, _worldZ.Z, 0f,
+                _worldPosition.X, _worldPosition.Y, _worldPosition.Z, 1f);
+        }
+    }
 
     /// <summary>The scale this object has in the world, ignoring any shear from rotated parents.</summary>
     public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
@@ -186,16 +203,21 @@ public sealed class Transform
         var local = Matrix4x4.CreateScale(_localScale)
                     * Matrix4x4.CreateFromQuaternion(_localRotation)
                     * Matrix4x4.CreateTranslation(_localPosition);
+        Matrix4x4 world;
         if (Parent == null)
         {
-            _world = local;
+            world = local;
             _worldRotation = _localRotation;
         }
         else
         {
-            _world = local * Parent.WorldMatrix;
+            world = local * Parent.WorldMatrix;
             _worldRotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, Parent.Rotation));
         }
+        _worldX = new Vector3(world.M11, world.M12, world.M13);
+        _worldY = new Vector3(world.M21, world.M22, world.M23);
+        _worldZ = new Vector3(world.M31, world.M32, world.M33);
+        _worldPosition = world.Translation;
         _dirty = false;
     }
 }
