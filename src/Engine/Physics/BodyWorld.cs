@@ -43,7 +43,8 @@ internal sealed class BodyWorld(bool simulateDynamic = true) : IDisposable
     public const double RestTime = 0.3;
 
     private readonly List<RigidBody> _kinematic = new();
-    private readonly List<RigidBody> _dynamic = new();
+    // Handed on with the world to the next scene, with the room a bonus stage's debris grew it to.
+    private List<RigidBody> _dynamic = new();
     // Dynamic bodies of a world that does not simulate them: in play, standing still.
     private readonly List<RigidBody> _still = new();
     // Jitter2 bodies and boxes of bodies taken out of play, ready for the next ones.
@@ -112,7 +113,7 @@ internal sealed class BodyWorld(bool simulateDynamic = true) : IDisposable
     }
 
     /// <summary>A world left by a scene that went away: its ground, and the bodies and boxes it parked.</summary>
-    internal sealed record KeptWorld(World World, JBody Ground, BoxContacts BoxContacts, Stack<JBody> Parked, List<BoxShape> SpareBoxes);
+    internal sealed record KeptWorld(World World, JBody Ground, BoxContacts BoxContacts, Stack<JBody> Parked, List<BoxShape> SpareBoxes, List<RigidBody> Dynamic);
 
     private World EnsureWorld()
     {
@@ -122,6 +123,8 @@ internal sealed class BodyWorld(bool simulateDynamic = true) : IDisposable
             (_world, _ground, _boxContacts) = (kept.World, kept.Ground, kept.BoxContacts);
             _parked = kept.Parked;
             _spareBoxes = kept.SpareBoxes;
+            // Empty as long as there is no world: every dynamic body in it has one.
+            if (_dynamic.Count == 0) _dynamic = kept.Dynamic;
         }
         else
         {
@@ -131,8 +134,8 @@ internal sealed class BodyWorld(bool simulateDynamic = true) : IDisposable
                 SolverIterations = (SolverIterations, RelaxationIterations),
             };
             _ground = _world.CreateRigidBody();
+            // The slab goes on the ground only while a body that is not a plain box is in play (GroundSlabFor).
             var slab = new BoxShape(2f * GroundHalfExtent, 2f, 2f * GroundHalfExtent);
-            _ground.AddShape(slab, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
             _ground.MotionType = Jitter2.Dynamics.MotionType.Static;
             _boxContacts = new BoxContacts(_world, _ground, slab);
             _world.BroadPhaseFilter = _boxContacts;
@@ -265,7 +268,13 @@ internal sealed class BodyWorld(bool simulateDynamic = true) : IDisposable
     private void StepDynamic(float dt)
     {
         var world = _world!;
-        for (int i = 0; i < _dynamic.Count; i++) _dynamic[i].BeforeWorldStep(this);
+        bool otherShapes = false;
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            _dynamic[i].BeforeWorldStep(this);
+            otherShapes |= _dynamic[i].PlainBox == null;
+        }
+        GroundSlabFor(otherShapes);
         _boxContacts!.Register(_dynamic);
         world.Step(dt, false);
         float max2 = PhysicsWorld.MaxAngularSpeed * PhysicsWorld.MaxAngularSpeed;
@@ -280,6 +289,21 @@ internal sealed class BodyWorld(bool simulateDynamic = true) : IDisposable
             if (SunkInGround(j)) j.SetActivationState(true);   // the ground pushes it out slowly: no sleep on the way
             body.AfterWorldStep();
         }
+    }
+
+    /// <summary>
+    /// Puts the ground's slab in the world, or takes it out. Plain boxes meet the ground through
+    /// <see cref="BoxContacts"/>, which needs only the slab's id; in the broad phase the slab, under every
+    /// body, would be a pair with each of them at every step, each pair thrown away. Only another shape (a
+    /// ball, a capsule, a box off its body's centre) meets the ground through Jitter2's own test, on the slab.
+    /// </summary>
+    private void GroundSlabFor(bool otherShapes)
+    {
+        var ground = _ground!;
+        bool on = ground.Shapes.Count > 0;
+        if (on == otherShapes) return;
+        if (otherShapes) ground.AddShape(_boxContacts!.GroundShape, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        else ground.RemoveShape(_boxContacts!.GroundShape, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
     }
 
     /// <summary>How deep a body may sit in the ground and still go to sleep: what a resting body sinks, and more.</summary>
@@ -314,9 +338,10 @@ internal sealed class BodyWorld(bool simulateDynamic = true) : IDisposable
         _kinematic.Clear();
         _still.Clear();
         // The world, now holding only its ground and parked bodies, goes to the next scene.
-        if (_world != null && !PhysicsSpares.Give(new KeptWorld(_world, _ground!, _boxContacts!, _parked, _spareBoxes))) _world.Dispose();
+        if (_world != null && !PhysicsSpares.Give(new KeptWorld(_world, _ground!, _boxContacts!, _parked, _spareBoxes, _dynamic))) _world.Dispose();
         _parked = new();
         _spareBoxes = new();
+        _dynamic = new();
         _world = null;
         _ground = null;
         _boxContacts = null;
