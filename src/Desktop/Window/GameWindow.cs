@@ -79,7 +79,7 @@ public sealed class GameWindow : IDisposable, IMenuHost
         _renderer = new SceneRenderer(_text);
         StartupTrace.Mark("scene renderer made");
         _overlay = new OverlayPainter(_text);
-        _ui = new UiPainter(_text);
+        _ui = new UiPainter(_text, _renderer.ShapeShader);
         StartupTrace.Mark("painters made");
     }
 
