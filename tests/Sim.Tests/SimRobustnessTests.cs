@@ -97,6 +97,35 @@ public class SimRobustnessTests : IDisposable
         Assert.Equal(new[] { (2, LevelEnd.Won), (3, LevelEnd.Won) }, results.Where(r => r.Seed != 1).Select(r => (r.Seed, r.End)).OrderBy(x => x.Seed));
     }
 
+    [Fact]
+    public void The_pool_tells_how_each_worker_spent_its_time_and_leaves_out_one_stopped_before_its_first_level()
+    {
+        // The first worker stops itself on its first level; the next answers each level saying it took 0.1, 0.2, 0.3 ms.
+        var marker = Path.Combine(_folder, "stopped-once");
+        var pool = new WorkerPool(1, () =>
+        {
+            var start = new ProcessStartInfo("/bin/sh") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add("""
+                if [ -e "$0" ]; then
+                  n=0
+                  while read seed level; do n=$((n + 1)); echo "{\"Seed\":$seed,\"Level\":$level,\"End\":0,\"Frames\":10,\"RealSeconds\":0.000$n}"; done
+                else
+                  : > "$0"; read job; kill -STOP $$
+                fi
+                """);
+            start.ArgumentList.Add(marker);
+            return start;
+        }, levelTimeLimit: TimeSpan.FromSeconds(1));
+
+        pool.Play([(1, 1), (2, 1), (3, 1), (4, 1)], _ => { });
+
+        var time = Assert.Single(pool.WorkerTimes);
+        Assert.Equal((0.0001, 2, 0.0005), (time.FirstLevelSeconds, time.LaterLevels, Math.Round(time.LaterLevelSeconds, 9)));
+        // Its start is the time to its first answer less that level's own: a process start, well over 0.1 ms and under the run's.
+        Assert.InRange(time.StartSeconds, 1e-4, 30);
+    }
+
     public static TheoryData<string, string> Sections => new()
     {
         // the file and what the message says of it ("{line}": the line of the grid's second row)

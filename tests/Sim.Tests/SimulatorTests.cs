@@ -82,6 +82,20 @@ public class SimulatorTests
     }
 
     [Fact]
+    public void The_time_split_averages_starts_and_first_levels_over_the_workers_and_later_levels_over_the_levels()
+    {
+        var split = TimeSplit.Of(0.2, [new WorkerTime(0.1, 0.5, LaterLevels: 3, LaterLevelSeconds: 0.6), new WorkerTime(0.3, 0.7, LaterLevels: 1, LaterLevelSeconds: 0.4)]);
+
+        Assert.Equal((0.2, 2), (split.BeforeWorkersSeconds, split.Workers));
+        Assert.Equal(0.2, split.WorkerStartSeconds, 9);
+        Assert.Equal(0.6, split.FirstLevelSeconds, 9);
+        Assert.Equal(0.25, split.LaterLevelSeconds, 9);
+        // Workers that each played one level have no later levels to average, and no worker none at all.
+        Assert.Equal(0, TimeSplit.Of(0, [new WorkerTime(0.1, 0.5, 0, 0)]).LaterLevelSeconds);
+        Assert.Equal((0, 0.0, 0.0), (TimeSplit.Of(0, []).Workers, TimeSplit.Of(0, []).WorkerStartSeconds, TimeSplit.Of(0, []).FirstLevelSeconds));
+    }
+
+    [Fact]
     public void Worker_processes_share_the_levels_out_and_each_level_comes_back_once_as_a_worker_played_it()
     {
         // Under the test host the workers are the simulator's assembly run by the runtime host.

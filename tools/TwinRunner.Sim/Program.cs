@@ -108,6 +108,8 @@ public static class Program
         var results = new List<LevelResult>(jobs.Count);
         var errors = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(Console.Error) });
         var clock = Stopwatch.StartNew();
+        double beforeWorkers = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
+        var pool = new WorkerPool(workers, () => WorkerPool.WorkerStart(options.CheckUnseen), TimeSpan.FromSeconds(options.LevelTimeLimitSeconds), options.Player);
         try
         {
             errors.Progress()
@@ -116,7 +118,7 @@ public static class Program
                 .Start(progress =>
                 {
                     var task = progress.AddTask($"{jobs.Count} levels on {workers} workers, {options.Player.Name} playing", maxValue: jobs.Count);
-                    new WorkerPool(workers, () => WorkerPool.WorkerStart(options.CheckUnseen), TimeSpan.FromSeconds(options.LevelTimeLimitSeconds), options.Player).Play(jobs, result =>
+                    pool.Play(jobs, result =>
                     {
                         results.Add(result);
                         task.Increment(1);
@@ -129,7 +131,7 @@ public static class Program
             return 1;
         }
         results.Sort((a, b) => a.Seed != b.Seed ? a.Seed.CompareTo(b.Seed) : a.Level.CompareTo(b.Level));
-        var summary = SimSummary.Of(results, clock.Elapsed.TotalSeconds, workers);
+        var summary = SimSummary.Of(results, clock.Elapsed.TotalSeconds, workers, TimeSplit.Of(beforeWorkers, pool.WorkerTimes));
 
         int code = 0;
         try

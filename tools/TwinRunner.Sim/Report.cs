@@ -29,6 +29,9 @@ public static class Report
         totals.AddRow("simulated time", $"{summary.SimulatedSeconds:0} s ({summary.SimulatedSeconds / 3600:0.0} h)");
         totals.AddRow("real time", $"{summary.WallSeconds:0.0} s on {summary.Workers} workers");
         totals.AddRow("real-time factor", $"{summary.RealTimeFactor:0}x all workers together, {summary.RealTimeFactorPerWorker:0}x each");
+        if (summary.Times is { } t)
+            totals.AddRow("time split", $"{t.BeforeWorkersSeconds:0.00} s before the workers started; {t.Workers} workers, each ready {t.WorkerStartSeconds * 1000:0} ms "
+                + $"after its start, its first level {t.FirstLevelSeconds:0.000} s (its code compiled as it goes), each level after {t.LaterLevelSeconds:0.000} s");
         totals.AddRow("allocated", $"{summary.MeanAllocatedBytesPerFrame:0} bytes a frame (the game's creation included)");
         console.Write(totals);
 

@@ -8,6 +8,23 @@ public sealed record SectionDeaths(string Section, int Deaths, IReadOnlyDictiona
 /// <summary>Coins a level pays at one level number, over the seeds played at it.</summary>
 public sealed record LevelCoins(int Level, int Played, double MeanCoins, int MinCoins, int MaxCoins);
 
+/// <summary>
+/// Where a simulation's time went: <paramref name="BeforeWorkersSeconds"/> from this program's start until it started its
+/// workers (the runtime's start and the check of the section files), then, averaged over the <paramref name="Workers"/>
+/// worker processes, the time from a worker's start until it played (<see cref="WorkerTime.StartSeconds"/>), its first
+/// level and each level after it.
+/// </summary>
+public sealed record TimeSplit(double BeforeWorkersSeconds, int Workers, double WorkerStartSeconds, double FirstLevelSeconds, double LaterLevelSeconds)
+{
+    public static TimeSplit Of(double beforeWorkersSeconds, IReadOnlyList<WorkerTime> workers)
+    {
+        int n = Math.Max(1, workers.Count);
+        int later = workers.Sum(w => w.LaterLevels);
+        return new TimeSplit(beforeWorkersSeconds, workers.Count, workers.Sum(w => w.StartSeconds) / n, workers.Sum(w => w.FirstLevelSeconds) / n,
+            later > 0 ? workers.Sum(w => w.LaterLevelSeconds) / later : 0);
+    }
+}
+
 /// <summary>The totals of a simulation: how the levels ended, what they paid, how long they took.</summary>
 public sealed record SimSummary
 {
@@ -35,8 +52,10 @@ public sealed record SimSummary
     public double MeanAllocatedBytesPerFrame { get; init; }
     public IReadOnlyList<SectionDeaths> DeathsBySection { get; init; } = [];
     public IReadOnlyList<LevelCoins> CoinsByLevel { get; init; } = [];
+    /// <summary>Where the time went, when the levels were played by worker processes.</summary>
+    public TimeSplit? Times { get; init; }
 
-    public static SimSummary Of(IReadOnlyList<LevelResult> results, double wallSeconds, int workers)
+    public static SimSummary Of(IReadOnlyList<LevelResult> results, double wallSeconds, int workers, TimeSplit? times = null)
     {
         int n = Math.Max(1, results.Count);
         double realSeconds = results.Sum(r => r.RealSeconds);
@@ -57,6 +76,7 @@ public sealed record SimSummary
             SimulatedSeconds = results.Sum(r => r.SimulatedSeconds),
             WallSeconds = wallSeconds,
             Workers = workers,
+            Times = times,
             RealTimeFactorPerWorker = realSeconds > 0 ? results.Sum(r => r.SimulatedSeconds) / realSeconds : 0,
             MeanAllocatedBytesPerFrame = frames > 0 ? results.Sum(r => (double)r.AllocatedBytes) / frames : 0,
             DeathsBySection = results.Where(r => r.End == LevelEnd.Died)

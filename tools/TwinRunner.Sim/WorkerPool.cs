@@ -17,6 +17,7 @@ public sealed class WorkerPool
     private readonly Func<ProcessStartInfo> _start;
     private readonly TimeSpan _levelTimeLimit;
     private readonly PlayStyle _player;
+    private readonly ConcurrentQueue<WorkerTime> _times = new();
 
     /// <param name="start">How a worker is started; by default this program again with --worker.</param>
     /// <param name="levelTimeLimit">How long a worker may take over one level (default <see cref="SimOptions.DefaultLevelTimeLimitSeconds"/>).</param>
@@ -29,16 +30,20 @@ public sealed class WorkerPool
         _player = player ?? PlayStyle.Autopilot;
     }
 
+    /// <summary>How each worker process of the last <see cref="Play"/> spent its time, one entry per process that played a level.</summary>
+    public IReadOnlyList<WorkerTime> WorkerTimes => _times.ToArray();
+
     /// <summary>Plays every job; <paramref name="done"/> is called on the calling thread for each result, in the order they finish.</summary>
     public void Play(IReadOnlyList<(int Seed, int Level)> jobs, Action<LevelResult> done)
     {
+        _times.Clear();
         var queue = new ConcurrentQueue<(int Seed, int Level)>(jobs);
         using var results = new BlockingCollection<object>();
         int workers = Math.Min(_workers, jobs.Count);
         var threads = new List<Thread>();
         for (int i = 0; i < workers; i++)
         {
-            var thread = new Thread(() => Serve(_start, _levelTimeLimit, _player, queue, results)) { IsBackground = true, Name = $"worker {i + 1}" };
+            var thread = new Thread(() => Serve(_start, _levelTimeLimit, _player, queue, results, _times)) { IsBackground = true, Name = $"worker {i + 1}" };
             thread.Start();
             threads.Add(thread);
         }
@@ -66,7 +71,8 @@ public sealed class WorkerPool
         if (failure != null) throw new InvalidOperationException(failure.Message, failure);
     }
 
-    private static void Serve(Func<ProcessStartInfo> start, TimeSpan limit, PlayStyle player, ConcurrentQueue<(int Seed, int Level)> queue, BlockingCollection<object> results)
+    private static void Serve(Func<ProcessStartInfo> start, TimeSpan limit, PlayStyle player, ConcurrentQueue<(int Seed, int Level)> queue,
+        BlockingCollection<object> results, ConcurrentQueue<WorkerTime> times)
     {
         WorkerProcess? worker = null;
         try
@@ -79,6 +85,7 @@ public sealed class WorkerPool
                 {
                     // No word within the limit: the level is reported, the worker killed, and a fresh one goes on.
                     worker.Kill();
+                    if (worker.Time is { } time) times.Enqueue(time);
                     worker = null;
                     results.Add(new LevelResult
                     {
@@ -86,9 +93,12 @@ public sealed class WorkerPool
                     });
                     continue;
                 }
-                results.Add(JsonSerializer.Deserialize(line, SimJson.Default.LevelResult)!);
+                var result = JsonSerializer.Deserialize(line, SimJson.Default.LevelResult)!;
+                worker.Played(result.RealSeconds);
+                results.Add(result);
             }
             worker?.Finish();
+            if (worker?.Time is { } last) times.Enqueue(last);
         }
         catch (Exception e)
         {
@@ -102,13 +112,34 @@ public sealed class WorkerPool
     {
         private readonly Process _process;
         private readonly System.Text.StringBuilder _errors = new();
+        private readonly long _started;
+        private double _startSeconds, _firstLevelSeconds, _laterLevelSeconds;
+        private int _levels;
 
-        private WorkerProcess(Process process) => _process = process;
+        private WorkerProcess(Process process, long started) => (_process, _started) = (process, started);
+
+        /// <summary>How this process spent its time so far, or null before its first level came back.</summary>
+        public WorkerTime? Time => _levels == 0 ? null : new WorkerTime(_startSeconds, _firstLevelSeconds, _levels - 1, _laterLevelSeconds);
+
+        /// <summary>A level came back that took <paramref name="seconds"/> in the worker; the first tells how long the worker took to start.</summary>
+        public void Played(double seconds)
+        {
+            if (_levels++ == 0)
+            {
+                _startSeconds = Math.Max(0, Stopwatch.GetElapsedTime(_started).TotalSeconds - seconds);
+                _firstLevelSeconds = seconds;
+            }
+            else
+            {
+                _laterLevelSeconds += seconds;
+            }
+        }
 
         public static WorkerProcess Start(Func<ProcessStartInfo> start)
         {
+            long started = Stopwatch.GetTimestamp();
             var process = Process.Start(start()) ?? throw new InvalidOperationException("A worker process did not start.");
-            var worker = new WorkerProcess(process);
+            var worker = new WorkerProcess(process, started);
             process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (worker._errors) worker._errors.AppendLine(e.Data); };
             process.BeginErrorReadLine();
             return worker;
@@ -187,3 +218,10 @@ public sealed class WorkerPool
         return start;
     }
 }
+
+/// <summary>
+/// How one worker process spent its time: <paramref name="StartSeconds"/> from its start until it could play (the runtime's
+/// start, and the asking and answering of its first level, less that level's own time), its first level, in which its code
+/// is still being compiled, and the <paramref name="LaterLevels"/> levels after it.
+/// </summary>
+public sealed record WorkerTime(double StartSeconds, double FirstLevelSeconds, int LaterLevels, double LaterLevelSeconds);

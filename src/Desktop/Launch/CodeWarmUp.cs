@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.Loader;
 
 namespace TwinRunner.Desktop;
 
@@ -52,6 +53,48 @@ public static class CodeWarmUp
                 StartupTrace.Mark($"{what} not played ahead: {e.GetType().Name}: {e.Message}");
             }
         });
+    }
+
+    /// <summary>
+    /// Plays <paramref name="warmUp"/>, a public static method without parameters returning a count, of a class of
+    /// <paramref name="game"/>, in the background on a copy of that assembly loaded in a context of its own: its
+    /// class-level fields are the copy's, so it may play the game as a whole while the player's game runs, where
+    /// <see cref="Play"/> must keep off the game's shared state. What the copy shares with the player's game (the
+    /// engine, the body world, the runtime) is compiled by it. Where the assembly has no file of its own (a single-file
+    /// build) there is no copy to load and nothing is played.
+    /// </summary>
+    [UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "An assembly without a file of its own has an empty location, and then nothing is played.")]
+    public static void PlayApart(string what, Assembly game, string warmUp)
+    {
+        string path = game.Location;
+        if (!RuntimeFeature.IsDynamicCodeCompiled || Environment.ProcessorCount < MinCores || path.Length == 0) return;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                int count = PlayInCopy(path, warmUp);
+                StartupTrace.Mark($"{what} played ahead apart ({count})");
+            }
+            catch (Exception e)
+            {
+                var cause = e is TargetInvocationException { InnerException: { } inner } ? inner : e;
+                StartupTrace.Mark($"{what} not played ahead: {cause.GetType().Name}: {cause.Message}");
+            }
+        });
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only runs where code is compiled as it runs, never in a trimmed native build.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only runs where code is compiled as it runs, never in a trimmed native build.")]
+    internal static int PlayInCopy(string assemblyPath, string warmUp)
+    {
+        int dot = warmUp.LastIndexOf('.');
+        // Not collectible: the engine's caches keep the copy's classes as keys, so it could not be unloaded anyway.
+        var context = new AssemblyLoadContext("warm-up copy of " + Path.GetFileNameWithoutExtension(assemblyPath));
+        var copy = context.LoadFromAssemblyPath(assemblyPath);
+        var type = copy.GetType(warmUp[..dot], throwOnError: true)!;
+        var method = type.GetMethod(warmUp[(dot + 1)..], BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes)
+            ?? throw new MissingMethodException(type.FullName, warmUp[(dot + 1)..]);
+        return (int)method.Invoke(null, null)!;
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only runs where code is compiled as it runs, never in a trimmed native build.")]

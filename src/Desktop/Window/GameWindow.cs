@@ -268,6 +268,7 @@ public sealed class GameWindow : IDisposable, IMenuHost
 
         int frame = 0;
         bool closing = false;
+        var trace = StepTrace.Enabled ? new StepTrace(Console.Error) : null;
         while (true)
         {
             closing |= Raylib.WindowShouldClose() || _closeAsked;
@@ -284,8 +285,9 @@ public sealed class GameWindow : IDisposable, IMenuHost
             {
                 // A hitch in the window is normal: held to the longest frame here, without a log line.
                 float dt = _options.FixedStep ? LaunchOptions.FixedFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, _host.Options.MaxFrameTime);
-                if (StepTrace.Enabled) TracedStep(session, dt, height, frame);
-                else session.Step(dt, height);
+                trace?.BeforeStep(_host);
+                session.Step(dt, height);
+                trace?.AfterStep(_host, frame + 1);
             }
             if (frame == 0) StartupTrace.Mark("first step");
 
@@ -298,6 +300,7 @@ public sealed class GameWindow : IDisposable, IMenuHost
 
             frame++;   // the frames drawn, which --frames counts
             bool last = ending || (_options.Frames is int n && frame >= n);
+            long drawStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             DrawFrame(width, height);
             if (frame == 1) StartupTrace.Mark("first frame drawn");
@@ -311,7 +314,9 @@ public sealed class GameWindow : IDisposable, IMenuHost
                 Raylib.EndDrawing();
                 return 1;
             }
+            long drawn = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            trace?.Shown(frame, Stopwatch.GetElapsedTime(drawStart, drawn).TotalMilliseconds, Stopwatch.GetElapsedTime(drawn).TotalMilliseconds);
             _resolution.Observe(Raylib.GetFrameTime(), 1f / _settings.TargetFps(DisplayHz));
             if (frame == 1)
             {
@@ -325,27 +330,6 @@ public sealed class GameWindow : IDisposable, IMenuHost
         KeepChoices();
         _output.WriteLine($"TwinRunner: closed after {frame} frames.");
         return session.ExitCode ?? 0;
-    }
-
-    private bool _traceNextStep;
-
-    // Marked: a step that takes long, with what it did; and, however long they took, the step that built the
-    // next scene and the two that begin a stage's first burst (the pieces made, then their first contacts).
-    private void TracedStep(SessionDriver session, float dt, int height, int frame)
-    {
-        var scene = _host.Scene;
-        int bodiesBefore = scene.Physics.DynamicBodyCount;
-        long start = Stopwatch.GetTimestamp();
-        session.Step(dt, height);
-        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        bool sceneBuilt = !ReferenceEquals(scene, _host.Scene);
-        bool firstBurst = !sceneBuilt && bodiesBefore == 0 && scene.Physics.DynamicBodyCount > 0;
-        bool marked = ms >= StepTrace.SlowStepMs || sceneBuilt || firstBurst || _traceNextStep;
-        _traceNextStep = firstBurst;
-        if (!marked) return;
-        string what = sceneBuilt ? "the next scene built"
-            : FormattableString.Invariant($"bodies {bodiesBefore} -> {scene.Physics.DynamicBodyCount}");
-        StepTrace.Write(frame, ms, what);
     }
 
     private static void CopyChoices(WindowSettings from, WindowSettings to)

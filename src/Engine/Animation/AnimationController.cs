@@ -20,10 +20,18 @@ public sealed class AnimationController : Component
 {
     private AnimationGraph? _graph;
     private bool[] _bools = [];
-    private int[] _state = [];       // per layer, index within the layer
-    private float[] _time = [];      // per layer, seconds played in the state
-    private bool[] _entered = [];    // per layer: the state was entered this frame and shows its entry time
-    private object?[][]? _targets;   // per state of the graph, per track: the Transform or IColorTarget it drives
+    private LayerPlay[] _layers = [];   // per layer: what it plays, where in it
+    // Per track of every state of the graph, state after state (see AnimationState.FirstTrack): the Transform or
+    // IColorTarget it drives. One array for the whole graph: every clone of a figure binds its own.
+    private object?[]? _targets;
+
+    /// <summary>Where one layer is: its state (index within the layer), the seconds played in it, and whether it was entered this frame and shows its entry time.</summary>
+    private struct LayerPlay
+    {
+        public int State;
+        public float Time;
+        public bool Entered;
+    }
     private bool _resetWhenEnabled;
 
     /// <summary>
@@ -78,9 +86,12 @@ public sealed class AnimationController : Component
         }
 
         var clip = graph.Layers[layer].States[state].Clip;
-        _state[layer] = state;
-        _time[layer] = (clip.Loop ? normalizedTime : MathF.Min(normalizedTime, 1f)) * clip.Length;
-        _entered[layer] = true;
+        _layers[layer] = new LayerPlay
+        {
+            State = state,
+            Time = (clip.Loop ? normalizedTime : MathF.Min(normalizedTime, 1f)) * clip.Length,
+            Entered = true,
+        };
         EnsureTargets();
         Apply(layer);
     }
@@ -97,7 +108,7 @@ public sealed class AnimationController : Component
     {
         var clip = CurrentState(layer).Clip;
         if (clip.Length <= 0f) return 1f;
-        float n = _time[layer] / clip.Length;
+        float n = _layers[layer].Time / clip.Length;
         return clip.Loop ? n : MathF.Min(n, 1f);
     }
 
@@ -131,9 +142,7 @@ public sealed class AnimationController : Component
         _resetWhenEnabled = false;
         _targets = null;
         _bools = [];
-        _state = [];
-        _time = [];
-        _entered = [];
+        _layers = [];
         ResetPlayback();
     }
 
@@ -143,11 +152,12 @@ public sealed class AnimationController : Component
         var graph = _graph;
         if (graph == null) return;
         EnsureTargets();
-        for (int layer = 0; layer < _state.Length; layer++)
+        for (int layer = 0; layer < _layers.Length; layer++)
         {
-            var state = graph.Layers[layer].States[_state[layer]];
-            if (_entered[layer]) _entered[layer] = false;
-            else _time[layer] += dt * state.Speed;
+            ref var play = ref _layers[layer];
+            var state = graph.Layers[layer].States[play.State];
+            if (play.Entered) play.Entered = false;
+            else play.Time += dt * state.Speed;
             TakeTransition(graph.Layers[layer], layer, state);
             Apply(layer);
         }
@@ -166,7 +176,7 @@ public sealed class AnimationController : Component
         {
             var t = own[i];
             bool holds = t.Parameter == AnimationTransition.AtEnd
-                ? _time[index] >= state.Clip.Length
+                ? _layers[index].Time >= state.Clip.Length
                 : _bools[t.Parameter] == t.Value;
             if (holds) { Enter(index, t.To); return; }
         }
@@ -174,25 +184,26 @@ public sealed class AnimationController : Component
 
     private void Enter(int layer, int state)
     {
-        _state[layer] = state;
-        _time[layer] = 0f;
+        _layers[layer].State = state;
+        _layers[layer].Time = 0f;
     }
 
     private void Apply(int layer)
     {
-        var state = _graph!.Layers[layer].States[_state[layer]];
+        var state = _graph!.Layers[layer].States[_layers[layer].State];
         var clip = state.Clip;
-        float time = _time[layer];
+        float time = _layers[layer].Time;
         if (clip.Loop) time = clip.Length > 0f ? time % clip.Length : 0f;
         else time = MathF.Min(time, clip.Length);
 
-        var targets = _targets![state.GraphIndex];
+        var targets = _targets!;
+        int first = state.FirstTrack;
         var tracks = clip.Tracks;
         for (int i = 0; i < tracks.Count; i++)
         {
             var track = tracks[i];
             var v = track.Sample(time);
-            switch (targets[i])
+            switch (targets[first + i])
             {
                 case IColorTarget colour:
                     var c = new Color(v.X, v.Y, v.Z, v.W);
@@ -243,26 +254,15 @@ public sealed class AnimationController : Component
         if (graph == null)
         {
             _bools = [];
-            _state = [];
-            _time = [];
-            _entered = [];
+            _layers = [];
             return;
         }
         if (_bools.Length != graph.ParameterCount) _bools = new bool[graph.ParameterCount];
         for (int i = 0; i < _bools.Length; i++) _bools[i] = graph.GetParameterDefault(i);
         int layers = graph.Layers.Count;
-        if (_state.Length != layers)
-        {
-            _state = new int[layers];
-            _time = new float[layers];
-            _entered = new bool[layers];
-        }
+        if (_layers.Length != layers) _layers = new LayerPlay[layers];
         for (int l = 0; l < layers; l++)
-        {
-            _state[l] = graph.Layers[l].DefaultStateIndex;
-            _time[l] = 0f;
-            _entered[l] = true;
-        }
+            _layers[l] = new LayerPlay { State = graph.Layers[l].DefaultStateIndex, Time = 0f, Entered = true };
     }
 
     /// <summary>Finds every object the graph's clips name, once: a missing one is a scene-setup error.</summary>
@@ -270,20 +270,20 @@ public sealed class AnimationController : Component
     {
         if (_targets != null || _graph == null) return;
         var states = _graph.AllStates;
-        var targets = new object?[states.Count][];
+        var targets = new object?[_graph.TrackCount];
         for (int s = 0; s < states.Count; s++)
         {
             var tracks = states[s].Clip.Tracks;
-            targets[s] = new object?[tracks.Count];
+            int first = states[s].FirstTrack;
             for (int i = 0; i < tracks.Count; i++)
             {
                 var track = tracks[i];
                 var transform = FindPath(track.Path)
                     ?? throw new SceneSetupException($"State \"{states[s].Name}\" of the animation controller on \"{SceneObject.Name}\" animates \"{track.Path}\", which is not an object below \"{SceneObject.Name}\".");
                 if (track.Property == AnimationProperty.Color)
-                    targets[s][i] = transform.SceneObject.GetComponent<IColorTarget>()
+                    targets[first + i] = transform.SceneObject.GetComponent<IColorTarget>()
                         ?? throw new SceneSetupException($"State \"{states[s].Name}\" of the animation controller on \"{SceneObject.Name}\" animates the colour of \"{transform.SceneObject.Name}\", which has nothing coloured (renderer, text or panel).");
-                else targets[s][i] = transform;
+                else targets[first + i] = transform;
             }
         }
         _targets = targets;
@@ -315,7 +315,7 @@ public sealed class AnimationController : Component
         var graph = RequireGraph();
         if (layer < 0 || layer >= graph.Layers.Count)
             throw new ArgumentOutOfRangeException(nameof(layer), layer, $"The animation graph on \"{SceneObject.Name}\" has {graph.Layers.Count} layer(s).");
-        return graph.Layers[layer].States[_state[layer]];
+        return graph.Layers[layer].States[_layers[layer].State];
     }
 
     private int RequireParameter(string name)

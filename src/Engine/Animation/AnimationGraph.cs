@@ -21,7 +21,11 @@ public sealed class AnimationGraph
     public AnimationLayer BaseLayer => _layers[0];
     public int ParameterCount => _parameters.Count;
 
-    internal bool Frozen { get; private set; }
+    // Set once the graph is locked, last of all: a graph shared between the hosts of several threads is locked
+    // by whichever takes it first, and the others see it whole.
+    private volatile bool _frozen;
+
+    internal bool Frozen => _frozen;
 
     public AnimationLayer AddLayer(string name)
     {
@@ -74,13 +78,27 @@ public sealed class AnimationGraph
     internal string ParameterList() => _parameters.Count == 0 ? "none" : string.Join(", ", _parameters.Select(p => $"\"{p.Name}\""));
 
     /// <summary>Checks the graph is playable and locks it and its clips.</summary>
+    /// <summary>Tracks of all the states' clips together, counted when the graph is locked.</summary>
+    internal int TrackCount { get; private set; }
+
     internal void Freeze()
     {
-        if (Frozen) return;
-        foreach (var layer in _layers)
-            if (layer.States.Count == 0) throw new InvalidOperationException($"Layer \"{layer.Name}\" of the animation graph has no state to play.");
-        foreach (var state in AllStates) state.Clip.Frozen = true;
-        Frozen = true;
+        if (_frozen) return;
+        lock (_layers)
+        {
+            if (_frozen) return;
+            foreach (var layer in _layers)
+                if (layer.States.Count == 0) throw new InvalidOperationException($"Layer \"{layer.Name}\" of the animation graph has no state to play.");
+            int tracks = 0;
+            foreach (var state in AllStates)
+            {
+                state.Clip.Frozen = true;
+                state.FirstTrack = tracks;
+                tracks += state.Clip.Tracks.Count;
+            }
+            TrackCount = tracks;
+            _frozen = true;
+        }
     }
 
     internal void ThrowIfFrozen()

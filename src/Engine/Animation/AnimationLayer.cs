@@ -41,7 +41,7 @@ public sealed class AnimationLayer
         _graph.ThrowIfFrozen();
         if (!float.IsFinite(speed) || speed < 0f) throw new ArgumentOutOfRangeException(nameof(speed), speed, $"State \"{name}\" plays at a speed of zero or more.");
         if (_stateIndex.ContainsKey(name)) throw new ArgumentException($"Layer \"{Name}\" already has a state \"{name}\".", nameof(name));
-        var state = new AnimationState(name, clip, speed, this, _states.Count, _graph.AllStates.Count);
+        var state = new AnimationState(name, clip, speed, this, _states.Count);
         _stateIndex[name] = _states.Count;
         _states.Add(state);
         _graph.AllStates.Add(state);

@@ -5,14 +5,13 @@ public sealed class AnimationState
 {
     internal readonly List<AnimationTransition> Transitions = new();
 
-    internal AnimationState(string name, AnimationClip clip, float speed, AnimationLayer layer, int index, int graphIndex)
+    internal AnimationState(string name, AnimationClip clip, float speed, AnimationLayer layer, int index)
     {
         Name = name;
         Clip = clip;
         Speed = speed;
         Layer = layer;
         Index = index;
-        GraphIndex = graphIndex;
     }
 
     public string Name { get; }
@@ -25,6 +24,6 @@ public sealed class AnimationState
     /// <summary>Position within its layer.</summary>
     public int Index { get; }
 
-    /// <summary>Position among all states of the graph.</summary>
-    internal int GraphIndex { get; }
+    /// <summary>Where its clip's tracks begin among the tracks of all the graph's states, set when the graph is locked.</summary>
+    internal int FirstTrack { get; set; }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace TwinRunner.Engine;
 
@@ -18,7 +20,7 @@ internal sealed class TriggerContacts
     // Touching pairs whose filed boxes drew apart since the last step: they end at the next step
     // unless they are linked again before it.
     private readonly List<ContactPair> _lost = new();
-    private ulong[] _sortKeys = new ulong[64];
+    private readonly PairSorter _sorter = new();
     private readonly TriggerPairs _pairs = new();
     // By slot: the proxy, its exact box and placed shape, what decides whether it may touch another,
     // and the mark of the last link that found it. Moved slots are flagged in a bitmap.
@@ -36,6 +38,7 @@ internal sealed class TriggerContacts
     private int _heardChanges;
     private int _heardChangesDispatched;
     private ulong[] _moved = new ulong[256 / 64];
+    private int[] _movers = new int[64];   // the moved slots of a step, listed from the bitmap
     private readonly Stack<int> _freeSlots = new();
     private int _slotsUsed;
     private int _slotsInPlay;
@@ -120,6 +123,19 @@ internal sealed class TriggerContacts
         _moved[slot >> 6] |= 1UL << slot;
     }
 
+    /// <summary>Starts reading what <see cref="MarkDirty"/> writes for the slot (see <see cref="CacheHint"/>).</summary>
+    public void FetchStore(int slot)
+    {
+        if ((uint)slot >= (uint)_shapes.Length) return;
+        CacheHint.Fetch(ref _boxes[slot]);
+        ref var shape = ref _shapes[slot];
+        CacheHint.Fetch(ref shape);
+        CacheHint.Fetch(ref Unsafe.Add(ref Unsafe.As<PlacedShape, byte>(ref shape), Unsafe.SizeOf<PlacedShape>() - 1));
+    }
+
+    /// <summary>Starts reading what <see cref="MayTouch"/> reads of the slot.</summary>
+    public void FetchFilter(int slot) => CacheHint.Fetch(ref _filters[slot]);
+
     /// <summary>
     /// Makes <paramref name="found"/> (slots) the pairs of <paramref name="slot"/>. A pair it keeps keeps
     /// its state; a touching pair it drops ends at the next step (when both sides are still in play).
@@ -167,38 +183,70 @@ internal sealed class TriggerContacts
 
     /// <summary>
     /// Tests again every pair with a side that moved and notes the pairs that began or ended. The movers
-    /// go in slot order, which is their order along the ground.
+    /// go in slot order, which is their order along the ground. Their data lies far apart in a big world,
+    /// so while one mover is tested the reads of the next few are started (<see cref="CacheHint"/>): where
+    /// a run lies, a dozen movers ahead; the run itself, six ahead; the boxes of its neighbours, three ahead.
     /// </summary>
     public void TestMoved()
     {
+        int words = (_slotsUsed + 63) >> 6;
+        int count = ListMoved(words);
+        var movers = _movers;
         var boxes = _boxes;
         var shapes = _shapes;
         var moved = _moved;
         var pairs = _pairs;
-        int words = (_slotsUsed + 63) >> 6;
-        for (int w = 0; w < words; w++)
+        const int RunAhead = 12, PairsAhead = 6, NeighboursAhead = 3;
+        for (int i = 0; i < count; i++)
         {
-            for (ulong bits = moved[w]; bits != 0; bits &= bits - 1)
+            if (i + RunAhead < count) pairs.FetchRun(movers[i + RunAhead]);
+            if (i + PairsAhead < count)
             {
-                int s = (w << 6) | BitOperations.TrailingZeroCount(bits);
-                ref readonly var own = ref boxes[s];
-                var halves = pairs.Halves;   // read again for each mover: nothing below grows it, but stay safe
-                int start = pairs.RunStart(s), end = start + pairs.RunCount(s);
-                for (int h = start; h < end; h++)
-                {
-                    var half = halves[h];
-                    int q = half.Other;
-                    if (q < s && (moved[q >> 6] & (1UL << q)) != 0) continue;   // moved too: tested from its side
-                    bool touching = own.Overlaps(boxes[q]) && PlacedShape.Overlap(shapes[s], shapes[q]);
-                    if (touching == half.Touching) continue;
-                    pairs.SetTouching(h, touching);
-                    var pair = PairOf(s, q);
-                    if (touching) { _began.Add(pair); _open++; }
-                    else { _ended.Add(pair); _open--; }
-                }
+                int ahead = movers[i + PairsAhead];
+                pairs.FetchHalves(ahead);
+                CacheHint.Fetch(ref boxes[ahead]);
+            }
+            if (i + NeighboursAhead < count) FetchNeighbours(movers[i + NeighboursAhead]);
+
+            int s = movers[i];
+            ref readonly var own = ref boxes[s];
+            var halves = pairs.Halves;   // read again for each mover: nothing below grows it, but stay safe
+            int start = pairs.RunStart(s), end = start + pairs.RunCount(s);
+            for (int h = start; h < end; h++)
+            {
+                var half = halves[h];
+                int q = half.Other;
+                if (q < s && (moved[q >> 6] & (1UL << q)) != 0) continue;   // moved too: tested from its side
+                bool touching = own.Overlaps(boxes[q]) && PlacedShape.Overlap(shapes[s], shapes[q]);
+                if (touching == half.Touching) continue;
+                pairs.SetTouching(h, touching);
+                var pair = PairOf(s, q);
+                if (touching) { _began.Add(pair); _open++; }
+                else { _ended.Add(pair); _open--; }
             }
         }
         Array.Clear(moved, 0, words);
+    }
+
+    /// <summary>Lists the slots marked moved, in slot order; returns how many.</summary>
+    private int ListMoved(int words)
+    {
+        var moved = _moved;
+        int count = 0;
+        for (int w = 0; w < words; w++) count += BitOperations.PopCount(moved[w]);
+        if (_movers.Length < count) _movers = new int[BitOperations.RoundUpToPowerOf2((uint)count)];
+        int at = 0;
+        for (int w = 0; w < words; w++)
+            for (ulong bits = moved[w]; bits != 0; bits &= bits - 1)
+                _movers[at++] = (w << 6) | BitOperations.TrailingZeroCount(bits);
+        return count;
+    }
+
+    private void FetchNeighbours(int slot)
+    {
+        var halves = _pairs.Halves;
+        int start = _pairs.RunStart(slot), end = start + _pairs.RunCount(slot);
+        for (int h = start; h < end; h++) CacheHint.Fetch(ref _boxes[halves[h].Other]);
     }
 
     /// <summary>Reports what changed since the last step, ends before begins, each in collider order.</summary>
@@ -213,8 +261,8 @@ internal sealed class TriggerContacts
             return;
         }
         // Pairs come in the order the movers were read; sorting is what makes the events deterministic.
-        SortByIds(_ended);
-        SortByIds(_began);
+        _sorter.Sort(_ended);
+        _sorter.Sort(_began);
 
         for (int i = 0; i < _ended.Count; i++)
         {
@@ -268,7 +316,7 @@ internal sealed class TriggerContacts
         for (int s = 0; s < used; s++)
         {
             if (_bySlot[s] == null) continue;
-            var centre = (_boxes[s].Min + _boxes[s].Max) * 0.5f;
+            var centre = _boxes[s].Centre;
             minX = Math.Min(minX, TriggerGrid.CellRange.Floor(centre.X));
             minZ = Math.Min(minZ, TriggerGrid.CellRange.Floor(centre.Z));
         }
@@ -276,7 +324,7 @@ internal sealed class TriggerContacts
         for (int s = 0; s < used; s++)
         {
             if (_bySlot[s] == null) continue;
-            var centre = (_boxes[s].Min + _boxes[s].Max) * 0.5f;
+            var centre = _boxes[s].Centre;
             uint x = (uint)((long)TriggerGrid.CellRange.Floor(centre.X) - minX);
             uint z = (uint)((long)TriggerGrid.CellRange.Floor(centre.Z) - minZ);
             _orderKeys[k] = Spread(x) | Spread(z) << 1;
@@ -383,9 +431,7 @@ internal sealed class TriggerContacts
 
     private void Store(ColliderProxy proxy)
     {
-        ref var box = ref _boxes[proxy.Slot];
-        box.Min = proxy.Min;
-        box.Max = proxy.Max;
+        _boxes[proxy.Slot] = new SlotBox(proxy.Min, proxy.Max);
         _shapes[proxy.Slot] = proxy.Placed;
     }
 
@@ -398,29 +444,6 @@ internal sealed class TriggerContacts
             return true;
         }
         return false;
-    }
-
-    /// <summary>
-    /// Sorts by the older id, then the younger. Ids below 2³² (all of them, in practice) make one number
-    /// each, sorted as such, several times faster than comparing pairs through a delegate.
-    /// </summary>
-    private void SortByIds(List<ContactPair> pairs)
-    {
-        var span = CollectionsMarshal.AsSpan(pairs);
-        if (span.Length < 2) return;
-        if (_sortKeys.Length < span.Length) _sortKeys = new ulong[BitOperations.RoundUpToPowerOf2((uint)span.Length)];
-        var keys = _sortKeys.AsSpan(0, span.Length);
-        for (int i = 0; i < span.Length; i++)
-        {
-            ulong a = (ulong)span[i].IdA, b = (ulong)span[i].IdB;
-            if ((a | b) > uint.MaxValue)
-            {
-                span.Sort(ContactPair.Compare);
-                return;
-            }
-            keys[i] = a << 32 | b;
-        }
-        keys.Sort(span);
     }
 
     private static void Deliver(ColliderProxy to, ColliderProxy other, bool begin)
@@ -438,16 +461,26 @@ internal sealed class TriggerContacts
     }
 }
 
-/// <summary>A proxy's exact world box.</summary>
+/// <summary>
+/// A proxy's exact world box, as two vectors of four lanes (the fourth is 0 on both sides), so that the
+/// pair test compares all three axes at once and branches once.
+/// </summary>
 internal struct SlotBox
 {
-    public Vector3 Min;
-    public Vector3 Max;
+    public Vector128<float> Min;
+    public Vector128<float> Max;
 
+    public SlotBox(Vector3 min, Vector3 max)
+    {
+        Min = Vector128.Create(min.X, min.Y, min.Z, 0f);
+        Max = Vector128.Create(max.X, max.Y, max.Z, 0f);
+    }
+
+    public readonly Vector3 Centre => ((Min + Max) * 0.5f).AsVector3();
+
+    // A NaN on any axis compares false, so it overlaps nothing, like the axis-by-axis test.
     public readonly bool Overlaps(in SlotBox other) =>
-        Min.X <= other.Max.X && other.Min.X <= Max.X &&
-        Min.Y <= other.Max.Y && other.Min.Y <= Max.Y &&
-        Min.Z <= other.Max.Z && other.Min.Z <= Max.Z;
+        (Vector128.LessThanOrEqual(Min, other.Max) & Vector128.LessThanOrEqual(other.Min, Max)).ExtractMostSignificantBits() == 0xF;
 }
 
 /// <summary>

@@ -42,6 +42,7 @@ internal sealed class TriggerGrid
     private int _blocksUsed;
     private int _freeBlock = -1;
     private readonly List<int> _oversized = new();
+    private readonly List<int> _gathered = new();   // a query's slots from its columns, before their boxes are tested
     // By slot: the filed box with the mark of the last query that met it, and the columns it was filed in.
     private FiledBox[] _filed = new FiledBox[256];
     private Filing[] _filing = new Filing[256];
@@ -163,14 +164,17 @@ internal sealed class TriggerGrid
                     var columns = TileColumns(tile, tx, tz, range, out int x0, out int x1, out int z0, out int z1);
                     for (int x = x0; x <= x1; x++)
                         for (int z = z0; z <= z1; z++)
-                            ConsiderColumn(ref columns[InTile(x, z)], min, max, mark, results);
+                            GatherColumn(ref columns[InTile(x, z)]);
                 }
         }
         else
         {
             // A query wider than the columns are worth: read them all instead.
-            for (int c = 0; c < _tileCount * ColumnsPerTile; c++) ConsiderColumn(ref _columns[c], min, max, mark, results);
+            for (int c = 0; c < _tileCount * ColumnsPerTile; c++) GatherColumn(ref _columns[c]);
         }
+        var gathered = CollectionsMarshal.AsSpan(_gathered);
+        for (int i = 0; i < gathered.Length; i++) Consider(gathered[i], min, max, mark, results);
+        _gathered.Clear();
         for (int i = 0; i < _oversized.Count; i++) Consider(_oversized[i], min, max, mark, results);
     }
 
@@ -222,16 +226,27 @@ internal sealed class TriggerGrid
         _oversized.Clear();
     }
 
-    private void ConsiderColumn(ref Column column, Vector3 min, Vector3 max, int mark, List<int> results)
+    /// <summary>
+    /// Lists the column's slots to be considered once the columns are read, and starts reading their filed
+    /// boxes (<see cref="CacheHint"/>): they lie all over the array in a big world, and the reads overlap
+    /// instead of following one another.
+    /// </summary>
+    private void GatherColumn(ref Column column)
     {
         int inPlace = Math.Min(column.Count, InPlace);
-        for (int i = 0; i < inPlace; i++) Consider(column.Slots[i], min, max, mark, results);
+        for (int i = 0; i < inPlace; i++) Gather(column.Slots[i]);
         int inBlock = LastBlockCount(column.Count);
         for (int b = column.LastBlock; b >= 0; b = _nextBlock[b], inBlock = BlockSize)
         {
             int at = b * BlockSize;
-            for (int i = 0; i < inBlock; i++) Consider(_blockItems[at + i], min, max, mark, results);
+            for (int i = 0; i < inBlock; i++) Gather(_blockItems[at + i]);
         }
+    }
+
+    private void Gather(int slot)
+    {
+        CacheHint.Fetch(ref _filed[slot]);
+        _gathered.Add(slot);
     }
 
     private void Consider(int slot, Vector3 min, Vector3 max, int mark, List<int> results)

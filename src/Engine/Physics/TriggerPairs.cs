@@ -56,6 +56,18 @@ internal sealed class TriggerPairs
 
     public int RunCount(int slot) => _runs[slot].Count;
 
+    /// <summary>Starts reading where the slot's run lies (see <see cref="CacheHint"/>).</summary>
+    public void FetchRun(int slot) => CacheHint.Fetch(ref _runs[slot]);
+
+    /// <summary>Starts reading the slot's run of entries, its first and last (a run of a few spans one or two lines).</summary>
+    public void FetchHalves(int slot)
+    {
+        var run = _runs[slot];
+        if (run.Count == 0) return;
+        CacheHint.Fetch(ref _halves[run.Start]);
+        CacheHint.Fetch(ref _halves[run.Start + run.Count - 1]);
+    }
+
     /// <summary>Runs that filled up and moved since the last renumbering: each may lie away from its neighbours.</summary>
     public int RunsMoved { get; private set; }
 

@@ -176,6 +176,7 @@ internal sealed class TriggerWorld : IDisposable
         _grid.Query(proxy.FiledMin, proxy.FiledMax, _queryHits);   // tested on their filed boxes
         _found.Clear();
         int slot = proxy.Slot;
+        for (int i = 0; i < _queryHits.Count; i++) _contacts.FetchFilter(_queryHits[i]);
         for (int i = 0; i < _queryHits.Count; i++)
         {
             int other = _queryHits[i];
@@ -198,9 +199,12 @@ internal sealed class TriggerWorld : IDisposable
     private void SyncProxies(float dt)
     {
         // Nothing below moves a transform, so the list does not grow while it is read.
-        for (int i = 0; i < _moved.Count; i++)
+        const int StoreAhead = 4;   // the slot arrays a proxy's shape is stored in lie far apart in a big world
+        var moved = CollectionsMarshal.AsSpan(_moved);
+        for (int i = 0; i < moved.Length; i++)
         {
-            var p = _moved[i];
+            if (i + StoreAhead < moved.Length) _contacts.FetchStore(moved[i + StoreAhead].Slot);
+            var p = moved[i];
             p.Queued = false;
             if (p.Removed) continue;
             bool mayHaveNewBody = p.HasOrHadParent;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace TwinRunner.Engine;
@@ -11,7 +12,9 @@ namespace TwinRunner.Engine;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    // Grown when a burst first needs the room, up to MaxParticles: an emitter that never bursts holds none.
+    // Rented from the shared pool when a burst first needs the room, up to MaxParticles, and given back when the
+    // emitter is switched off or destroyed: an emitter that never bursts holds none, and the blood of every
+    // hit, a new emitter each time, reuses the room of the ones gone before.
     private Particle[] _particles = [];
     private int _count;
     private ParticleRandom _random;
@@ -66,8 +69,8 @@ public sealed class ParticleEmitter : Component
             if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "An emitter cannot hold fewer than zero particles.");
             if (value == _maxParticles) return;
             _maxParticles = value;
-            _particles = [];
             _count = 0;
+            GiveBackRoom();
         }
     }
 
@@ -99,8 +102,7 @@ public sealed class ParticleEmitter : Component
         var rotation = Transform.Rotation;
         float cosSpread = MathF.Cos(Math.Clamp(SpreadAngle, 0f, 180f) * MathUtil.Deg2Rad);
         int room = Math.Min(count, _maxParticles - _count);
-        if (_count + room > _particles.Length)
-            Array.Resize(ref _particles, Math.Min(_maxParticles, Math.Max(_count + room, _particles.Length * 2)));
+        if (_count + room > _particles.Length) Reserve(Math.Min(_maxParticles, Math.Max(_count + room, _particles.Length * 2)));
         for (int i = 0; i < room; i++)
         {
             // Uniform over the cap of the unit sphere within the spread angle.
@@ -119,6 +121,20 @@ public sealed class ParticleEmitter : Component
                 Color = Color,
             };
         }
+    }
+
+    private void Reserve(int room)
+    {
+        var bigger = ArrayPool<Particle>.Shared.Rent(room);
+        Array.Copy(_particles, bigger, _count);
+        GiveBackRoom();
+        _particles = bigger;
+    }
+
+    private void GiveBackRoom()
+    {
+        if (_particles.Length > 0) ArrayPool<Particle>.Shared.Return(_particles);
+        _particles = [];
     }
 
     /// <summary>Removes every live particle.</summary>
@@ -163,7 +179,14 @@ public sealed class ParticleEmitter : Component
         {
             system.Remove(this);
             _count = 0;
+            GiveBackRoom();
         }
+    }
+
+    internal override void Destroyed()
+    {
+        _count = 0;
+        GiveBackRoom();
     }
 
     internal override void ResetAfterClone()

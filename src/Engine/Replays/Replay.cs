@@ -31,8 +31,11 @@ public sealed class Replay
     /// <summary>The digests by frame (from 1), in the order they were taken.</summary>
     public SortedDictionary<int, List<DigestEntry>> Digests { get; } = new();
 
-    /// <summary>Reads a replay file for the game of version <paramref name="gameVersion"/>.</summary>
-    public static Replay Load(string path, string gameVersion)
+    /// <summary>
+    /// Reads a replay file for the game of version <paramref name="gameVersion"/>; null takes a replay of any version,
+    /// for a tool that replays it checking its digests as it goes and only reads what the recording measured.
+    /// </summary>
+    public static Replay Load(string path, string? gameVersion)
     {
         ArgumentNullException.ThrowIfNull(path);
         var name = path.Length == 0 ? "\"\"" : Path.GetFileName(Path.TrimEndingDirectorySeparator(path));
@@ -70,7 +73,7 @@ public sealed class Replay
     }
 
     /// <summary>Reads a replay from its bytes; <paramref name="name"/> names it in what is refused.</summary>
-    public static Replay Read(byte[] bytes, string name, string gameVersion)
+    public static Replay Read(byte[] bytes, string name, string? gameVersion)
     {
         var reader = new BinaryReader(new MemoryStream(bytes, writable: false), Encoding.UTF8);
         try
@@ -95,7 +98,7 @@ public sealed class Replay
 
             var replay = new Replay(recordedBy, seed, width, height, settings);
             replay.ReadRecords(reader, name, bytes);
-            if (recordedBy != gameVersion)
+            if (gameVersion != null && recordedBy != gameVersion)
                 throw new ReplayFileException(name, $"was recorded by TwinRunner {recordedBy}; this is TwinRunner {gameVersion}, which may play it differently");
             return replay;
         }

@@ -61,7 +61,8 @@ public sealed partial class Scene
 
     private SceneObject CopyTree(SceneObject source, Transform? parent, Dictionary<object, object> map)
     {
-        var copy = CreateObject(source.Name, parent);
+        var copy = CreateObject(source.Name, parent, source.Components.Count);
+        copy.Transform.ReserveChildren(source.Transform.Children.Count);
         copy.Tag = source.Tag;
         if (!source.ActiveSelf) copy.SetActive(false);
         copy.Transform.LocalPosition = source.Transform.LocalPosition;

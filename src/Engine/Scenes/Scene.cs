@@ -7,13 +7,14 @@ namespace TwinRunner.Engine;
 /// </summary>
 public sealed partial class Scene
 {
-    private readonly List<SceneObject> _objects = new();
-    private readonly List<Behaviour> _behaviours = new();
+    // Taken from the scene that went before on this thread, with the room they grew to there (see SceneLists).
+    private List<SceneObject> _objects;
+    private List<Behaviour> _behaviours;
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _starting = new();
     internal readonly LiveBehaviours Live = new();
     /// <summary>Pending destructions, kept in the order they are due (and in the order asked, for the same time).</summary>
-    private readonly List<(double Due, SceneObject Target)> _destructions = new();
+    private List<(double Due, SceneObject Target)> _destructions;
     private readonly List<(double Due, SceneObject Target)> _destroying = new();
     private bool _building;
     private bool _objectsRemoved;
@@ -25,6 +26,8 @@ public sealed partial class Scene
         Host = host;
         Name = name;
         ScheduledCalls = new ScheduledCalls(host.Clock);
+        var lists = SceneLists.Take();
+        (_objects, _behaviours, _destructions, _spareCloneMap) = (lists.Objects, lists.Behaviours, lists.Destructions, lists.CloneMap);
         // The frame's system step advances them in this order, and a replay depends on it: animation, then
         // navigation, then particles. A new engine system is one more entry, at the place its step runs.
         _systems =
@@ -66,9 +69,12 @@ public sealed partial class Scene
     // ---- Building -------------------------------------------------------------------------------
 
     /// <summary>Makes an empty object, at the scene root or under <paramref name="parent"/>.</summary>
-    public SceneObject CreateObject(string name, Transform? parent = null)
+    public SceneObject CreateObject(string name, Transform? parent = null) => CreateObject(name, parent, componentRoom: 0);
+
+    /// <summary>Makes an empty object with room for <paramref name="componentRoom"/> components, as a copy that knows how many it gets.</summary>
+    private SceneObject CreateObject(string name, Transform? parent, int componentRoom)
     {
-        var obj = new SceneObject(this, name, NextCreationId());
+        var obj = new SceneObject(this, name, NextCreationId(), componentRoom);
         _objects.Add(obj);
         if (parent != null) obj.Transform.SetParent(parent);
         if (!_building && obj.ActiveInHierarchy) HierarchyActivationChanged(obj, true);
@@ -311,6 +317,9 @@ public sealed partial class Scene
         Live.Clear();
         foreach (var system in _systems) system.Unload();
         Compact();
+        // The next scene grows the same lists: it takes these, and this one, gone, keeps empty ones of its own.
+        SceneLists.Keep(_objects, _behaviours, _destructions, _spareCloneMap);
+        (_objects, _behaviours, _destructions, _spareCloneMap) = (new(), new(), new(), null);
     }
 
     private void Compact()

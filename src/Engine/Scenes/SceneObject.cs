@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace TwinRunner.Engine;
 
 /// <summary>An entity of the scene: a name, a tag, an active flag, a transform and its components.</summary>
@@ -5,15 +7,23 @@ public sealed class SceneObject
 {
     public const string Untagged = "Untagged";
 
-    private readonly List<Component> _components = new();
+    /// <summary>Room made for the components of an object built one component at a time.</summary>
+    private const int FirstComponentRoom = 4;
+
+    // The components in the order attached, in an array of their own rather than a list: an object is made
+    // for every piece of every burst and every part of every clone, and a list would be one more object each.
+    private Component[] _components;
+    private int _componentCount;
     private bool _activeSelf = true;
 
-    internal SceneObject(Scene scene, string name, long creationId)
+    /// <summary>A new object; <paramref name="componentRoom"/>, when known (a copy knows it), is how many components it gets.</summary>
+    internal SceneObject(Scene scene, string name, long creationId, int componentRoom = 0)
     {
         Scene = scene;
         Name = name;
         CreationId = creationId;
         Transform = new Transform(this);
+        _components = componentRoom > 0 ? new Component[componentRoom] : [];
     }
 
     public string Name { get; set; }
@@ -39,7 +49,8 @@ public sealed class SceneObject
             return false;
         }
     }
-    public IReadOnlyList<Component> Components => _components;
+    /// <summary>The components in the order they were attached; a live view, which sees components added later.</summary>
+    public ComponentList Components => new(this);
 
     /// <summary>Its own flag, whatever its parents say.</summary>
     public bool ActiveSelf => _activeSelf;
@@ -73,8 +84,9 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t) return t;
+        var components = _components;
+        for (int i = 0; i < _componentCount; i++)
+            if (components[i] is T t) return t;
         return null;
     }
 
@@ -103,8 +115,8 @@ public sealed class SceneObject
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var c in _components)
-            if (c is T t) results.Add(t);
+        for (int i = 0; i < _componentCount; i++)
+            if (_components[i] is T t) results.Add(t);
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -117,7 +129,7 @@ public sealed class SceneObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"\"{Name}\" is destroyed.");
         component.Attach(this, Scene.NextCreationId());
-        _components.Add(component);
+        Append(component);
         if (component is Behaviour) Transform.Colliders?.BehaviourAdded();   // its contacts now have someone to hear them
         Scene.ComponentAdded(component);
         return component;
@@ -126,9 +138,56 @@ public sealed class SceneObject
     internal void AddClonedComponent(Component component)
     {
         component.Attach(this, Scene.NextCreationId());
-        _components.Add(component);
+        Append(component);
         if (component is Behaviour) Transform.Colliders?.BehaviourAdded();
     }
 
+    private void Append(Component component)
+    {
+        if (_componentCount == _components.Length)
+            Array.Resize(ref _components, Math.Max(FirstComponentRoom, 2 * _componentCount));
+        _components[_componentCount++] = component;
+    }
+
     public override string ToString() => Name;
+
+    /// <summary>
+    /// An object's components, read in place: the count and each by index, or walked with foreach, without
+    /// a list or an enumerator made for it. Components attached after it was taken are seen too.
+    /// </summary>
+    public readonly struct ComponentList : IReadOnlyList<Component>
+    {
+        private readonly SceneObject _owner;
+
+        internal ComponentList(SceneObject owner) => _owner = owner;
+
+        public int Count => _owner._componentCount;
+
+        public Component this[int index] =>
+            (uint)index < (uint)_owner._componentCount ? _owner._components[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+        public Enumerator GetEnumerator() => new(_owner);
+        IEnumerator<Component> IEnumerable<Component>.GetEnumerator() => GetEnumerator();
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+        /// <summary>Walks the components in order; one attached during the walk is reached too.</summary>
+        public struct Enumerator : IEnumerator<Component>
+        {
+            private readonly SceneObject _owner;
+            private int _index;
+
+            internal Enumerator(SceneObject owner)
+            {
+                _owner = owner;
+                _index = -1;
+            }
+
+            public readonly Component Current => _owner._components[_index];
+            readonly object IEnumerator.Current => Current;
+
+            public bool MoveNext() => ++_index < _owner._componentCount;
+            public void Reset() => _index = -1;
+            public readonly void Dispose() { }
+        }
+    }
 }

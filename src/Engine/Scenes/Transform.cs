@@ -8,11 +8,18 @@ namespace TwinRunner.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Made with the first child: most objects have none.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    private Matrix4x4 _world = Matrix4x4.Identity;
+    // The world matrix without its last column, which is always (0, 0, 0, 1): made of scales, turns and moves,
+    // it can hold nothing else. Its rows: the three axes, then the position. An object is made for every piece
+    // and every part of every clone; the column would be 16 bytes more each.
+    private Vector3 _worldX = Vector3.UnitX;
+    private Vector3 _worldY = Vector3.UnitY;
+    private Vector3 _worldZ = Vector3.UnitZ;
+    private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty;
 
@@ -20,7 +27,7 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? [];
 
     /// <summary>Bumped on every change of this transform or one above it; renderers use it to skip work.</summary>
     public int Version { get; private set; }
@@ -53,7 +60,7 @@ public sealed class Transform
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get { Refresh(); return _world.Translation; }
+        get { Refresh(); return _worldPosition; }
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
@@ -89,7 +96,18 @@ public sealed class Transform
     }
 
     /// <summary>Scale, rotation and position from local space to world space (row vectors).</summary>
-    public Matrix4x4 WorldMatrix { get { Refresh(); return _world; } }
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return new Matrix4x4(
+                _worldX.X, _worldX.Y, _worldX.Z, 0f,
+                _worldY.X, _worldY.Y, _worldY.Z, 0f,
+                _worldZ.X, _worldZ.Y, _worldZ.Z, 0f,
+                _worldPosition.X, _worldPosition.Y, _worldPosition.Z, 1f);
+        }
+    }
 
     /// <summary>The scale this object has in the world, ignoring any shear from rotated parents.</summary>
     public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
@@ -136,9 +154,9 @@ public sealed class Transform
         var worldPosition = Position;
         var worldRotation = Rotation;
         bool wasActive = SceneObject.ActiveInHierarchy;
-        Parent?._children.Remove(this);
+        Parent?._children!.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        parent?.AddChild(this);
         if (keepWorldPosition)
         {
             Position = worldPosition;
@@ -149,9 +167,22 @@ public sealed class Transform
         if (wasActive != isActive) SceneObject.Scene.HierarchyActivationChanged(SceneObject, isActive);
     }
 
+    /// <summary>
+    /// Room for <paramref name="count"/> children, made at once: a copy of an object knows how many it gets,
+    /// and its list need not grow to them step by step.
+    /// </summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count <= 0) return;
+        if (_children == null) _children = new List<Transform>(count);
+        else _children.EnsureCapacity(count);
+    }
+
+    private void AddChild(Transform child) => (_children ??= new List<Transform>()).Add(child);
+
     internal void DetachFromParentForDestroy()
     {
-        Parent?._children.Remove(this);
+        Parent?._children!.Remove(this);
         Parent = null;
     }
 
@@ -162,6 +193,7 @@ public sealed class Transform
         // A dirty transform's children are dirty too, and were told when they became so.
         if (_dirty) return;
         _dirty = true;
+        if (_children == null) return;
         foreach (var child in _children) child.MarkDirty();
     }
 
@@ -171,16 +203,21 @@ public sealed class Transform
         var local = Matrix4x4.CreateScale(_localScale)
                     * Matrix4x4.CreateFromQuaternion(_localRotation)
                     * Matrix4x4.CreateTranslation(_localPosition);
+        Matrix4x4 world;
         if (Parent == null)
         {
-            _world = local;
+            world = local;
             _worldRotation = _localRotation;
         }
         else
         {
-            _world = local * Parent.WorldMatrix;
+            world = local * Parent.WorldMatrix;
             _worldRotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, Parent.Rotation));
         }
+        _worldX = new Vector3(world.M11, world.M12, world.M13);
+        _worldY = new Vector3(world.M21, world.M22, world.M23);
+        _worldZ = new Vector3(world.M31, world.M32, world.M33);
+        _worldPosition = world.Translation;
         _dirty = false;
     }
 }

@@ -24,7 +24,9 @@ internal sealed class Explosion : Behaviour
     public float explosionRadius = 4f;
     public float explosionUpward = 0.4f;
 
-    private readonly List<Collider> _inReach = new();
+    // The colliders the force reaches, found anew by every burst: one list for the bursts of a thread, not one
+    // grown by each wall's explosion.
+    [ThreadStatic] private static List<Collider>? t_inReach;
 
     protected override void OnStart()
     {
@@ -43,14 +45,15 @@ internal sealed class Explosion : Behaviour
                     createPiece(x, y, z);
 
         var centre = Transform.Position;
-        _inReach.Clear();
-        Scene.Physics.OverlapSphere(centre, explosionRadius, _inReach);
-        for (int i = 0; i < _inReach.Count; i++)
+        var inReach = t_inReach ??= new List<Collider>();
+        inReach.Clear();
+        Scene.Physics.OverlapSphere(centre, explosionRadius, inReach);
+        for (int i = 0; i < inReach.Count; i++)
         {
-            var body = _inReach[i].SceneObject.GetComponent<RigidBody>();
+            var body = inReach[i].SceneObject.GetComponent<RigidBody>();
             body?.AddExplosionForce(explosionForce, centre, explosionRadius, explosionUpward);
         }
-        _inReach.Clear();
+        inReach.Clear();
     }
 
     private void createPiece(int x, int y, int z)

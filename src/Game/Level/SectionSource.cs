@@ -17,9 +17,10 @@ public sealed class SectionSource(string folder)
 
     public const string FilePattern = "section*.txt";
 
-    // Texts already found fair, by file name: every level reads the files again (a designer may change them
-    // between levels), and the check of an unchanged text would only find the same.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Name, string Text), bool> FoundFair = new();
+    // Layouts already read and found fair, by file name and text: every level reads the files again (a designer
+    // may change them between levels), and the parse and the check of an unchanged text would only find the same
+    // layout again. A layout is never changed once made, so one serves every level that reads that text.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Name, string Text), SectionLayout> FoundFair = new();
     private const int MaxFoundFair = 1024;
 
     public string Folder { get; } = folder ?? throw new ArgumentNullException(nameof(folder));
@@ -87,13 +88,11 @@ public sealed class SectionSource(string folder)
                 $"is not a text layout: it holds binary data ({(zero >= 0 ? $"a zero byte at byte {zero + 1}" : "bytes that are not UTF-8 text")})");
         var text = Encoding.UTF8.GetString(bytes);
         if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        if (FoundFair.TryGetValue((name, text), out var known)) return known;
         var layout = SectionLayout.Parse(name, text);
-        if (!FoundFair.ContainsKey((name, text)))
-        {
-            SectionFairness.Check(layout);   // throws for an unfair one, which is never kept
-            if (FoundFair.Count >= MaxFoundFair) FoundFair.Clear();
-            FoundFair[(name, text)] = true;
-        }
+        SectionFairness.Check(layout);   // throws for an unfair one, which is never kept
+        if (FoundFair.Count >= MaxFoundFair) FoundFair.Clear();
+        FoundFair[(name, text)] = layout;
         return layout;
     }
 

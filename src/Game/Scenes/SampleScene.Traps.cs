@@ -19,6 +19,11 @@ public static partial class SampleScene
     private static readonly Color TrapButton = Color.FromBytes(235, 70, 50);
     private static readonly Color SpikeGrey = Color.FromBytes(150, 156, 168);
 
+    // A graph is read only once a controller plays it: every button and every set of spikes of every level
+    // plays one of these two.
+    private static readonly AnimationGraph ButtonStates = ButtonGraph();
+    private static readonly AnimationGraph SpikesStates = SpikesGraph();
+
     /// <summary>Which trap stands on a "Trap Spot": the three kinds take turns.</summary>
     public enum TrapKind { TwoStage, TwoButtons, OneButton }
 
@@ -65,7 +70,7 @@ public static partial class SampleScene
         var button = scene.CreateObject(name, trap.Transform);
         button.Transform.LocalPosition = at;
         Shape(scene, button, "Cap", PrimitiveMesh.Cylinder, TrapButton, new Vector3(0f, 0.03f, 0f), new Vector3(diameter, 0.03f, diameter));
-        button.AddComponent(new AnimationController { Graph = ButtonGraph() });
+        button.AddComponent(new AnimationController { Graph = ButtonStates });
         return button;
     }
 
@@ -83,7 +88,7 @@ public static partial class SampleScene
         var block = scene.CreateObject("Spike Obstacle", rise.Transform);
         block.Tag = Tags.Obstacle;
         block.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 0.35f, 0f), Size = new Vector3(0.8f, 0.7f, 0.5f) });
-        spikes.AddComponent(new AnimationController { Graph = SpikesGraph() });
+        spikes.AddComponent(new AnimationController { Graph = SpikesStates });
         return spikes;
     }
 
