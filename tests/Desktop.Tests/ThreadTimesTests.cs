@@ -12,13 +12,16 @@ public class ThreadTimesTests
         GC.KeepAlive(sink);
     }
 
+    // A prefix of this test's own: tests in this process may have a real renderer's threads at work.
+    private const string Prefix = "tt-render";
+
     [Theory]
-    [InlineData("llvmpipe-0", true)]    // named as the software renderer names its threads: counted as the renderer's
+    [InlineData(Prefix + "-0", true)]   // named as the renderer's threads are: counted as the renderer's
     [InlineData("someone else", false)] // any other thread is left out of both sums
     public void The_calling_thread_and_the_renderers_threads_are_counted_apart(string otherThreadName, bool countedAsRenderer)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var before = ThreadTimes.Now();
+        var before = ThreadTimes.Now(Prefix);
         Assert.True(before.Available);
         // The other thread stays alive until it has been read, as the renderer's threads do.
         using var spun = new ManualResetEventSlim();
@@ -27,7 +30,7 @@ public class ThreadTimesTests
         other.Start();
         spun.Wait();
         Spin(TimeSpan.FromMilliseconds(150));
-        var spent = ThreadTimes.Now().PerFrameSince(before, 1);
+        var spent = ThreadTimes.Now(Prefix).PerFrameSince(before, 1);
         read.Set();
         other.Join();
 

@@ -16,7 +16,10 @@ public readonly record struct ThreadTimes(bool Available, double MainMs, double 
     private const string RendererPrefix = "llvmpipe";
 
     /// <summary>The times run so far, by the calling thread and by the renderer's threads.</summary>
-    public static ThreadTimes Now()
+    public static ThreadTimes Now() => Now(RendererPrefix);
+
+    /// <summary>As <see cref="Now()"/>, counting as the renderer's the threads whose names start with <paramref name="rendererPrefix"/>.</summary>
+    internal static ThreadTimes Now(string rendererPrefix)
     {
         try
         {
@@ -29,7 +32,7 @@ public readonly record struct ThreadTimes(bool Available, double MainMs, double 
             foreach (var task in tasks.EnumerateDirectories())
             {
                 bool isMain = task.Name == main;
-                if (!isMain && !ReadName(task.FullName).StartsWith(RendererPrefix, StringComparison.Ordinal)) continue;
+                if (!isMain && !ReadName(task.FullName).StartsWith(rendererPrefix, StringComparison.Ordinal)) continue;
                 if (!TryRunNanoseconds(task.FullName, out long ns)) continue;
                 any = true;
                 if (isMain) mainMs += ns / 1e6;
