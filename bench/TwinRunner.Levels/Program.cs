@@ -15,6 +15,8 @@ using TwinRunner.Game;
 //   TwinRunner.Levels LEVELS --autopilot       the game and the autopilot driving it
 //   TwinRunner.Levels LEVELS --record FOLDER   the same, recording each level into FOLDER
 //   TwinRunner.Levels LEVELS --debris          where the bonus walls' debris ends (height, speed, spread)
+//   TwinRunner.Levels LEVELS --pilot           the autopilot's own cost a frame (its look and plan) against
+//                                              the game's step (see PilotShare)
 //   TwinRunner.Levels LEVELS --allocations     where the bytes of whole levels go: the host's build, the
 //                                              frames before the run, its first frames, the rest, the bursts
 //   TwinRunner.Levels LEVELS --replay FOLDER   the game alone: the recorded input played back through the
@@ -55,6 +57,8 @@ switch (mode)
         return Both(levels, unseen);
     case "--debris":
         return DebrisEnds.Run(levels);
+    case "--pilot":
+        return PilotShare.Run(levels, unseen);
     case "--allocations":
         return AllocationSplit.Run(levels);
     case "--autopilot":
@@ -71,7 +75,7 @@ switch (mode)
 static int Usage(string problem)
 {
     Console.Error.WriteLine($"TwinRunner.Levels: {problem}");
-    Console.Error.WriteLine("usage: TwinRunner.Levels [LEVELS] [--autopilot | --debris | --allocations | --record FOLDER | --replay FOLDER] [--unseen]");
+    Console.Error.WriteLine("usage: TwinRunner.Levels [LEVELS] [--autopilot | --debris | --pilot | --allocations | --record FOLDER | --replay FOLDER] [--unseen]");
     Console.Error.WriteLine("       TwinRunner.Levels --played-frames [--over MS] FILE...");
     return 2;
 }

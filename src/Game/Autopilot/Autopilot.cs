@@ -32,6 +32,12 @@ public sealed class Autopilot
     private readonly float[] _gain;
     private readonly bool[] _blocked;
     private readonly bool[] _near = new bool[Columns];
+    // Whether a slice holds a blocked cell, or a reward.
+    private readonly bool[] _sliceBlocked, _sliceRewarded;
+    // The slice below the one being planned, between columns beyond the lane that cost more than any way,
+    // and the cheapest cell within reach below each column (room for whole vectors of columns in both).
+    private readonly float[] _below;
+    private readonly float[] _best = new float[Columns + Vector<float>.Count];
     private readonly SeenTrack _seen;
     private readonly GameRandom _aim;
     private double _aimDrawnAt = double.NegativeInfinity;
@@ -63,6 +69,10 @@ public sealed class Autopilot
         _cost = new float[_slices * Columns];
         _gain = new float[_slices * Columns];
         _blocked = new bool[_slices * Columns];
+        _sliceBlocked = new bool[_slices];
+        _sliceRewarded = new bool[_slices];
+        _below = new float[Columns + 2 * _reach + Vector<float>.Count];
+        Array.Fill(_below, float.PositiveInfinity);
         _seen = new SeenTrack(style.SeesLate);
         // Its own draws, from the run's seed: the track, drawn from the game's random, stays the one the seed names.
         _aim = new GameRandom(unchecked(host.Random.Seed * 7919 + 17));
@@ -282,6 +292,8 @@ public sealed class Autopilot
     {
         Array.Clear(_blocked);
         Array.Clear(_gain);
+        Array.Clear(_sliceBlocked);
+        Array.Clear(_sliceRewarded);
         float near = z, far = z + LookAhead;
         float across = _runnerRadius + _style.Clearance;
 
@@ -304,31 +316,54 @@ public sealed class Autopilot
         // cells is still taken: out of the way as soon as it can, rather than held where it is.
         int last = (_slices - 1) * Columns;
         for (int c = 0; c < Columns; c++) _cost[last + c] = _blocked[last + c] ? Blocked : 0f;
+        // Slices beyond everything seen cost nothing to cross, and neither do the empty ones before them.
+        bool free = !_sliceBlocked[_slices - 1];
         for (int s = _slices - 2; s >= 0; s--)
         {
             int row = s * Columns, next = row + Columns;
-            FlagNearBlocked(row);
-            for (int c = 0; c < Columns; c++)
+            if (free && !_sliceBlocked[s] && !_sliceRewarded[s])
             {
-                // The cheapest of the cells within reach below, each with its move paid: the two at the same
-                // distance pay the same, so the cheaper of them is taken before paying (the same sum).
-                float best = _cost[next + c];
-                for (int k = 1; k <= _reach; k++)
-                {
-                    int left = c - k, right = c + k;
-                    float reached;
-                    if (left >= 0 && right < Columns) reached = MathF.Min(_cost[next + left], _cost[next + right]);
-                    else if (left >= 0) reached = _cost[next + left];
-                    else if (right < Columns) reached = _cost[next + right];
-                    else break;
-                    best = MathF.Min(best, reached + MoveCost * k);
-                }
-                _cost[row + c] = _blocked[row + c] ? Blocked + best : best - _gain[row + c] + (_near[c] ? NearCost : 0f);
+                Array.Clear(_cost, row, Columns);
+                continue;
+            }
+            free = false;
+            CheapestBelow(next);
+            if (_sliceBlocked[s])
+            {
+                FlagNearBlocked(row);
+                for (int c = 0; c < Columns; c++)
+                    _cost[row + c] = _blocked[row + c] ? Blocked + _best[c] : _best[c] - _gain[row + c] + (_near[c] ? NearCost : 0f);
+            }
+            else
+            {
+                for (int c = 0; c < Columns; c++) _cost[row + c] = _best[c] - _gain[row + c];
             }
         }
 
         int here = Math.Clamp((int)MathF.Round((x - PlayerMove.LaneLeft) / ColumnStep), 0, Columns - 1);
         return (NextOnWay(here, 1), here);
+    }
+
+    /// <summary>
+    /// For every column, the cheapest of the cells of the slice at <paramref name="next"/> within reach, each with
+    /// its move paid, into <see cref="_best"/>. The slice is laid between columns that cost more than any way
+    /// (beyond the lane), so every column reads the same cells and the columns go several at a time.
+    /// </summary>
+    private void CheapestBelow(int next)
+    {
+        Array.Copy(_cost, next, _below, _reach, Columns);
+        var below = _below.AsSpan();
+        for (int c = 0; c < Columns; c += Vector<float>.Count)
+        {
+            var best = new Vector<float>(below[(_reach + c)..]);
+            for (int k = 1; k <= _reach; k++)
+            {
+                // The two at the same distance pay the same, so the cheaper of them is taken before paying (the same sum).
+                var reached = Vector.Min(new Vector<float>(below[(_reach + c - k)..]), new Vector<float>(below[(_reach + c + k)..]));
+                best = Vector.Min(best, reached + new Vector<float>(MoveCost * k));
+            }
+            best.CopyTo(_best.AsSpan(c));
+        }
     }
 
     /// <summary>
@@ -391,15 +426,22 @@ public sealed class Autopilot
     private void Block(float xMin, float xMax, float zMin, float zMax, float near)
     {
         CellRange(xMin, xMax, zMin, zMax, near, out int c0, out int c1, out int s0, out int s1);
+        if (c0 > c1) return;
         for (int s = s0; s <= s1; s++)
+        {
+            _sliceBlocked[s] = true;
             for (int c = c0; c <= c1; c++) _blocked[s * Columns + c] = true;
+        }
     }
 
     private void Reward(float xMin, float xMax, float zMin, float zMax, float near, float reward)
     {
         CellRange(xMin, xMax, zMin, zMax, near, out int c0, out int c1, out int s0, out int s1);
         // Once per slice band, so a coin is worth the same whatever its depth.
-        for (int c = c0; c <= c1; c++) _gain[Math.Clamp((s0 + s1) / 2, 0, _slices - 1) * Columns + c] += reward;
+        if (c0 > c1) return;
+        int slice = Math.Clamp((s0 + s1) / 2, 0, _slices - 1);
+        _sliceRewarded[slice] = true;
+        for (int c = c0; c <= c1; c++) _gain[slice * Columns + c] += reward;
     }
 
     private void CellRange(float xMin, float xMax, float zMin, float zMax, float near,
@@ -419,8 +461,12 @@ public sealed class Autopilot
         for (int i = 0; i < _obstacles.Count; i++)
         {
             var obstacle = _obstacles[i];
-            if (!obstacle.Enabled || !obstacle.SceneObject.ActiveInHierarchy) continue;
-            BoundsOf(obstacle, ref _obstacleBoxes[i], out var min, out var max);
+            if (!obstacle.Enabled) continue;
+            ref var box = ref _obstacleBoxes[i];
+            // Far off whichever way it turns: not even looked at (a spinning thing turns every frame).
+            if (ReachOf(obstacle, ref box, out float nearest, out float farthest) && (farthest + across < from || nearest - across > to)) continue;
+            if (!obstacle.SceneObject.ActiveInHierarchy) continue;
+            BoundsOf(obstacle, ref box, out var min, out var max);
             if (max.Z + across < from || min.Z - across > to) continue;
             if (max.Y <= 0f && !_style.AvoidsSunkenObstacles) continue;
             frame.Obstacles.Add(new Footprint(min.X, max.X, min.Z, max.Z, 0f));
@@ -428,8 +474,11 @@ public sealed class Autopilot
         for (int i = 0; i < _prizes.Count; i++)
         {
             var prize = _prizes[i];
-            if (!prize.Enabled || !prize.SceneObject.ActiveInHierarchy) continue;
-            BoundsOf(prize, ref _prizeBoxes[i], out var min, out var max);
+            if (!prize.Enabled) continue;
+            ref var box = ref _prizeBoxes[i];
+            if (ReachOf(prize, ref box, out float nearest, out float farthest) && (farthest < from || nearest > to)) continue;
+            if (!prize.SceneObject.ActiveInHierarchy) continue;
+            BoundsOf(prize, ref box, out var min, out var max);
             if (max.Z < from || min.Z > to) continue;
             float reward = prize.SceneObject.GetComponent<CollectCoin>() != null ? CoinReward : PickupReward;
             frame.Prizes.Add(new Footprint(min.X, max.X, min.Z, max.Z, reward));
@@ -478,20 +527,57 @@ public sealed class Autopilot
         max = box.Max;
     }
 
+    /// <summary>
+    /// The depths the collider's box (<see cref="Bounds"/>) stays between however its object turns in place,
+    /// worked out again only when the object moved, was scaled or its parent changed, not when it only turned;
+    /// false for a collider off its object's centre, whose place a turn moves: its box must be worked out.
+    /// </summary>
+    private static bool ReachOf(Collider collider, ref CachedBox box, out float nearest, out float farthest)
+    {
+        var t = collider.Transform;
+        var parent = t.Parent;
+        int parentVersion = parent?.Version ?? 0, shapeVersion = collider.ShapeVersion;
+        if (!box.ReachKnown || box.ReachShapeVersion != shapeVersion || box.ReachParent != parent || box.ReachParentVersion != parentVersion
+            || box.ReachLocalPosition != t.LocalPosition || box.ReachLocalScale != t.LocalScale)
+        {
+            box.ReachKnown = true;
+            box.ReachShapeVersion = shapeVersion;
+            box.ReachParent = parent;
+            box.ReachParentVersion = parentVersion;
+            box.ReachLocalPosition = t.LocalPosition;
+            box.ReachLocalScale = t.LocalScale;
+            box.Turnable = collider.Center == Vector3.Zero;
+            if (box.Turnable)
+            {
+                // The box of a shape turned any way reaches at most the length of its half size from its centre
+                // on each axis; a little more, for rounding.
+                float reach = HalfSize(collider, Vector3.Abs(t.LossyScale)).Length() * (1f + 1e-4f) + 1e-4f;
+                float z = t.Position.Z;
+                box.Nearest = z - reach;
+                box.Farthest = z + reach;
+            }
+        }
+        nearest = box.Nearest;
+        farthest = box.Farthest;
+        return box.Turnable;
+    }
+
     private static bool IsPrize(SceneObject obj) => obj.GetComponent<CollectCoin>() != null || obj.GetComponent<CollectBody>() != null;
+
+    /// <summary>Half the size of the collider's box, unturned, at <paramref name="scale"/>.</summary>
+    private static Vector3 HalfSize(Collider collider, Vector3 scale) => collider switch
+    {
+        BoxCollider box => box.Size * 0.5f * scale,
+        SphereCollider sphere => new Vector3(sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))),
+        CapsuleCollider capsule => new Vector3(capsule.Radius * MathF.Max(scale.X, scale.Z), capsule.Height * 0.5f * scale.Y, capsule.Radius * MathF.Max(scale.X, scale.Z)),
+        _ => new Vector3(0.5f),
+    };
 
     /// <summary>A collider's box in the world, for the shapes the track uses.</summary>
     private static void Bounds(Collider collider, out Vector3 min, out Vector3 max)
     {
         var t = collider.Transform;
-        var scale = Vector3.Abs(t.LossyScale);
-        Vector3 half = collider switch
-        {
-            BoxCollider box => box.Size * 0.5f * scale,
-            SphereCollider sphere => new Vector3(sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))),
-            CapsuleCollider capsule => new Vector3(capsule.Radius * MathF.Max(scale.X, scale.Z), capsule.Height * 0.5f * scale.Y, capsule.Radius * MathF.Max(scale.X, scale.Z)),
-            _ => new Vector3(0.5f),
-        };
+        var half = HalfSize(collider, Vector3.Abs(t.LossyScale));
         var centre = t.TransformPoint(collider.Center);
         // A box turned about the vertical: its footprint grows to hold the turned box.
         var r = Matrix4x4.CreateFromQuaternion(t.Rotation);

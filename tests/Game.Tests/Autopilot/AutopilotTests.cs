@@ -128,6 +128,57 @@ public class AutopilotTests
         Assert.True(s.Lead.Position.X < 2.6f, $"{change}: the runner went round on the left, at x {s.Lead.Position.X}");
     }
 
+    [Theory]
+    [InlineData("its parent brings it back from far ahead")]
+    [InlineData("it is put there from far ahead")]
+    [InlineData("it turns about a point off its collider")]
+    [InlineData("it grows from a speck")]
+    [InlineData("it is switched on")]
+    public void A_wall_that_comes_into_reach_after_the_autopilot_set_off_is_planned_around(string change)
+    {
+        using var s = new Session(plainTrack: true);
+        // Where it ends: across the whole lead lane but its right edge, at z 25 on open road.
+        var end = new Vector3(1.5f, 0.6f, 25f);
+        var holder = s.Game.Scene.CreateObject("Holder");
+        var wall = s.Game.Scene.CreateObject("Obstacle", holder.Transform);
+        wall.Tag = "Obstacle";
+        var collider = wall.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(3.2f, 1.2f, 0.6f) });
+        switch (change)
+        {
+            case "its parent brings it back from far ahead": holder.Transform.Position = new Vector3(0f, 0f, 400f); wall.Transform.LocalPosition = end; break;
+            case "it is put there from far ahead": wall.Transform.Position = end + new Vector3(0f, 0f, 400f); break;
+            case "it turns about a point off its collider":
+                // Its object stands 35 behind the place and the collider 35 behind that, until a half turn.
+                wall.Transform.Position = end - new Vector3(0f, 0f, 35f);
+                collider.Center = new Vector3(0f, 0f, -35f);
+                break;
+            case "it grows from a speck":
+                // Grown, it is 36 long: from z 24.7 on.
+                wall.Transform.Position = end + new Vector3(0f, 0f, 17.7f);
+                wall.Transform.LocalScale = new Vector3(0.01f);
+                break;
+            default: wall.Transform.Position = end; collider.Enabled = false; break;
+        }
+        var pilot = new Game.Autopilot(s.Game);
+        var gameOver = s.Game.Object("Game Over Screen");
+
+        Drive(s.Game, pilot, () => s.Lead.Position.Z > 12f, 600);
+        switch (change)
+        {
+            case "its parent brings it back from far ahead": holder.Transform.Position = Vector3.Zero; break;
+            case "it is put there from far ahead": wall.Transform.Position = end; break;
+            case "it turns about a point off its collider": wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI); break;
+            case "it grows from a speck": wall.Transform.LocalScale = new Vector3(1f, 1f, 60f); break;
+            default: collider.Enabled = true; break;
+        }
+        float front = collider.Transform.TransformPoint(collider.Center).Z - 0.5f * collider.Size.Z * collider.Transform.LossyScale.Z;
+        Assert.Equal(end.Z - 0.3f, front, 1e-3f);   // the wall's front now stands where it was meant to
+
+        Drive(s.Game, pilot, () => s.Lead.Position.Z > 27f || gameOver.ActiveSelf, 600);
+        Assert.False(gameOver.ActiveSelf, $"{change}: the runner ran into the wall");
+        Assert.True(s.Lead.Position.X > 3.1f, $"{change}: the runner went round on the right, at x {s.Lead.Position.X}");
+    }
+
     [Fact]
     public void On_the_level_complete_screen_the_autopilot_presses_Next_level_and_the_next_level_loads()
     {
