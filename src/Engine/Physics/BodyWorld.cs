@@ -43,7 +43,8 @@ internal sealed class BodyWorld(bool simulateDynamic = true) : IDisposable
     public const double RestTime = 0.3;
 
     private readonly List<RigidBody> _kinematic = new();
-    private readonly List<RigidBody> _dynamic = new();
+    // Handed on with the world to the next scene, with the room a bonus stage's debris grew it to.
+    private List<RigidBody> _dynamic = new();
     // Dynamic bodies of a world that does not simulate them: in play, standing still.
     private readonly List<RigidBody> _still = new();
     // Jitter2 bodies and boxes of bodies taken out of play, ready for the next ones.
@@ -112,7 +113,7 @@ internal sealed class BodyWorld(bool simulateDynamic = true) : IDisposable
     }
 
     /// <summary>A world left by a scene that went away: its ground, and the bodies and boxes it parked.</summary>
-    internal sealed record KeptWorld(World World, JBody Ground, BoxContacts BoxContacts, Stack<JBody> Parked, List<BoxShape> SpareBoxes);
+    internal sealed record KeptWorld(World World, JBody Ground, BoxContacts BoxContacts, Stack<JBody> Parked, List<BoxShape> SpareBoxes, List<RigidBody> Dynamic);
 
     private World EnsureWorld()
     {
@@ -122,6 +123,8 @@ internal sealed class BodyWorld(bool simulateDynamic = true) : IDisposable
             (_world, _ground, _boxContacts) = (kept.World, kept.Ground, kept.BoxContacts);
             _parked = kept.Parked;
             _spareBoxes = kept.SpareBoxes;
+            // Empty as long as there is no world: every dynamic body in it has one.
+            if (_dynamic.Count == 0) _dynamic = kept.Dynamic;
         }
         else
         {
@@ -314,9 +317,10 @@ internal sealed class BodyWorld(bool simulateDynamic = true) : IDisposable
         _kinematic.Clear();
         _still.Clear();
         // The world, now holding only its ground and parked bodies, goes to the next scene.
-        if (_world != null && !PhysicsSpares.Give(new KeptWorld(_world, _ground!, _boxContacts!, _parked, _spareBoxes))) _world.Dispose();
+        if (_world != null && !PhysicsSpares.Give(new KeptWorld(_world, _ground!, _boxContacts!, _parked, _spareBoxes, _dynamic))) _world.Dispose();
         _parked = new();
         _spareBoxes = new();
+        _dynamic = new();
         _world = null;
         _ground = null;
         _boxContacts = null;

@@ -4,7 +4,8 @@ namespace TwinRunner.Engine;
 
 /// <summary>
 /// Where an object stands: local position, rotation and scale relative to its parent, and the world
-/// values derived from them. World values are cached and recomputed only after a change above or here.
+/// values derived from them. The world matrix and position are cached and recomputed only after a change above
+/// or here; the world rotation is worked out from the parents' when asked.
 /// </summary>
 public sealed class Transform
 {
@@ -20,7 +21,6 @@ public sealed class Transform
     private Vector3 _worldY = Vector3.UnitY;
     private Vector3 _worldZ = Vector3.UnitZ;
     private Vector3 _worldPosition;
-    private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
@@ -72,7 +72,9 @@ public sealed class Transform
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        // Worked out when asked, from the parent's, rather than kept with the world matrix: 16 bytes fewer in
+        // every transform. At the root it is the local rotation itself.
+        get => Parent == null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, Parent.Rotation));
         set
         {
             LocalRotation = Parent == null
@@ -203,17 +205,7 @@ public sealed class Transform
         var local = Matrix4x4.CreateScale(_localScale)
                     * Matrix4x4.CreateFromQuaternion(_localRotation)
                     * Matrix4x4.CreateTranslation(_localPosition);
-        Matrix4x4 world;
-        if (Parent == null)
-        {
-            world = local;
-            _worldRotation = _localRotation;
-        }
-        else
-        {
-            world = local * Parent.WorldMatrix;
-            _worldRotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, Parent.Rotation));
-        }
+        var world = Parent == null ? local : local * Parent.WorldMatrix;
         _worldX = new Vector3(world.M11, world.M12, world.M13);
         _worldY = new Vector3(world.M21, world.M22, world.M23);
         _worldZ = new Vector3(world.M31, world.M32, world.M33);
