@@ -134,8 +134,8 @@ internal sealed class BodyWorld(bool simulateDynamic = true) : IDisposable
                 SolverIterations = (SolverIterations, RelaxationIterations),
             };
             _ground = _world.CreateRigidBody();
+            // The slab goes on the ground only while a body that is not a plain box is in play (GroundSlabFor).
             var slab = new BoxShape(2f * GroundHalfExtent, 2f, 2f * GroundHalfExtent);
-            _ground.AddShape(slab, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
             _ground.MotionType = Jitter2.Dynamics.MotionType.Static;
             _boxContacts = new BoxContacts(_world, _ground, slab);
             _world.BroadPhaseFilter = _boxContacts;
@@ -268,7 +268,13 @@ internal sealed class BodyWorld(bool simulateDynamic = true) : IDisposable
     private void StepDynamic(float dt)
     {
         var world = _world!;
-        for (int i = 0; i < _dynamic.Count; i++) _dynamic[i].BeforeWorldStep(this);
+        bool otherShapes = false;
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            _dynamic[i].BeforeWorldStep(this);
+            otherShapes |= _dynamic[i].PlainBox == null;
+        }
+        GroundSlabFor(otherShapes);
         _boxContacts!.Register(_dynamic);
         world.Step(dt, false);
         float max2 = PhysicsWorld.MaxAngularSpeed * PhysicsWorld.MaxAngularSpeed;
@@ -283,6 +289,21 @@ internal sealed class BodyWorld(bool simulateDynamic = true) : IDisposable
             if (SunkInGround(j)) j.SetActivationState(true);   // the ground pushes it out slowly: no sleep on the way
             body.AfterWorldStep();
         }
+    }
+
+    /// <summary>
+    /// Puts the ground's slab in the world, or takes it out. Plain boxes meet the ground through
+    /// <see cref="BoxContacts"/>, which needs only the slab's id; in the broad phase the slab, under every
+    /// body, would be a pair with each of them at every step, each pair thrown away. Only another shape (a
+    /// ball, a capsule, a box off its body's centre) meets the ground through Jitter2's own test, on the slab.
+    /// </summary>
+    private void GroundSlabFor(bool otherShapes)
+    {
+        var ground = _ground!;
+        bool on = ground.Shapes.Count > 0;
+        if (on == otherShapes) return;
+        if (otherShapes) ground.AddShape(_boxContacts!.GroundShape, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        else ground.RemoveShape(_boxContacts!.GroundShape, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
     }
 
     /// <summary>How deep a body may sit in the ground and still go to sleep: what a resting body sinks, and more.</summary>

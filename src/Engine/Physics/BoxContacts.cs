@@ -36,6 +36,9 @@ internal sealed class BoxContacts : IBroadPhaseFilter
         _groundShape = groundShape;
     }
 
+    /// <summary>The ground's slab, whose id keys every box's ground contacts.</summary>
+    public RigidBodyShape GroundShape => _groundShape;
+
     /// <summary>Height of the ground's top.</summary>
     public float Height { get; set; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 
 namespace TwinRunner.Engine.Tests.Core;
 
@@ -111,5 +112,55 @@ public class TransformTests
         var error = Assert.Throws<InvalidOperationException>(() => first.SetParent(child));
         Assert.Contains("\"First\" cannot be its own ancestor", error.Message);
         Assert.Equal([child], first.Children);
+    }
+
+    /// <summary>The world matrix and rotation of <paramref name="t"/> worked out afresh from the local values up the chain, as a transform defines them.</summary>
+    private static (Matrix4x4 World, Quaternion Rotation) FromScratch(Transform t)
+    {
+        var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        if (t.Parent == null) return (local, t.LocalRotation);
+        var (world, rotation) = FromScratch(t.Parent);
+        return (local * world, Quaternion.Normalize(Quaternion.Concatenate(t.LocalRotation, rotation)));
+    }
+
+    [Fact]
+    public void Whatever_is_changed_and_read_in_whatever_order_the_world_values_are_those_worked_out_afresh()
+    {
+        // Changes and reads of a chain of three and a child beside the middle one, in any order: a world value
+        // kept from before a change above would show here, whichever of place and turn was read last.
+        var op = Gen.Int[0, 3].Select(Gen.Int[0, 5], Gen.Float[-3f, 3f], (which, what, value) => (which, what, value));
+        op.Array[1, 40].Sample(ops =>
+        {
+            using var host = TestGame.Host(_ => { });
+            var root = host.Scene.CreateObject("Root").Transform;
+            var middle = host.Scene.CreateObject("Middle", root).Transform;
+            var leaf = host.Scene.CreateObject("Leaf", middle).Transform;
+            var beside = host.Scene.CreateObject("Beside", root).Transform;
+            Transform[] all = [root, middle, leaf, beside];
+            foreach (var (which, what, value) in ops)
+            {
+                var t = all[which];
+                switch (what)
+                {
+                    case 0: t.LocalPosition = new Vector3(value, 1f - value, 2f * value); break;
+                    case 1: t.LocalRotation = Quaternion.CreateFromYawPitchRoll(value, 0.5f * value, 0.25f); break;
+                    case 2: t.LocalScale = new Vector3(1f + 0.1f * value, 1f, 1f - 0.05f * value); break;
+                    case 3: t.Rotate(new Vector3(0f, 7f * value, 0f), Space.World); break;
+                    case 4:
+                        {
+                            var (world, _) = FromScratch(t);
+                            Assert.Equal(world, t.WorldMatrix);
+                            Assert.Equal(world.Translation, t.Position);
+                            break;
+                        }
+                    default: Assert.Equal(FromScratch(t).Rotation, t.Rotation); break;
+                }
+            }
+            foreach (var t in all)
+            {
+                Assert.Equal(FromScratch(t).Rotation, t.Rotation);
+                Assert.Equal(FromScratch(t).World, t.WorldMatrix);
+            }
+        });
     }
 }

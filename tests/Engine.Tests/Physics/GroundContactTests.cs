@@ -61,6 +61,39 @@ public class GroundContactTests
     }
 
     [Theory]
+    [InlineData(Shape.Ball)]
+    [InlineData(Shape.BoxOffCentre)]
+    public void Boxes_and_another_shape_rest_on_the_ground_whichever_comes_first_and_the_boxes_stay_when_it_goes(Shape other)
+    {
+        // The boxes rest on the ground by their corners, the other shape by the ground's slab, which is in the
+        // world only while such a shape is: it comes in among resting boxes, and goes while they lie there.
+        RigidBody box = null!, early = null!;
+        Scene scene = null!;
+        using var host = Host(s =>
+        {
+            scene = s;
+            box = Drop(s, Shape.Box, new(0.4f), Vector3.Zero, 0f, new Vector3(0f, 1f, 10f));
+            early = Drop(s, other, new(0.3f), Vector3.Zero, 0f, new Vector3(2f, 1f, 10f));
+        });
+        Steps(host, 150);
+        var late = Drop(scene, other, new(0.3f), Vector3.Zero, 0f, new Vector3(-2f, 2f, 10f));
+        var secondBox = Drop(scene, Shape.Box, new(0.4f), Vector3.Zero, 0f, new Vector3(0f, 2f, 12f));
+        Steps(host, 150);
+        float restsAt = other == Shape.Ball ? 0.3f : 0.15f - 0.3f;
+        foreach (var (name, body, at) in new[] { ("early", early, restsAt), ("late", late, restsAt), ("box", box, 0.2f), ("second box", secondBox, 0.2f) })
+            Assert.True(MathF.Abs(body.Transform.Position.Y - at) <= 0.02f, $"{other}, {name}: rests at {body.Transform.Position.Y}, not {at}");
+
+        scene.Destroy(early.SceneObject);
+        scene.Destroy(late.SceneObject);
+        Steps(host, 5);
+        box.AddForce(new Vector3(0f, 0f, 0.5f), ForceMode.Impulse);   // awake, it must find the ground by itself again
+        var third = Drop(scene, Shape.Box, new(0.4f), Vector3.Zero, 0f, new Vector3(0f, 2f, 14f));
+        Steps(host, 200);
+        foreach (var (name, body) in new[] { ("box", box), ("second box", secondBox), ("third box", third) })
+            Assert.True(MathF.Abs(body.Transform.Position.Y - 0.2f) <= 0.02f, $"{other}, {name}: rests at {body.Transform.Position.Y} once the other shapes went");
+    }
+
+    [Theory]
     [InlineData(Shape.Box, 0.4f, -1f)]    // its half height is 0.2
     [InlineData(Shape.Ball, 0.2f, -1f)]   // its radius
     [InlineData(Shape.Box, 0.4f, 0.5f)]   // a raised ground lifts it out
