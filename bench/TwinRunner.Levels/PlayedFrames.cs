@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using TwinRunner.Engine;
@@ -30,6 +31,7 @@ internal static class PlayedFrames
         var rest = new List<double>();
         var longFrames = new List<(string File, PlayedFrame Frame)>();
         var firstFrames = new List<double>();
+        var steps = new StepTimes();
         foreach (var file in files)
         {
             Replay replay;
@@ -48,7 +50,7 @@ internal static class PlayedFrames
             {
                 try
                 {
-                    foreach (var frame in Frames(host, player))
+                    foreach (var frame in Frames(host, player, steps))
                     {
                         if (frame.Number == 1)
                         {
@@ -72,6 +74,8 @@ internal static class PlayedFrames
         Print("outside the bonus stage", rest);
         Print("in the bonus stage", bonus);
         Console.WriteLine(FormattableString.Invariant($"  {"first frames, left out",-24}: {string.Join(", ", firstFrames.Select(ms => ms.ToString("F1", CultureInfo.InvariantCulture)))} ms (from the window's opening, its start-up)"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"the game's steps replayed here, headless (digest checks included): {steps.WithBodies} with bodies in the body world, mean {steps.MeanWithBodies:F2} ms; {steps.Without} without, mean {steps.MeanWithout:F2} ms"));
         Console.WriteLine(FormattableString.Invariant($"frames over {overMs:0.#} ms: {longFrames.Count}"));
         foreach (var (file, frame) in longFrames)
             Console.WriteLine(FormattableString.Invariant($"  {file}  frame {frame.Number,6}  {frame.Ms,6:F1} ms  {frame.What}"));
@@ -82,7 +86,7 @@ internal static class PlayedFrames
     /// Plays the replay through and yields each frame the window drew, with the time the window measured for it
     /// and what the game did in its steps.
     /// </summary>
-    private static IEnumerable<PlayedFrame> Frames(GameHost host, ReplayPlayer player)
+    private static IEnumerable<PlayedFrame> Frames(GameHost host, ReplayPlayer player, StepTimes steps)
     {
         var seen = new SceneWatch();
         var what = new StringBuilder();
@@ -101,7 +105,9 @@ internal static class PlayedFrames
             {
                 var scene = host.Scene;
                 seen.Before(scene);
+                long started = Stopwatch.GetTimestamp();
                 player.StepNext();
+                steps.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds, seen.HadBodies || scene.Physics.DynamicBodyCount > 0);
                 seen.After(host, scene, what);
                 bonus |= seen.InBonusStage;
             }
@@ -121,6 +127,9 @@ internal static class PlayedFrames
         private bool _levelCompleteShown, _gameOverShown;
 
         public bool InBonusStage => _lead is { BonusStart: 1 };
+
+        /// <summary>Whether the body world held bodies when the step began.</summary>
+        public bool HadBodies => _bodies > 0;
 
         public void Before(Scene scene)
         {
@@ -194,6 +203,23 @@ internal static class PlayedFrames
     private static double Percentile(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 
     private static double Share(double[] sorted, double overMs) => sorted.Count(ms => ms > overMs) / (double)sorted.Length;
+}
+
+/// <summary>The game's steps as replayed, timed, apart with bodies in the body world (a burst's pieces) and without.</summary>
+internal sealed class StepTimes
+{
+    private double _withMs, _withoutMs;
+
+    public int WithBodies { get; private set; }
+    public int Without { get; private set; }
+    public double MeanWithBodies => WithBodies == 0 ? 0 : _withMs / WithBodies;
+    public double MeanWithout => Without == 0 ? 0 : _withoutMs / Without;
+
+    public void Add(double ms, bool bodies)
+    {
+        if (bodies) { WithBodies++; _withMs += ms; }
+        else { Without++; _withoutMs += ms; }
+    }
 }
 
 /// <summary>One frame the window drew: its number (as the window counts them, from 1), its time, whether the bonus stage ran in it, and what the game did.</summary>

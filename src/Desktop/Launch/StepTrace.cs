@@ -7,10 +7,11 @@ namespace TwinRunner.Desktop;
 /// <summary>
 /// With the environment variable <c>TWINRUNNER_TRACE_STEPS=1</c>, the window writes a line for standard error
 /// for each game step of note: one that took long, the one that built the next scene and the two that begin a
-/// stage's first burst (its pieces made, then their first contacts), each with its frame and milliseconds; and
-/// for each frame that took long as a whole, its time split into the game's steps, the drawing calls and
-/// finishing the frame, with the collections, collection pauses and the methods the window's thread compiled in it. Where play still
-/// pays for work done the first time. Without the variable, a frame costs a test of one flag.
+/// stage's first burst (its pieces made, then their first contacts), each with its frame and milliseconds; for
+/// each frame that took long as a whole, its time split into the game's steps, the drawing calls and finishing
+/// the frame, with the collections, their pauses and the methods the window's thread compiled in it; and at the
+/// end the mean step with a burst's pieces in the body world and without. Where play still pays for work done
+/// the first time. Without the variable, a frame costs a test of one flag.
 /// </summary>
 public sealed class StepTrace
 {
@@ -56,6 +57,9 @@ public sealed class StepTrace
         var scene = _stepScene!;
         _stepsMs += ms;
         _steps++;
+        var kind = _bodiesBefore > 0 || scene.Physics.DynamicBodyCount > 0 ? _withBodies : _withoutBodies;
+        kind.Steps++;
+        kind.Ms += ms;
         bool sceneBuilt = !ReferenceEquals(scene, host.Scene);
         bool firstBurst = !sceneBuilt && _bodiesBefore == 0 && scene.Physics.DynamicBodyCount > 0;
         bool marked = ms >= SlowStepMs || sceneBuilt || firstBurst || _traceNextStep;
@@ -86,6 +90,20 @@ public sealed class StepTrace
         _atStart = counts;
         _stepsMs = 0;
         _steps = 0;
+    }
+
+    private readonly StepTotals _withBodies = new(), _withoutBodies = new();
+
+    /// <summary>Writes the mean step with bodies in the body world (a burst's pieces) and without, over the session.</summary>
+    public void WriteSummary() =>
+        _to.WriteLine(FormattableString.Invariant(
+            $"TwinRunner steps: {_withBodies.Steps} with bodies, mean {_withBodies.Mean:F2} ms; {_withoutBodies.Steps} without, mean {_withoutBodies.Mean:F2} ms"));
+
+    private sealed class StepTotals
+    {
+        public int Steps;
+        public double Ms;
+        public double Mean => Steps == 0 ? 0 : Ms / Steps;
     }
 
     /// <summary>The process's running totals a frame's line is told from.</summary>

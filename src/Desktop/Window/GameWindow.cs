@@ -244,6 +244,10 @@ public sealed class GameWindow : IDisposable, IMenuHost
     {
         _host = Listen(_start.Host);
         StartupTrace.Mark("game host taken");
+        // The first level was just built, all of it young: a collection now, before the first frame, moves it out of
+        // the youngest generation once, where the first collection in play (the level played ahead at start-up soon
+        // asks for one) would copy it in the middle of a frame.
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         // The host's reading of the settings is the one that counts: it reports and mends what the first look could not.
         var stored = _options.Replay != null ? _settings : WindowSettings.Load(_host.Settings, _host.Log);
         if (!ReferenceEquals(stored, _settings)) CopyChoices(stored, _settings);
@@ -328,6 +332,7 @@ public sealed class GameWindow : IDisposable, IMenuHost
             if (Raylib.IsWindowMinimized()) Raylib.WaitTime(0.1);   // nothing to see: draw a few frames a second
         }
         KeepChoices();
+        trace?.WriteSummary();
         _output.WriteLine($"TwinRunner: closed after {frame} frames.");
         return session.ExitCode ?? 0;
     }
