@@ -11,9 +11,7 @@ public class LevelWarmUpTests
     [Fact]
     public void A_level_played_in_a_copy_of_the_game_reaches_the_next_level_and_leaves_the_players_game_as_it_was()
     {
-        using var player = GameHost.Headless(new GameOptions { Game = new TwinRunnerGame(), Seed = 4 });
-        player.Input.HoldKey(Key.D);
-        player.Run(30);   // started: its run state is far from a fresh session's
+        using var player = StartedPlayer();
         var before = Digest(player);
 
         int frames = CodeWarmUp.PlayInCopy(typeof(LevelWarmUp).Assembly.Location, WarmUp);
@@ -28,14 +26,21 @@ public class LevelWarmUpTests
     public void The_same_level_played_beside_the_players_game_without_a_copy_would_change_its_run_state()
     {
         // Why the copy: the run state is class-level, and a second game in the same classes takes it over.
-        using var player = GameHost.Headless(new GameOptions { Game = new TwinRunnerGame(), Seed = 4 });
-        player.Input.HoldKey(Key.D);
-        player.Run(30);
+        using var player = StartedPlayer();
         var before = Digest(player);
 
         LevelWarmUp.Play();
 
         Assert.NotEqual(before, Digest(player));
+    }
+
+    /// <summary>The player's game, started and steered: its run state is far from a fresh session's.</summary>
+    private static GameHost StartedPlayer()
+    {
+        var player = GameHost.Headless(new GameOptions { Game = new TwinRunnerGame(), Seed = 4 });
+        player.Input.HoldKey(Key.D);
+        player.Run(30);
+        return player;
     }
 
     private static List<DigestEntry> Digest(GameHost host)
