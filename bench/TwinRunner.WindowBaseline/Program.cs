@@ -57,8 +57,10 @@ var frameMs = new double[frames];
 double stepMs = 0, drawMs = 0, presentMs = 0;
 bool firstShown = false;
 const float Dt = 1f / 60f;
+var cpuBefore = default(ThreadTimes);
 for (int i = -GameWindow.BenchWarmUpFrames; i < frames && !Raylib.WindowShouldClose(); i++)
 {
+    if (i == 0) cpuBefore = ThreadTimes.Now();
     long start = Stopwatch.GetTimestamp();
     host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     host.Step(Dt);
@@ -87,12 +89,15 @@ for (int i = -GameWindow.BenchWarmUpFrames; i < frames && !Raylib.WindowShouldCl
     presentMs += Stopwatch.GetElapsedTime(drawn, end).TotalMilliseconds;
 }
 
+var cpuAfter = ThreadTimes.Now();
 var stats = FrameStats.From(frameMs);
+var cpu = cpuAfter.PerFrameSince(cpuBefore, stats.Frames);
 Console.WriteLine(FormattableString.Invariant(
     $"bench: {stats.Frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {plain.LastInstances} meshes in {plain.LastDraws} instanced draws: mean {stats.Mean:F2} ms, p50 {stats.P50:F2} ms, p95 {stats.P95:F2} ms, max {stats.Max:F2} ms"));
 // Split as the window's --bench splits its frame.
 double n = Math.Max(1, stats.Frames);
 Console.WriteLine(FormattableString.Invariant($"bench: of which step {stepMs / n:F2} ms, drawing calls {drawMs / n:F2} ms, finishing and showing the frame {presentMs / n:F2} ms"));
+if (cpu.Available) Console.WriteLine(cpu.BenchLine);
 plain.Dispose();
 Raylib.CloseWindow();
 return 0;

@@ -7,7 +7,7 @@ namespace TwinRunner.Desktop;
 
 /// <summary>
 /// Draws what a scene holds in 3D: the sky, every mesh renderer through our lit shader with one instanced
-/// draw per mesh, level of detail and kind of fog (opaque first, then see-through ones), decals on the ground, soft
+/// draw per mesh, level of detail and kind of fog (opaque first, nearest first, then see-through ones), decals on the ground, soft
 /// round shadows under the characters, sprites, particles and world texts facing the camera. Meshes that
 /// cannot show (outside the picture, behind the camera, past the end of the fog) are left out, and round
 /// ones far off are drawn with fewer sides (see <see cref="MeshDetail"/>).
@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     // One batch per mesh slot and kind of lit shader: index slot * LitShader.Kinds + kind.
     private readonly InstanceBatch[] _opaque = new InstanceBatch[MeshLibrary.Slots * LitShader.Kinds];
     private readonly InstanceBatch[] _translucent = new InstanceBatch[MeshLibrary.Slots * LitShader.Kinds];
+    private static readonly int[] OpaqueOrder = MakeOpaqueOrder();
     private ViewCulling _culling;
     private readonly List<GroundShadow> _shadows = new();
     // Flat quads by the texture that cuts their outline, drawn in this order.
@@ -36,6 +37,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly record struct Flat(Vector3 Centre, Vector3 HalfU, Vector3 HalfV, Raylib_cs.Color Color);
 
     private readonly WorldTextPainter _worldText;
+
+    /// <summary>The shader for raylib's 2D shapes that reads no texture, for the sky here and the UI's shapes.</summary>
+    public FlatShader ShapeShader { get; } = new();
 
     public SceneRenderer(TextPainter text)
     {
@@ -75,7 +79,11 @@ public sealed class SceneRenderer : IDisposable
         // which a software renderer pays for at every pixel.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        for (int i = 0; i < _opaque.Length; i++) DrawBatch(_opaque[i], i, ref calls, ref instances);
+        foreach (int i in OpaqueOrder)
+        {
+            _opaque[i].SortNearestFirst();
+            DrawBatch(_opaque[i], i, ref calls, ref instances);
+        }
         Rlgl.EnableColorBlend();
 
         // Flat things are blended over what is drawn and never write depth, so they never hide each other
@@ -101,14 +109,37 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
+    /// The batches of opaque meshes in the order they are drawn: the small and middling meshes (fog per vertex),
+    /// then the long ones (fog per pixel: the road, the ground's strips), the flat planes under everything last.
+    /// With each batch nearest first (<see cref="InstanceBatch.SortNearestFirst"/>), what lies behind is mostly
+    /// drawn after what hides it, and its hidden pixels fail the depth test instead of being shaded.
+    /// </summary>
+    private static int[] MakeOpaqueOrder()
+    {
+        var order = new List<int>(MeshLibrary.Slots * LitShader.Kinds);
+        foreach (bool plane in (ReadOnlySpan<bool>)[false, true])
+            foreach (int kind in (ReadOnlySpan<int>)[LitShader.FogPerVertex, LitShader.FogPerPixel])
+                for (int slot = 0; slot < MeshLibrary.Slots; slot++)
+                    if ((slot / MeshDetail.Levels == (int)PrimitiveMesh.Plane) == plane) order.Add(slot * LitShader.Kinds + kind);
+        return order.ToArray();
+    }
+
+    /// <summary>
     /// The sky: its top colour fading to the horizon colour at the horizon line, so that the fogged end
-    /// of the track melts into it. Below the line the cleared screen is horizon colour.
+    /// of the track melts into it. Below the line the cleared screen is horizon colour. It covers what is
+    /// under it: drawn unblended and with no texture read, as a software renderer does it fastest.
     /// </summary>
     private void DrawSky(int width, int height, Vector3 skyTop)
     {
         float horizonY = HorizonY(View, height);
         if (horizonY <= 0f) return;
+        ShapeShader.Begin();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizonY), SceneLook.ToRaylib(skyTop), SceneLook.ToRaylib(_horizon));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        FlatShader.End();
     }
 
     /// <summary>
@@ -175,7 +206,7 @@ public sealed class SceneRenderer : IDisposable
             ? MeshDetail.For(mesh, 0.5f * MathF.Max(side, ahead) * ViewMath.PixelsPerUnit(View, depth - radius))
             : MeshDetail.Full;
         int kind = LitShader.FogPerVertexFits(depth, radius, SceneLook.FogStart, SceneLook.FogEnd) ? LitShader.FogPerVertex : LitShader.FogPerPixel;
-        (color.A < 0.996f ? _translucent : _opaque)[MeshLibrary.Slot(mesh, level) * LitShader.Kinds + kind].Add(world, color);
+        (color.A < 0.996f ? _translucent : _opaque)[MeshLibrary.Slot(mesh, level) * LitShader.Kinds + kind].Add(world, color, depth);
     }
 
     private void AddDecal(Transform transform, Decal decal)
@@ -313,6 +344,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        ShapeShader.Dispose();
         _textures.Dispose();
         _shader.Dispose();
         _meshes.Dispose();

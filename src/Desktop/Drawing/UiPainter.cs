@@ -9,14 +9,17 @@ namespace TwinRunner.Desktop;
 /// order: panels and fill
 /// images with rounded corners, texts with their shadows, and buttons that light up under the pointer
 /// and sink when pressed. The layout is the engine's; this only turns its rectangles (y up) into pixels.
+/// Shapes are drawn with the <see cref="FlatShader"/>, texts with raylib's own; the shader is switched only
+/// where one kind follows the other.
 /// </summary>
-public sealed class UiPainter(TextPainter text)
+public sealed class UiPainter(TextPainter text, FlatShader flat)
 {
     private const int CornerSegments = 10;
     private const int MaxCachedTexts = 4096;
 
     private readonly Dictionary<Component, Lines> _lines = new(ReferenceEqualityComparer.Instance);
     private Scene? _scene;
+    private bool _drawingShapes;
 
     private sealed class Lines
     {
@@ -52,13 +55,31 @@ public sealed class UiPainter(TextPainter text)
                 case Button button: DrawButton(button, height); break;
             }
         }
+        Texts();
+    }
+
+    /// <summary>From here on shapes: drawn with no texture read.</summary>
+    private void Shapes()
+    {
+        if (_drawingShapes) return;
+        flat.Begin();
+        _drawingShapes = true;
+    }
+
+    /// <summary>From here on texts (and whatever is drawn after the UI): raylib's own shader.</summary>
+    private void Texts()
+    {
+        if (!_drawingShapes) return;
+        FlatShader.End();
+        _drawingShapes = false;
     }
 
     private static Rectangle ToScreen(UiRect r, int height) => new(r.X, height - (r.Y + r.Height), r.Width, r.Height);
 
-    private static void Rounded(Rectangle rect, float radius, Raylib_cs.Color color)
+    private void Rounded(Rectangle rect, float radius, Raylib_cs.Color color)
     {
         if (rect.Width <= 0f || rect.Height <= 0f || color.A == 0) return;
+        Shapes();
         float half = MathF.Min(rect.Width, rect.Height) * 0.5f;
         if (radius <= 0.5f || half <= 0f) Raylib.DrawRectangleRec(rect, color);
         else Raylib.DrawRectangleRounded(rect, Math.Clamp(radius / half, 0f, 1f), CornerSegments, color);
@@ -70,7 +91,7 @@ public sealed class UiPainter(TextPainter text)
         Rounded(ToScreen(panel.ScreenRect, height), panel.ScreenCornerRadius, SceneLook.ToRaylib(panel.Color));
     }
 
-    private static void DrawFill(FillImage fill, int height)
+    private void DrawFill(FillImage fill, int height)
     {
         if (fill.FillAmount <= 0f) return;
         Rounded(ToScreen(fill.FilledRect, height), fill.ScreenCornerRadius, SceneLook.ToRaylib(fill.Color));
@@ -109,6 +130,7 @@ public sealed class UiPainter(TextPainter text)
             float rim = MathF.Max(2f, rect.Height * 0.045f);
             var inner = new Rectangle(rect.X + rim, rect.Y + rim, rect.Width - 2 * rim, rect.Height - 2 * rim);
             float half = MathF.Min(inner.Width, inner.Height) * 0.5f;
+            Shapes();
             if (half > 0f)
                 Raylib.DrawRectangleRoundedLinesEx(inner, Math.Clamp((radius - rim) / half, 0f, 1f), CornerSegments, rim,
                     new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(160 * color.A)));
@@ -118,6 +140,7 @@ public sealed class UiPainter(TextPainter text)
             // The focus of the keys and the pad also stands out on a light card: a dark ring just outside the button.
             float ring = MathF.Max(3f, rect.Height * 0.06f);
             float half = MathF.Min(rect.Width, rect.Height) * 0.5f;
+            Shapes();
             Raylib.DrawRectangleRoundedLinesEx(rect, Math.Clamp(radius / MathF.Max(half, 1f), 0f, 1f), CornerSegments, ring,
                 new Raylib_cs.Color((byte)30, (byte)70, (byte)170, (byte)(230 * color.A)));
         }
@@ -131,6 +154,7 @@ public sealed class UiPainter(TextPainter text)
     private void DrawLines(string[] lines, Rectangle rect, float size, TextAlignment alignment, Raylib_cs.Color color,
         bool withShadow, Vector2 shadowOffset, Raylib_cs.Color shadow)
     {
+        Texts();
         float lineHeight = size * 1.1f;
         float top = rect.Y + (rect.Height - (lines.Length - 1) * lineHeight - size) * 0.5f;
         foreach (var line in lines)

@@ -79,7 +79,7 @@ public sealed class GameWindow : IDisposable, IMenuHost
         _renderer = new SceneRenderer(_text);
         StartupTrace.Mark("scene renderer made");
         _overlay = new OverlayPainter(_text);
-        _ui = new UiPainter(_text);
+        _ui = new UiPainter(_text, _renderer.ShapeShader);
         StartupTrace.Mark("painters made");
     }
 
@@ -644,8 +644,10 @@ public sealed class GameWindow : IDisposable, IMenuHost
         long drawBytes = 0, frameBytes = 0;
         const float dt = 1f / 60f;
 
+        var cpuBefore = default(ThreadTimes);
         for (int i = -BenchWarmUpFrames; i < frames && !Raylib.WindowShouldClose(); i++)
         {
+            if (i == 0) cpuBefore = ThreadTimes.Now();
             long start = Stopwatch.GetTimestamp();
             long before = GC.GetAllocatedBytesForCurrentThread();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -671,12 +673,15 @@ public sealed class GameWindow : IDisposable, IMenuHost
             frameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
+        var cpuAfter = ThreadTimes.Now();
         var stats = FrameStats.From(frameMs);
+        var cpu = cpuAfter.PerFrameSince(cpuBefore, stats.Frames);
         _output.WriteLine(
             $"bench: {stats.Frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (3D at {_resolution.Percent}%{(_resolution.Setting == SceneResolution.Automatic ? ", the game's choice" : "")}), {_renderer.LastInstances} meshes in {_renderer.LastDrawCalls} instanced draws: " +
             $"mean {stats.Mean:F2} ms, p50 {stats.P50:F2} ms, p95 {stats.P95:F2} ms, max {stats.Max:F2} ms");
         double n = Math.Max(1, stats.Frames);
         _output.WriteLine($"bench: of which step {stepMs / n:F2} ms, drawing calls {drawMs / n:F2} ms, finishing and showing the frame {presentMs / n:F2} ms");
+        if (cpu.Available) _output.WriteLine(cpu.BenchLine);
         _output.WriteLine(
             $"bench: allocated per frame: {drawBytes / (double)Math.Max(1, stats.Frames):F1} bytes drawing, {frameBytes / (double)Math.Max(1, stats.Frames):F1} bytes in the whole frame");
         return 0;

@@ -29,10 +29,13 @@ public sealed class NavMeshAgent : Component
 {
     private const float ArriveEpsilon = 1e-4f;
 
-    /// <summary>Room for the corners of a path when the agent is made, so that finding one does not grow the list in play.</summary>
+    /// <summary>Room for the corners of a path, made with the agent's first path, so that finding one does not grow the list in play.</summary>
     private const int CornerRoom = 8;
 
-    private List<NavCorner> _corners = new(CornerRoom);
+    // No path yet: shared and never written. A pool's agents that never walk (a small crowd) hold no list.
+    private static readonly List<NavCorner> NoCorners = new(0);
+
+    private List<NavCorner> _corners = NoCorners;
     private int _cornerIndex;
     private Vector3 _destination;
     private bool _hasDestination;
@@ -126,7 +129,7 @@ public sealed class NavMeshAgent : Component
         _hasDestination = false;
         _arrived = false;
         _status = NavPathStatus.None;
-        _corners.Clear();
+        if (_corners.Count > 0) _corners.Clear();
         _cornerIndex = 0;
         _remaining = 0f;
     }
@@ -166,7 +169,7 @@ public sealed class NavMeshAgent : Component
 
     internal override void ResetAfterClone()
     {
-        _corners = new List<NavCorner>(CornerRoom);
+        _corners = NoCorners;
         _cornerIndex = 0;
         _hasDestination = false;
         _arrived = false;
@@ -299,6 +302,7 @@ public sealed class NavMeshAgent : Component
     {
         var previous = _destination;
         bool wasArrived = _arrived;
+        if (ReferenceEquals(_corners, NoCorners)) _corners = new List<NavCorner>(CornerRoom);
         _status = mesh.FindPath(_position, target, _corners);
         _cornerIndex = 0;
         _destination = _corners.Count > 0 ? _corners[^1].Position : _position;

@@ -16,8 +16,8 @@ internal static class GameSounds
     /// <summary>The declared clip of this name; a scene asking for an undeclared one is refused when built.</summary>
     public static SoundClip Named(string name)
     {
-        foreach (var clip in All)
-            if (clip.Name == name) return clip;
+        for (int i = 0; i < All.Count; i++)
+            if (All[i].Name == name) return All[i];
         throw new SceneSetupException($"There is no sound \"{name}\": the game's sounds are {string.Join(", ", All.Select(c => $"\"{c.Name}\""))}.");
     }
 }

@@ -145,8 +145,15 @@ public static partial class SampleScene
     }
 
     /// <summary>The depths of a layout's rows that hold traps, nearest first.</summary>
-    private static List<float> TrapRows(SectionLayout layout) =>
-        layout.Items.Where(i => i.Mark == SectionMark.Trap).Select(i => i.Z).Distinct().Order().ToList();
+    private static List<float> TrapRows(SectionLayout layout)
+    {
+        var rows = new List<float>();
+        var items = layout.Items;
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].Mark == SectionMark.Trap && !rows.Contains(items[i].Z)) rows.Add(items[i].Z);
+        rows.Sort();
+        return rows;
+    }
 
     private static SceneObject Spot(Scene scene, SceneObject section, string name, SectionItem item)
     {

@@ -1,0 +1,46 @@
+using Raylib_cs;
+
+namespace TwinRunner.Desktop;
+
+/// <summary>
+/// A shader for raylib's 2D shapes that paints each vertex's colour and reads no texture. raylib's own
+/// shader samples a white texture under every shape; a software renderer pays for that read at every
+/// pixel, and a shape's colour is the same without it.
+/// </summary>
+public sealed class FlatShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor * colDiffuse;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    private readonly Shader _shader;
+
+    public FlatShader()
+    {
+        _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The flat shader did not compile on this graphics driver.");
+    }
+
+    public void Begin() => Raylib.BeginShaderMode(_shader);
+
+    public static void End() => Raylib.EndShaderMode();
+
+    public void Dispose() => Raylib.UnloadShader(_shader);
+}
