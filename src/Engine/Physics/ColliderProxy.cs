@@ -3,17 +3,41 @@ using System.Numerics;
 namespace TwinRunner.Engine;
 
 /// <summary>
-/// One registration of a collider in the trigger world. A collider that leaves play and comes back gets a
-/// new proxy, so contacts remembered for the old one can never be mistaken for the new one. What the pair
-/// test and the grid read of it lives in arrays indexed by <see cref="Slot"/>; the proxy keeps the rest.
+/// One registration of a collider in the trigger world. A collider that leaves play and comes back gets
+/// another proxy, so contacts remembered for the old one can never be mistaken for the new one. A proxy
+/// that left play is used again (<see cref="Assign"/>), for any collider, only once nothing of the world
+/// still names it (see <see cref="TriggerWorld"/>): a burst's pieces come and go without making new ones.
+/// What the pair test and the grid read of it lives in arrays indexed by <see cref="Slot"/>; the proxy
+/// keeps the rest.
 /// </summary>
-internal sealed class ColliderProxy(Collider collider, TriggerWorld world)
+internal sealed class ColliderProxy(TriggerWorld world)
 {
-    public readonly Collider Collider = collider;
-    public readonly Transform Transform = collider.Transform;
-    public readonly SceneObject SceneObject = collider.SceneObject;
-    public readonly long Id = collider.CreationId;
+    public Collider Collider = null!;
+    public Transform Transform = null!;
+    public SceneObject SceneObject = null!;
+    public long Id;
     private readonly TriggerWorld _world = world;
+
+    /// <summary>Makes this proxy the fresh registration of <paramref name="collider"/>, as if new.</summary>
+    public void Assign(Collider collider)
+    {
+        Collider = collider;
+        Transform = collider.Transform;
+        SceneObject = collider.SceneObject;
+        Id = collider.CreationId;
+        IsTrigger = false;
+        Body = null;
+        Placed = default;
+        Min = Max = FiledMin = FiledMax = _position = _velocity = Vector3.Zero;
+        _seenParent = null;
+        _placed = false;
+        Removed = false;
+        ListIndex = Slot = 0;
+        Queued = false;
+        NextOnTransform = null;
+        TurnProof = false;
+        Heard = false;
+    }
 
     // What decides whether a pair may touch (see TriggerContacts.MayTouch); the links are rebuilt when they change.
     public bool IsTrigger;

@@ -31,7 +31,7 @@ public sealed class PhysicsWorld : SceneSystem, IDisposable
     /// <summary>Trigger contacts open after the last step.</summary>
     public int ContactCount => _triggers.ContactCount;
 
-    /// <summary>From how many colliders in play the trigger world keeps its arrays in ground order.</summary>
+    /// <summary>From how many colliders in play the trigger world keeps its arrays in ground order and reads ahead.</summary>
     internal int TriggersOrderedFrom
     {
         get => _triggers.OrderedFrom;

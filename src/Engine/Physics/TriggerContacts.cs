@@ -22,17 +22,14 @@ internal sealed class TriggerContacts
     private readonly List<ContactPair> _lost = new();
     private readonly PairSorter _sorter = new();
     private readonly TriggerPairs _pairs = new();
-    // By slot: the proxy, its exact box and placed shape, what decides whether it may touch another,
-    // and the mark of the last link that found it. Moved slots are flagged in a bitmap.
-    private ColliderProxy?[] _bySlot = new ColliderProxy?[256];
-    private long[] _ids = new long[256];
+    // By slot: who holds it (proxy, id, heard: noting a contact reads all three), its exact box and
+    // placed shape, what decides whether it may touch another, and the mark of the last link that found
+    // it. Moved slots are flagged in a bitmap.
+    private SlotOwner[] _owners = new SlotOwner[256];
     private SlotBox[] _boxes = new SlotBox[256];
     private PlacedShape[] _shapes = new PlacedShape[256];
     private SlotFilter[] _filters = new SlotFilter[256];
     private int[] _foundMark = new int[256];
-    // By slot: whether the proxy's object has a behaviour to hear its contacts, so that a contact nobody
-    // hears is passed over without reading either collider (in a big world they lie all over memory).
-    private bool[] _heard = new bool[256];
     // Behaviours that came onto colliders' objects, counted; the count at the end of the last dispatch
     // tells whether the flags copied into this step's pairs may be out of date.
     private int _heardChanges;
@@ -59,13 +56,20 @@ internal sealed class TriggerContacts
 
     private const int DefaultOrderedFrom = 2048;
 
+    /// <summary>
+    /// Whether the world is too big for a core's cache, so that the step pays for reading ahead (see
+    /// <see cref="TestMoved"/>); a small one would only spend the time the hints cost. The same size as
+    /// <see cref="OrderedFrom"/>, for the same reason.
+    /// </summary>
+    public bool ReadsAhead => _slotsInPlay >= OrderedFrom;
+
     /// <summary>Open contacts: pairs that touched at the last test.</summary>
     public int Count => _open;
 
     /// <summary>Slots held by proxies in play.</summary>
     public int SlotsInPlay => _slotsInPlay;
 
-    public ColliderProxy ProxyAt(int slot) => _bySlot[slot]!;
+    public ColliderProxy ProxyAt(int slot) => _owners[slot].Proxy!;
 
     public ref readonly PlacedShape ShapeAt(int slot) => ref _shapes[slot];
 
@@ -76,14 +80,12 @@ internal sealed class TriggerContacts
         if (_freeSlots.Count > 0) slot = _freeSlots.Pop();
         else
         {
-            if (_slotsUsed == _bySlot.Length) Grow();
+            if (_slotsUsed == _owners.Length) Grow();
             slot = _slotsUsed++;
         }
         proxy.Slot = slot;
-        _bySlot[slot] = proxy;
-        _ids[slot] = proxy.Id;
+        _owners[slot] = new SlotOwner { Proxy = proxy, Id = proxy.Id, Heard = proxy.Heard };
         _foundMark[slot] = 0;
-        _heard[slot] = proxy.Heard;
         _slotsInPlay++;
         _placedSinceOrdered++;
         Store(proxy);
@@ -97,7 +99,7 @@ internal sealed class TriggerContacts
     /// <summary>A behaviour came onto the proxy's object: its contacts are heard from now on.</summary>
     public void MarkHeard(ColliderProxy proxy)
     {
-        _heard[proxy.Slot] = true;
+        _owners[proxy.Slot].Heard = true;
         _heardChanges++;
     }
 
@@ -128,9 +130,7 @@ internal sealed class TriggerContacts
     {
         if ((uint)slot >= (uint)_shapes.Length) return;
         CacheHint.Fetch(ref _boxes[slot]);
-        ref var shape = ref _shapes[slot];
-        CacheHint.Fetch(ref shape);
-        CacheHint.Fetch(ref Unsafe.Add(ref Unsafe.As<PlacedShape, byte>(ref shape), Unsafe.SizeOf<PlacedShape>() - 1));
+        FetchShape(slot);
     }
 
     /// <summary>Starts reading what <see cref="MayTouch"/> reads of the slot.</summary>
@@ -174,7 +174,7 @@ internal sealed class TriggerContacts
     {
         int slot = proxy.Slot;
         _open -= _pairs.RemoveAll(slot);
-        _bySlot[slot] = null;
+        _owners[slot] = default;
         _filters[slot] = default;
         _moved[slot >> 6] &= ~(1UL << slot);
         _freeSlots.Push(slot);
@@ -185,7 +185,8 @@ internal sealed class TriggerContacts
     /// Tests again every pair with a side that moved and notes the pairs that began or ended. The movers
     /// go in slot order, which is their order along the ground. Their data lies far apart in a big world,
     /// so while one mover is tested the reads of the next few are started (<see cref="CacheHint"/>): where
-    /// a run lies, a dozen movers ahead; the run itself, six ahead; the boxes of its neighbours, three ahead.
+    /// a run lies, sixteen movers ahead; the run itself, ten ahead; the boxes of its neighbours, six ahead;
+    /// the shapes of the pairs whose boxes overlap, two ahead.
     /// </summary>
     public void TestMoved()
     {
@@ -196,17 +197,20 @@ internal sealed class TriggerContacts
         var shapes = _shapes;
         var moved = _moved;
         var pairs = _pairs;
-        const int RunAhead = 12, PairsAhead = 6, NeighboursAhead = 3;
+        const int RunAhead = 16, PairsAhead = 10, NeighboursAhead = 6, ShapesAhead = 2;
+        // A small world is in the core's cache already: reading ahead would only cost its own time.
+        int ahead = ReadsAhead ? count : 0;
         for (int i = 0; i < count; i++)
         {
-            if (i + RunAhead < count) pairs.FetchRun(movers[i + RunAhead]);
-            if (i + PairsAhead < count)
+            if (i + RunAhead < ahead) pairs.FetchRun(movers[i + RunAhead]);
+            if (i + PairsAhead < ahead)
             {
-                int ahead = movers[i + PairsAhead];
-                pairs.FetchHalves(ahead);
-                CacheHint.Fetch(ref boxes[ahead]);
+                int next = movers[i + PairsAhead];
+                pairs.FetchHalves(next);
+                CacheHint.Fetch(ref boxes[next]);
             }
-            if (i + NeighboursAhead < count) FetchNeighbours(movers[i + NeighboursAhead]);
+            if (i + NeighboursAhead < ahead) FetchNeighbours(movers[i + NeighboursAhead]);
+            if (i + ShapesAhead < ahead) FetchNearShapes(movers[i + ShapesAhead]);
 
             int s = movers[i];
             ref readonly var own = ref boxes[s];
@@ -247,6 +251,32 @@ internal sealed class TriggerContacts
         var halves = _pairs.Halves;
         int start = _pairs.RunStart(slot), end = start + _pairs.RunCount(slot);
         for (int h = start; h < end; h++) CacheHint.Fetch(ref _boxes[halves[h].Other]);
+    }
+
+    // Only the pairs whose boxes overlap go on to the exact test: their shapes, and the mover's own.
+    private void FetchNearShapes(int slot)
+    {
+        var halves = _pairs.Halves;
+        ref readonly var own = ref _boxes[slot];
+        bool any = false;
+        int start = _pairs.RunStart(slot), end = start + _pairs.RunCount(slot);
+        for (int h = start; h < end; h++)
+        {
+            int q = halves[h].Other;
+            if (!own.Overlaps(_boxes[q])) continue;
+            FetchShape(q);
+            any = true;
+        }
+        if (any) FetchShape(slot);
+    }
+
+    // A placed shape spans two or three cache lines.
+    private void FetchShape(int slot)
+    {
+        ref var bytes = ref Unsafe.As<PlacedShape, byte>(ref _shapes[slot]);
+        CacheHint.Fetch(ref bytes);
+        CacheHint.Fetch(ref Unsafe.Add(ref bytes, Unsafe.SizeOf<PlacedShape>() / 2));
+        CacheHint.Fetch(ref Unsafe.Add(ref bytes, Unsafe.SizeOf<PlacedShape>() - 1));
     }
 
     /// <summary>Reports what changed since the last step, ends before begins, each in collider order.</summary>
@@ -303,19 +333,19 @@ internal sealed class TriggerContacts
         if (_slotsInPlay < OrderedFrom || changes * 4 < _slotsInPlay) return default;
         _placedSinceOrdered = 0;
         int used = _slotsUsed, count = _slotsInPlay;
-        if (_newOfOld.Length < _bySlot.Length)
+        if (_newOfOld.Length < _owners.Length)
         {
-            _newOfOld = new int[_bySlot.Length];
-            _orderKeys = new ulong[_bySlot.Length];
-            _orderSlots = new int[_bySlot.Length];
-            _permuted = new bool[_bySlot.Length];
+            _newOfOld = new int[_owners.Length];
+            _orderKeys = new ulong[_owners.Length];
+            _orderSlots = new int[_owners.Length];
+            _permuted = new bool[_owners.Length];
         }
 
         // Column of each box centre, shifted to start at 0, and its Z-order key.
         int minX = int.MaxValue, minZ = int.MaxValue;
         for (int s = 0; s < used; s++)
         {
-            if (_bySlot[s] == null) continue;
+            if (_owners[s].Proxy == null) continue;
             var centre = _boxes[s].Centre;
             minX = Math.Min(minX, TriggerGrid.CellRange.Floor(centre.X));
             minZ = Math.Min(minZ, TriggerGrid.CellRange.Floor(centre.Z));
@@ -323,7 +353,7 @@ internal sealed class TriggerContacts
         int k = 0;
         for (int s = 0; s < used; s++)
         {
-            if (_bySlot[s] == null) continue;
+            if (_owners[s].Proxy == null) continue;
             var centre = _boxes[s].Centre;
             uint x = (uint)((long)TriggerGrid.CellRange.Floor(centre.X) - minX);
             uint z = (uint)((long)TriggerGrid.CellRange.Floor(centre.Z) - minZ);
@@ -335,17 +365,15 @@ internal sealed class TriggerContacts
         Array.Fill(_newOfOld, -1, 0, used);
         for (int i = 0; i < count; i++) _newOfOld[_orderSlots[i]] = i;
         for (int s = 0; s < used; s++)
-            if (_bySlot[s] == null) _orderSlots[k++] = s;   // free slots take the numbers after those in play
+            if (_owners[s].Proxy == null) _orderSlots[k++] = s;   // free slots take the numbers after those in play
 
         _pairs.Renumber(_orderSlots.AsSpan(0, count), _newOfOld.AsSpan(0, used));
-        Permute(_bySlot);
-        Permute(_ids);
+        Permute(_owners);
         Permute(_boxes);
         Permute(_shapes);
         Permute(_filters);
-        Permute(_heard);
         Array.Clear(_foundMark, 0, used);
-        for (int i = 0; i < count; i++) _bySlot[i]!.Slot = i;
+        for (int i = 0; i < count; i++) _owners[i].Proxy!.Slot = i;
         _freeSlots.Clear();
         _slotsUsed = count;
         return _newOfOld.AsSpan(0, used);
@@ -360,9 +388,8 @@ internal sealed class TriggerContacts
         _lost.Clear();
         _pairs.Clear();
         _open = 0;
-        Array.Clear(_bySlot, 0, _slotsUsed);
+        Array.Clear(_owners, 0, _slotsUsed);
         Array.Clear(_filters, 0, _slotsUsed);
-        Array.Clear(_heard, 0, _slotsUsed);
         _heardChangesDispatched = _heardChanges;
         Array.Clear(_moved);
         _freeSlots.Clear();
@@ -373,14 +400,12 @@ internal sealed class TriggerContacts
 
     private void Grow()
     {
-        int size = _bySlot.Length * 2;
-        Array.Resize(ref _bySlot, size);
-        Array.Resize(ref _ids, size);
+        int size = _owners.Length * 2;
+        Array.Resize(ref _owners, size);
         Array.Resize(ref _boxes, size);
         Array.Resize(ref _shapes, size);
         Array.Resize(ref _filters, size);
         Array.Resize(ref _foundMark, size);
-        Array.Resize(ref _heard, size);
         Array.Resize(ref _moved, size / 64);
         _pairs.EnsureSlots(size);
     }
@@ -424,9 +449,10 @@ internal sealed class TriggerContacts
 
     private ContactPair PairOf(int x, int y)
     {
-        long idX = _ids[x], idY = _ids[y];
-        bool heard = _heard[x] || _heard[y];
-        return idX < idY ? new(_bySlot[x]!, idX, _bySlot[y]!, idY, heard) : new(_bySlot[y]!, idY, _bySlot[x]!, idX, heard);
+        ref var ox = ref _owners[x];
+        ref var oy = ref _owners[y];
+        bool heard = ox.Heard || oy.Heard;
+        return ox.Id < oy.Id ? new(ox.Proxy!, ox.Id, oy.Proxy!, oy.Id, heard) : new(oy.Proxy!, oy.Id, ox.Proxy!, ox.Id, heard);
     }
 
     private void Store(ColliderProxy proxy)
@@ -501,6 +527,18 @@ internal readonly struct ContactPair(ColliderProxy a, long idA, ColliderProxy b,
         int c = x.IdA.CompareTo(y.IdA);
         return c != 0 ? c : x.IdB.CompareTo(y.IdB);
     };
+}
+
+/// <summary>
+/// Who holds a slot: the proxy, its creation id (the order of events) and whether its object has a
+/// behaviour to hear its contacts, so that a contact nobody hears is passed over without reading either
+/// collider (in a big world they lie all over memory).
+/// </summary>
+internal struct SlotOwner
+{
+    public ColliderProxy? Proxy;
+    public long Id;
+    public bool Heard;
 }
 
 /// <summary>What decides whether a proxy's pairs may touch: its body and whether it is a trigger.</summary>

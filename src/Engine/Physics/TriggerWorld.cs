@@ -17,6 +17,11 @@ internal sealed class TriggerWorld : IDisposable
     // report their changes, so a step reads the colliders that moved and never looks at the others.
     private readonly List<ColliderProxy> _moved = new();
     private readonly TriggerContacts _contacts = PhysicsSpares.TakeContacts();
+    // Proxies that left play. Until the end of the next step the world may still name one (waiting in the
+    // moved list, in a contact noted but not yet delivered), where its Removed flag keeps it silent; from
+    // then on it is spare, for the next collider that comes into play.
+    private readonly List<ColliderProxy> _retired = new();
+    private readonly Stack<ColliderProxy> _spareProxies = new();
     private readonly List<int> _queryHits = new();
     private readonly List<int> _found = new();
     private bool _disposed;
@@ -27,7 +32,7 @@ internal sealed class TriggerWorld : IDisposable
     /// <summary>Trigger contacts open after the last step.</summary>
     public int ContactCount => _contacts.Count;
 
-    /// <summary>From how many colliders in play the packed arrays are kept in ground order (tests lower it).</summary>
+    /// <summary>From how many colliders in play the packed arrays are kept in ground order and the step reads ahead (tests lower it).</summary>
     public int OrderedFrom
     {
         get => _contacts.OrderedFrom;
@@ -38,11 +43,22 @@ internal sealed class TriggerWorld : IDisposable
     public void Step(float dt)
     {
         if (_disposed) return;
+        int retiredBefore = _retired.Count;
         SyncProxies(dt);
         _contacts.TestMoved();
         var renumbered = _contacts.KeepInGroundOrder();
         if (!renumbered.IsEmpty) _grid.Renumber(renumbered, _contacts.SlotsInPlay);
         _contacts.Dispatch();
+        SpareRetired(retiredBefore);
+    }
+
+    // Those that left play before this step began are named nowhere now: the step read the moved list
+    // and delivered (and forgot) every contact noted before it. Those that left during its callbacks wait.
+    private void SpareRetired(int count)
+    {
+        if (count == 0) return;
+        for (int i = 0; i < count; i++) _spareProxies.Push(_retired[i]);
+        _retired.RemoveRange(0, count);
     }
 
     /// <summary>
@@ -71,14 +87,13 @@ internal sealed class TriggerWorld : IDisposable
     public void Register(Collider collider)
     {
         if (_disposed || collider.Proxy != null) return;
-        var proxy = new ColliderProxy(collider, this)
-        {
-            IsTrigger = collider.IsTrigger,
-            Body = BodyOf(collider),
-            ListIndex = _proxies.Count,
-            TurnProof = IsTurnProof(collider),
-            Heard = HasBehaviour(collider.SceneObject),
-        };
+        var proxy = _spareProxies.Count > 0 ? _spareProxies.Pop() : new ColliderProxy(this);
+        proxy.Assign(collider);
+        proxy.IsTrigger = collider.IsTrigger;
+        proxy.Body = BodyOf(collider);
+        proxy.ListIndex = _proxies.Count;
+        proxy.TurnProof = IsTurnProof(collider);
+        proxy.Heard = HasBehaviour(collider.SceneObject);
         proxy.Refresh(0f);
         _contacts.Add(proxy);
         collider.Proxy = proxy;
@@ -99,6 +114,7 @@ internal sealed class TriggerWorld : IDisposable
         collider.Proxy = null;
         proxy.Removed = true;   // its open contacts are dropped without an end event
         if (_disposed) return;
+        _retired.Add(proxy);
         ref var cursor = ref proxy.Transform.Colliders;
         while (cursor != proxy) cursor = ref cursor!.NextOnTransform;
         cursor = proxy.NextOnTransform;
@@ -176,7 +192,8 @@ internal sealed class TriggerWorld : IDisposable
         _grid.Query(proxy.FiledMin, proxy.FiledMax, _queryHits);   // tested on their filed boxes
         _found.Clear();
         int slot = proxy.Slot;
-        for (int i = 0; i < _queryHits.Count; i++) _contacts.FetchFilter(_queryHits[i]);
+        if (_contacts.ReadsAhead)
+            for (int i = 0; i < _queryHits.Count; i++) _contacts.FetchFilter(_queryHits[i]);
         for (int i = 0; i < _queryHits.Count; i++)
         {
             int other = _queryHits[i];
@@ -201,9 +218,10 @@ internal sealed class TriggerWorld : IDisposable
         // Nothing below moves a transform, so the list does not grow while it is read.
         const int StoreAhead = 4;   // the slot arrays a proxy's shape is stored in lie far apart in a big world
         var moved = CollectionsMarshal.AsSpan(_moved);
+        int ahead = _contacts.ReadsAhead ? moved.Length : 0;
         for (int i = 0; i < moved.Length; i++)
         {
-            if (i + StoreAhead < moved.Length) _contacts.FetchStore(moved[i + StoreAhead].Slot);
+            if (i + StoreAhead < ahead) _contacts.FetchStore(moved[i + StoreAhead].Slot);
             var p = moved[i];
             p.Queued = false;
             if (p.Removed) continue;
@@ -227,6 +245,8 @@ internal sealed class TriggerWorld : IDisposable
         foreach (var p in _proxies) { p.Removed = true; p.Collider.Proxy = null; p.Transform.Colliders = null; }
         _proxies.Clear();
         _moved.Clear();
+        _retired.Clear();
+        _spareProxies.Clear();
         _contacts.Clear();
         _grid.Clear();
         PhysicsSpares.Give(_contacts);

@@ -2,6 +2,9 @@ namespace TwinRunner.Engine;
 
 public sealed partial class Scene
 {
+    /// <summary>A primitive's renderer and collider, and the body a piece of debris gets.</summary>
+    private const int PrimitiveComponentRoom = 3;
+
     /// <summary>
     /// Makes a scene-root object named after the mesh ("Cube", "Sphere", ...) that draws it and has its
     /// default collider, sized like the unit mesh: a cube gets a box of size 1, a sphere a sphere of radius
@@ -18,7 +21,7 @@ public sealed partial class Scene
             PrimitiveMesh.Capsule => "Capsule",
             PrimitiveMesh.Plane => "Plane",
             _ => throw new ArgumentOutOfRangeException(nameof(mesh), mesh, "Not a primitive mesh."),
-        });
+        }, parent: null, componentRoom: PrimitiveComponentRoom);
         obj.AddComponent(new MeshRenderer { Mesh = mesh });
         switch (mesh)
         {

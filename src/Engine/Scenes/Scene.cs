@@ -72,7 +72,7 @@ public sealed partial class Scene
     public SceneObject CreateObject(string name, Transform? parent = null) => CreateObject(name, parent, componentRoom: 0);
 
     /// <summary>Makes an empty object with room for <paramref name="componentRoom"/> components, as a copy that knows how many it gets.</summary>
-    private SceneObject CreateObject(string name, Transform? parent, int componentRoom)
+    internal SceneObject CreateObject(string name, Transform? parent, int componentRoom)
     {
         var obj = new SceneObject(this, name, NextCreationId(), componentRoom);
         _objects.Add(obj);

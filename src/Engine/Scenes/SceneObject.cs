@@ -7,8 +7,8 @@ public sealed class SceneObject
 {
     public const string Untagged = "Untagged";
 
-    /// <summary>Room made for the components of an object built one component at a time.</summary>
-    private const int FirstComponentRoom = 4;
+    /// <summary>Room made for the components of an object built one component at a time, once it has more than one.</summary>
+    private const int ComponentRoom = 4;
 
     // The components in the order attached, in an array of their own rather than a list: an object is made
     // for every piece of every burst and every part of every clone, and a list would be one more object each.
@@ -144,8 +144,9 @@ public sealed class SceneObject
 
     private void Append(Component component)
     {
+        // Most objects built one component at a time hold one (a shape's renderer): room for one, then for more.
         if (_componentCount == _components.Length)
-            Array.Resize(ref _components, Math.Max(FirstComponentRoom, 2 * _componentCount));
+            Array.Resize(ref _components, _componentCount == 0 ? 1 : Math.Max(ComponentRoom, 2 * _componentCount));
         _components[_componentCount++] = component;
     }
 
