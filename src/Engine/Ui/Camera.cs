@@ -12,6 +12,13 @@ public sealed class Camera : Component
     private float _fieldOfView = 60f;
     private float _orthographicSize = 5f;
     private float _minHorizontalFieldOfView;
+    // What projecting a point needs, kept while what it comes from stays the same: the view (by the
+    // transform's version) and the slope of the view's top edge (by the fields of view and the screen's
+    // shape). A camera projects many points a frame (what stands in the way, the HUD's marks).
+    private Transform? _viewOf;   // a copy of the camera stands on another transform
+    private int _viewVersion;
+    private Matrix4x4 _worldToCamera;
+    private float _slopeAspect = float.NaN, _slopeFieldOfView, _slopeMinHorizontal, _slope;
 
     public CameraProjection Projection { get; set; } = CameraProjection.Perspective;
 
@@ -59,10 +66,16 @@ public sealed class Camera : Component
     {
         get
         {
+            // Reading the place leaves the transform and those above it clean: any change from now on bumps the version.
+            var transform = Transform;
+            int version = transform.Version;
+            if (_viewOf == transform && version == _viewVersion) return _worldToCamera;
             var rotation = Transform.Rotation;
             var camToWorld = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(Transform.Position);
-            Matrix4x4.Invert(camToWorld, out var inverse);
-            return inverse;
+            Matrix4x4.Invert(camToWorld, out _worldToCamera);
+            _viewVersion = version;
+            _viewOf = transform;
+            return _worldToCamera;
         }
     }
 
@@ -95,7 +108,7 @@ public sealed class Camera : Component
         }
         else
         {
-            float tan = MathF.Tan(FieldOfViewFor(aspect) * 0.5f * MathUtil.Deg2Rad);
+            float tan = Slope(aspect);
             localDirection = Vector3.Normalize(new Vector3(nx * tan * aspect, ny * tan, 1f));
             localOrigin = localDirection * (NearClip / localDirection.Z);
         }
@@ -106,7 +119,18 @@ public sealed class Camera : Component
     private float HalfViewHeightAt(float depth, float aspect) =>
         Projection == CameraProjection.Orthographic
             ? _orthographicSize
-            : depth * MathF.Tan(FieldOfViewFor(aspect) * 0.5f * MathUtil.Deg2Rad);
+            : depth * Slope(aspect);
+
+    /// <summary>The tangent of half the vertical field of view on a screen <paramref name="aspect"/> times as wide as high.</summary>
+    private float Slope(float aspect)
+    {
+        if (aspect != _slopeAspect || _fieldOfView != _slopeFieldOfView || _minHorizontalFieldOfView != _slopeMinHorizontal)
+        {
+            _slope = MathF.Tan(FieldOfViewFor(aspect) * 0.5f * MathUtil.Deg2Rad);
+            (_slopeAspect, _slopeFieldOfView, _slopeMinHorizontal) = (aspect, _fieldOfView, _minHorizontalFieldOfView);
+        }
+        return _slope;
+    }
 
     private protected override void EnabledChanged(bool enabled)
     {

@@ -104,4 +104,58 @@ public class CameraTests
         camera.ScreenPointToRay(new Vector2(width / 2f, height), host.Screen, out _, out var direction);
         Assert.Equal(vertical / 2f, MathF.Atan2(direction.Y, direction.Z) * 180f / MathF.PI, 2);
     }
+
+    /// <summary>Where a camera standing at its transform's world place and turn, with its fields of view, shows a point: worked out afresh.</summary>
+    private static Vector3 Afresh(Camera camera, Vector3 world, ScreenSize screen)
+    {
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(camera.Transform.Rotation) * Matrix4x4.CreateTranslation(camera.Transform.Position), out var view);
+        var p = Vector3.Transform(world, view);
+        float aspect = screen.Width / (float)screen.Height;
+        float half = p.Z * MathF.Tan(camera.FieldOfViewFor(aspect) * 0.5f * MathUtil.Deg2Rad);
+        return new Vector3((p.X / (half * aspect) + 1f) * 0.5f * screen.Width, (p.Y / half + 1f) * 0.5f * screen.Height, p.Z);
+    }
+
+    [Theory]
+    [InlineData("the camera moves")]
+    [InlineData("the camera turns")]
+    [InlineData("the rig it hangs on moves")]
+    [InlineData("the rig it hangs on turns")]
+    [InlineData("its field of view widens")]
+    [InlineData("its narrowest view across widens")]
+    [InlineData("the screen turns upright")]
+    [InlineData("a copy of it stands elsewhere")]
+    public void A_point_is_shown_where_the_camera_stands_now_after_any_change(string change)
+    {
+        Camera camera = null!;
+        SceneObject rig = null!;
+        using var host = TestGame.Host(scene =>
+        {
+            rig = scene.CreateObject("Rig");
+            rig.Transform.Position = new Vector3(0f, 3f, -5f);
+            var obj = scene.CreateObject("Camera", rig.Transform);
+            obj.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+            obj.Transform.LocalEulerAngles = new Vector3(20f, 0f, 0f);
+            camera = obj.AddComponent(new Camera { FieldOfView = 50f, MinHorizontalFieldOfView = 40f });
+        });
+        var point = new Vector3(1f, 0.5f, 8f);
+        var screen = new ScreenSize(1280, 720);
+        Assert.Equal(Afresh(camera, point, screen), camera.WorldToScreenPoint(point, screen));   // seen once, so kept
+
+        switch (change)
+        {
+            case "the camera moves": camera.Transform.LocalPosition = new Vector3(0.5f, 1f, 1f); break;
+            case "the camera turns": camera.Transform.LocalEulerAngles = new Vector3(25f, 5f, 0f); break;
+            case "the rig it hangs on moves": rig.Transform.Position = new Vector3(0.3f, 3f, -2f); break;
+            case "the rig it hangs on turns": rig.Transform.LocalEulerAngles = new Vector3(0f, 10f, 0f); break;
+            case "its field of view widens": camera.FieldOfView = 70f; break;
+            case "its narrowest view across widens": camera.MinHorizontalFieldOfView = 120f; break;
+            case "the screen turns upright": screen = new ScreenSize(720, 1280); break;
+            default:
+                var copy = host.Scene.Clone(camera.SceneObject, new Vector3(2f, 5f, -9f), Quaternion.CreateFromYawPitchRoll(0.2f, 0.3f, 0f));
+                camera = copy.GetComponent<Camera>()!;
+                break;
+        }
+        var shown = camera.WorldToScreenPoint(point, screen);
+        Assert.Equal(Afresh(camera, point, screen), shown);
+    }
 }
