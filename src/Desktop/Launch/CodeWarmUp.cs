@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
+using TwinRunner.Engine;
 
 namespace TwinRunner.Desktop;
 
@@ -81,6 +82,24 @@ public static class CodeWarmUp
                 StartupTrace.Mark($"{what} not played ahead: {cause.GetType().Name}: {cause.Message}");
             }
         });
+    }
+
+    /// <summary>
+    /// Makes, in the background, the method of every delayed call the behaviours of <paramref name="game"/> could
+    /// schedule (<see cref="ScheduledCalls.Prepare"/>): made for the player's own classes, where a level played in a
+    /// copy makes them for the copy's. Returns the names resolved.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only runs where code is compiled as it runs, never in a trimmed native build.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Only runs where code is compiled as it runs, never in a trimmed native build.")]
+    public static int PrepareDelayedCalls(Assembly game)
+    {
+        Type?[] types;
+        try { types = game.GetTypes(); }
+        catch (ReflectionTypeLoadException partly) { types = partly.Types; }
+        int resolved = 0;
+        foreach (var type in types)
+            if (type is { IsAbstract: false } && typeof(Behaviour).IsAssignableFrom(type)) resolved += ScheduledCalls.Prepare(type);
+        return resolved;
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only runs where code is compiled as it runs, never in a trimmed native build.")]

@@ -51,6 +51,7 @@ public sealed class GameStart : IDisposable
         var host = GameHost.Create(SessionDriver.HostOptions(options, game, options.Width, options.Height), audio);
         StartupTrace.Mark("game host built");
         CodeWarmUp.Play("a wall's burst", BurstWarmUp.Play);
+        CodeWarmUp.Play("the game's delayed calls", () => CodeWarmUp.PrepareDelayedCalls(game.GetType().Assembly));
         CodeWarmUp.PlayApart("a whole level", typeof(LevelWarmUp).Assembly, typeof(LevelWarmUp).FullName + "." + nameof(LevelWarmUp.Play));
         return host;
     }

@@ -72,6 +72,34 @@ public sealed class ScheduledCalls
         return byDue != 0 ? byDue : a.Sequence.CompareTo(b.Sequence);
     }
 
+    /// <summary>
+    /// Resolves ahead, for a delayed call, every method without parameters that <paramref name="type"/> and its base
+    /// classes in the same assembly declare (properties left aside), so that a call scheduled in play finds its
+    /// method made instead of making it then. Returns how many names were resolved.
+    /// </summary>
+    public static int Prepare([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!typeof(Behaviour).IsAssignableFrom(type) || type.ContainsGenericParameters) return 0;
+        int resolved = 0;
+        foreach (var method in DeclaredUpTheAssembly(type))
+        {
+            if (method.IsSpecialName || method.IsGenericMethodDefinition || method.GetParameters().Length != 0) continue;
+            Resolve(type, method.Name);
+            resolved++;
+        }
+        return resolved;
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every class from the type up to Behaviour is a behaviour, and behaviours keep their methods.")]
+    private static IEnumerable<MethodInfo> DeclaredUpTheAssembly(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
+    {
+        for (var t = type; t != null && t.Assembly == type.Assembly; t = t.BaseType)
+            foreach (var method in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                yield return method;
+    }
+
     private static Action<Behaviour>? Resolve(
         [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name)
     {

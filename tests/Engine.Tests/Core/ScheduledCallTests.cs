@@ -47,6 +47,36 @@ public class ScheduledCallTests
         Assert.Equal(framesUntilRun, frames);
     }
 
+    private class Keeper : Behaviour
+    {
+        public int Kept { get; set; }
+        public void Keep() => Kept++;
+        protected void KeepMore(int more) => Kept += more;
+    }
+
+    private sealed class Sweeper : Keeper
+    {
+        private void Sweep() => Kept = 0;
+    }
+
+    [Theory]
+    [InlineData(typeof(Caller), 3)]
+    [InlineData(typeof(Sweeper), 2)]   // its own and its base's in this assembly; not the engine's, properties, or methods with parameters
+    [InlineData(typeof(string), 0)]
+    public void Prepared_ahead_every_method_a_delayed_call_could_name_is_resolved_once(Type type, int resolved) =>
+        Assert.Equal(resolved, ScheduledCalls.Prepare(type));
+
+    [Fact]
+    public void Calls_prepared_ahead_run_as_any_other()
+    {
+        ScheduledCalls.Prepare(typeof(Caller));
+        var (host, caller) = Setup();
+        caller.Schedule("Second", 0.2f);
+        caller.Schedule("First", 0.1f);
+        host.Run(3, 0.1f);
+        Assert.Equal(["First@0.10", "Second@0.20"], caller.Calls);
+    }
+
     [Fact]
     public void Unknown_method_names_fail_when_scheduled_naming_class_and_name()
     {
