@@ -12,16 +12,15 @@ public class ThreadTimesTests
         GC.KeepAlive(sink);
     }
 
-    // A prefix of this test's own: tests in this process may have a real renderer's threads at work.
-    private const string Prefix = "tt-render";
-
+    // Prefixes of this test's own, one per case: tests in this process may have a real renderer's threads at
+    // work, and a thread of an earlier case may linger a moment after it was joined.
     [Theory]
-    [InlineData(Prefix + "-0", true)]   // named as the renderer's threads are: counted as the renderer's
-    [InlineData("someone else", false)] // any other thread is left out of both sums
-    public void The_calling_thread_and_the_renderers_threads_are_counted_apart(string otherThreadName, bool countedAsRenderer)
+    [InlineData("tt-one-0", "tt-one", true)]      // named as the renderer's threads are: counted as the renderer's
+    [InlineData("someone else", "tt-two", false)] // any other thread is left out of both sums
+    public void The_calling_thread_and_the_renderers_threads_are_counted_apart(string otherThreadName, string rendererPrefix, bool countedAsRenderer)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var before = ThreadTimes.Now(Prefix);
+        var before = ThreadTimes.Now(rendererPrefix);
         Assert.True(before.Available);
         // The other thread stays alive until it has been read, as the renderer's threads do.
         using var spun = new ManualResetEventSlim();
@@ -30,7 +29,7 @@ public class ThreadTimesTests
         other.Start();
         spun.Wait();
         Spin(TimeSpan.FromMilliseconds(150));
-        var spent = ThreadTimes.Now(Prefix).PerFrameSince(before, 1);
+        var spent = ThreadTimes.Now(rendererPrefix).PerFrameSince(before, 1);
         read.Set();
         other.Join();
 

@@ -9,15 +9,19 @@ namespace TwinRunner.Desktop;
 /// </summary>
 public sealed class FlatShader : IDisposable
 {
-    private const string Vertex = """
+    /// <summary>The vertex shader of raylib's 2D batch: position, texture coordinates and colour passed on (shared with <see cref="MaskShaders"/>).</summary>
+    internal const string Vertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
+        out vec2 fragTexCoord;
         out vec4 fragColor;
         void main()
         {
+            fragTexCoord = vertexTexCoord;
             fragColor = vertexColor * colDiffuse;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -31,6 +35,8 @@ public sealed class FlatShader : IDisposable
         """;
 
     private readonly Shader _shader;
+
+    public Shader Shader => _shader;
 
     public FlatShader()
     {

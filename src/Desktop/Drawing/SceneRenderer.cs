@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly LitShader _shader = new();
     private readonly ShapeTextures _textures = new();
+    private readonly MaskShaders _masks = new();
     // One batch per mesh slot and kind of lit shader: index slot * LitShader.Kinds + kind.
     private readonly InstanceBatch[] _opaque = new InstanceBatch[MeshLibrary.Slots * LitShader.Kinds];
     private readonly InstanceBatch[] _translucent = new InstanceBatch[MeshLibrary.Slots * LitShader.Kinds];
@@ -91,11 +92,11 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        DrawFlats(_flats[SquareFlats], ShapeTextures.WhiteId);
-        DrawFlats(_flats[RoundedFlats], _textures.RoundedSquare.Id);
-        DrawFlats(_flats[RoundFlats], _textures.Disc.Id);
-        DrawFlats(_flats[RingFlats], _textures.Ring.Id);
-        DrawFlats(_flats[SplatFlats], _textures.Splat.Id);
+        DrawFlats(_flats[SquareFlats], ShapeShader.Shader);
+        DrawFlats(_flats[RoundedFlats], _masks[MaskShaders.Mask.RoundedSquare]);
+        DrawFlats(_flats[RoundFlats], _masks[MaskShaders.Mask.Disc]);
+        DrawFlats(_flats[RingFlats], _masks[MaskShaders.Mask.Ring]);
+        DrawFlats(_flats[SplatFlats], null, _textures.Splat.Id);
         DrawShadows();
         DrawParticles(scene);
         _worldText.Draw(_worldTexts, View, _horizon);
@@ -248,7 +249,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawShadows()
     {
         if (_shadows.Count == 0) return;
-        Rlgl.SetTexture(_textures.Shadow.Id);
+        Raylib.BeginShaderMode(_masks[MaskShaders.Mask.SoftShadow]);
         Rlgl.Begin(DrawMode.Quads);
         foreach (var s in _shadows)
         {
@@ -256,13 +257,15 @@ public sealed class SceneRenderer : IDisposable
             Quad(s.Centre, new Vector3(s.Radius, 0, 0), new Vector3(0, 0, s.Radius));
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
     }
 
-    private static void DrawFlats(List<Flat> flats, uint texture)
+    /// <summary>Flat quads cut by <paramref name="shader"/>'s outline, or else by <paramref name="texture"/> under raylib's own shader.</summary>
+    private static void DrawFlats(List<Flat> flats, Shader? shader, uint texture = 0)
     {
         if (flats.Count == 0) return;
-        Rlgl.SetTexture(texture);
+        if (shader is { } cut) Raylib.BeginShaderMode(cut);
+        else Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         foreach (var f in flats)
         {
@@ -270,7 +273,8 @@ public sealed class SceneRenderer : IDisposable
             Quad(f.Centre, f.HalfU, f.HalfV);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
+        if (shader != null) Raylib.EndShaderMode();
+        else Rlgl.SetTexture(0);
     }
 
     /// <summary>Every live particle as a small disc facing the camera.</summary>
@@ -278,7 +282,7 @@ public sealed class SceneRenderer : IDisposable
     {
         var emitters = scene.Particles.Emitters;
         if (emitters.Count == 0) return;
-        Rlgl.SetTexture(_textures.Disc.Id);
+        Raylib.BeginShaderMode(_masks[MaskShaders.Mask.Disc]);
         Rlgl.Begin(DrawMode.Quads);
         for (int e = 0; e < emitters.Count; e++)
         {
@@ -292,7 +296,7 @@ public sealed class SceneRenderer : IDisposable
             }
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
     }
 
     private static void Quad(Vector3 centre, Vector3 u, Vector3 v)
@@ -345,6 +349,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         ShapeShader.Dispose();
+        _masks.Dispose();
         _textures.Dispose();
         _shader.Dispose();
         _meshes.Dispose();

@@ -3,28 +3,13 @@ using Raylib_cs;
 namespace TwinRunner.Desktop;
 
 /// <summary>
-/// The few small textures the window makes for itself, all white so a vertex colour tints them: a soft
-/// round shadow, a disc with a smooth edge (particles, round decals and sprites), a rounded square, a ring
-/// (markers on the ground) and a splat: a blob with a ragged edge and droplets thrown around it.
+/// The small texture the window makes for itself, white so a vertex colour tints it: a splat, a blob with a
+/// ragged edge and droplets thrown around it. The simpler outlines are worked out in shaders (see <see cref="MaskShaders"/>).
 /// </summary>
 public sealed class ShapeTextures : IDisposable
 {
-    private const int Size = 64;
-
     public ShapeTextures()
     {
-        // A solid core that fades out softly over its outer half.
-        Shadow = Make((x, y) => { float t = Math.Clamp((1f - Distance(x, y)) / 0.55f, 0f, 1f); return t * t * (3f - 2f * t); });
-        Disc = Make((x, y) => Math.Clamp((1f - Distance(x, y)) * Size * 0.5f, 0f, 1f));
-        RoundedSquare = Make((x, y) =>
-        {
-            // A corner radius of a quarter of the side.
-            float r = 0.25f;
-            float dx = MathF.Max(0f, MathF.Abs(x) - (1f - 2 * r)), dy = MathF.Max(0f, MathF.Abs(y) - (1f - 2 * r));
-            float outside = MathF.Sqrt(dx * dx + dy * dy) - 2 * r;
-            return Math.Clamp(-outside * Size * 0.5f, 0f, 1f);
-        });
-        Ring = Make((x, y) => Math.Clamp((0.17f - MathF.Abs(Distance(x, y) - 0.78f)) * Size * 0.5f, 0f, 1f));
         Splat = Make(SplatAlpha, SplatSize);
     }
 
@@ -52,19 +37,12 @@ public sealed class ShapeTextures : IDisposable
         return Math.Clamp(inside, 0f, 1f);
     }
 
-    public Texture2D Shadow { get; }
-    public Texture2D Disc { get; }
-    public Texture2D RoundedSquare { get; }
-    public Texture2D Ring { get; }
     public Texture2D Splat { get; }
-
-    /// <summary>raylib's plain white texture: a square.</summary>
-    public static uint WhiteId => Rlgl.GetTextureIdDefault();
 
     // x and y from -1 to 1 across the texture.
     private static float Distance(float x, float y) => MathF.Sqrt(x * x + y * y);
 
-    private static unsafe Texture2D Make(Func<float, float, float> alpha, int size = Size)
+    private static unsafe Texture2D Make(Func<float, float, float> alpha, int size)
     {
         // Every level is made here and uploaded at once (see BoxMipmaps).
         var pixels = new byte[BoxMipmaps.TotalBytes(size, size, 4)];
@@ -89,10 +67,6 @@ public sealed class ShapeTextures : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadTexture(Shadow);
-        Raylib.UnloadTexture(Disc);
-        Raylib.UnloadTexture(RoundedSquare);
-        Raylib.UnloadTexture(Ring);
         Raylib.UnloadTexture(Splat);
     }
 }

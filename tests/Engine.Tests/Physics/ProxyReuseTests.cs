@@ -64,4 +64,40 @@ public class ProxyReuseTests
         Assert.Equal(0, heard.Ends);
         Assert.Equal(Pieces, host.Scene.Physics.ContactCount);
     }
+
+    /// <summary>On its first begin, switches one collider off and another on: the record the first leaves must not serve the second yet.</summary>
+    private sealed class SwapOnBegin : Behaviour
+    {
+        public Collider Off = null!, On = null!;
+        private bool _done;
+
+        protected internal override void OnTriggerBegin(Collider other)
+        {
+            if (_done) return;
+            _done = true;
+            Off.Enabled = false;
+            On.Enabled = true;
+        }
+    }
+
+    [Fact]
+    public void A_collider_switched_on_in_a_callback_hears_nothing_meant_for_one_switched_off_beside_it()
+    {
+        var journal = new List<string>();
+        SceneObject runner = null!;
+        using var host = Host(s =>
+        {
+            runner = s.Ball("Runner", new Vector3(0f, 0f, -10f), 0.5f, journal, trigger: true, body: SceneBuilding.Kinematic());
+            var first = s.Ball("First", Vector3.Zero, 0.3f, journal);
+            var second = s.Ball("Second", new Vector3(0.4f, 0f, 0f), 0.3f, journal);   // begins just after First, in the same step
+            var later = s.Ball("Later", new Vector3(20f, 0f, 0f), 0.3f, journal);      // far away, off until the swap
+            later.GetComponent<Collider>()!.Enabled = false;
+            first.AddComponent(new SwapOnBegin { Off = second.GetComponent<Collider>()!, On = later.GetComponent<Collider>()! });
+        });
+        Steps(host);
+        runner.Transform.Position = Vector3.Zero;
+        Steps(host, 3);
+
+        Assert.Equal(["Runner+First", "First+Runner"], journal);
+    }
 }
