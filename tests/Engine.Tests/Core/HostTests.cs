@@ -78,6 +78,32 @@ public class HostTests
     }
 
     [Fact]
+    public void The_next_scene_starts_with_lists_of_its_own_and_a_late_call_on_the_scene_gone_never_reaches_it()
+    {
+        // The next scene takes the room of the lists the last one grew; the one gone must not share them.
+        var game = new TestGame(
+            scene => { for (int i = 0; i < 50; i++) scene.CreateObject("First " + i).AddComponent<Counter>(); },
+            ("Other", scene => scene.CreateObject("Second").AddComponent<Counter>()));
+        using var host = GameHost.Headless(new GameOptions { Game = game });
+        host.Run(2);
+        var gone = host.Scene;
+        var kept = gone.Find("First 0")!;
+        gone.Destroy(kept, 10f);
+        host.LoadScene("Other");
+        host.Step(1f / 60);
+        var next = host.Scene;
+
+        Assert.Empty(gone.Objects);
+        Assert.Equal(["Second"], next.Objects.Select(o => o.Name));
+        gone.CreateObject("Late");
+        gone.Destroy(next.Objects[0]);
+        host.Run(3);
+        Assert.Equal(["Second"], next.Objects.Select(o => o.Name));
+        Assert.False(next.Objects[0].IsDestroyed);
+        Assert.Equal(3, next.Objects[0].GetComponent<Counter>()!.Instance);
+    }
+
+    [Fact]
     public void Loading_an_unknown_scene_fails_where_it_is_asked()
     {
         using var host = TestGame.Host(_ => { });
