@@ -18,6 +18,11 @@ public static class CodeWarmUp
 {
     private const int MinCores = 4;
 
+    // A trimmed build (the Windows release) keeps only the classes it uses, and of each class derived from Behaviour
+    // every method: Behaviour's own annotation holds them for the whole line. The classes found are those kept.
+    private const string KeptBehaviours =
+        "Only behaviour classes are prepared, and Behaviour's annotation keeps every method of every class derived from it.";
+
     private const BindingFlags Declared =
         BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
@@ -89,8 +94,9 @@ public static class CodeWarmUp
     /// schedule (<see cref="ScheduledCalls.Prepare"/>): made for the player's own classes, where a level played in a
     /// copy makes them for the copy's. Returns the names resolved.
     /// </summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only runs where code is compiled as it runs, never in a trimmed native build.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Only runs where code is compiled as it runs, never in a trimmed native build.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptBehaviours)]
+    [UnconditionalSuppressMessage("Trimming", "IL2062", Justification = KeptBehaviours)]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = KeptBehaviours)]
     public static int PrepareDelayedCalls(Assembly game)
     {
         Type?[] types;
