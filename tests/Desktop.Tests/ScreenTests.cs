@@ -35,6 +35,7 @@ public sealed class ScreenTests(ITestOutputHelper log) : IDisposable
         if (drive != null)
         {
             Assert.True(game.WaitForOutput("TwinRunner: window ", TimeSpan.FromSeconds(60)), $"The window did not open.\n{game.Output}\n{game.Error}");
+            Assert.True(game.WaitForOutput(GameProcess.ShowingLine, TimeSpan.FromSeconds(60)), $"The window showed no frame.\n{game.Output}\n{game.Error}");
             drive(GameProcess.RunTool("xdotool", display, "search", "--sync", "--onlyvisible", "--name", "^TwinRunner$").Split('\n')[0].Trim());
             Thread.Sleep(100);
             game.AskToClose();

@@ -46,6 +46,9 @@ public sealed partial class WindowTests : IClassFixture<XvfbServer>, IDisposable
         if (drive != null)
         {
             Assert.True(game.WaitForOutput(OpenLine, TimeSpan.FromSeconds(60)), $"The window did not open.\n{game.Output}\n{game.Error}");
+            // Input sent while the game is still starting (the window open, no frame yet) can be pressed and let go
+            // before the game's first look at the keys: drive it once it shows frames.
+            Assert.True(game.WaitForOutput(GameProcess.ShowingLine, TimeSpan.FromSeconds(60)), $"The window showed no frame.\n{game.Output}\n{game.Error}");
             var window = GameProcess.RunTool("xdotool", Display, "search", "--sync", "--onlyvisible", "--name", "^TwinRunner$").Split('\n')[0].Trim();
             drive(window);
             if (closeAfterDrive)

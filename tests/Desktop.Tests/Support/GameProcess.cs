@@ -12,6 +12,9 @@ public sealed class GameProcess : IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(90);
 
+    /// <summary>What the game prints once its first frame is on the screen: from then on it reads input every frame.</summary>
+    public const string ShowingLine = "TwinRunner: first frame shown";
+
     private readonly Process _process;
     private readonly StringBuilder _output = new();
     private readonly StringBuilder _error = new();
