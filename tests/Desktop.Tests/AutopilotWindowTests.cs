@@ -4,6 +4,7 @@ using TwinRunner.Game;
 namespace TwinRunner.Desktop.Tests;
 
 /// <summary>The autopilot and replays in the real window under our own Xvfb.</summary>
+[Collection(WindowTestsInTurn.Name)]
 public sealed class AutopilotWindowTests : IClassFixture<XvfbServer>, IDisposable
 {
     private readonly XvfbServer _x;

@@ -4,6 +4,7 @@ using TwinRunner.Game;
 namespace TwinRunner.Desktop.Tests;
 
 /// <summary>The whole level played ahead at start-up, in a copy of the game of its own, beside the player's game.</summary>
+[Collection(WindowTestsInTurn.Name)]
 public class LevelWarmUpTests
 {
     private static readonly string WarmUp = typeof(LevelWarmUp).FullName + "." + nameof(LevelWarmUp.Play);

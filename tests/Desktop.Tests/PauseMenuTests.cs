@@ -229,6 +229,7 @@ public sealed class WindowPlacementTests
     }
 }
 
+[Collection(WindowTestsInTurn.Name)]
 public sealed class GamepadTranslatorTests : IDisposable
 {
     private readonly TwinRunner.Engine.GameHost _host = TwinRunner.Engine.GameHost.Headless(new TwinRunner.Engine.GameOptions { Game = new TwinRunner.Game.TwinRunnerGame() });

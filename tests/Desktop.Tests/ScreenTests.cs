@@ -121,7 +121,11 @@ public sealed class ScreenTests(ITestOutputHelper log) : IDisposable
     }
 }
 
-/// <summary>The window tests that take turns rather than share the machine's cores at once.</summary>
+/// <summary>
+/// The tests that take turns: window tests, rather than share the machine's cores at once, and tests that play a
+/// game in this process, whose run state is class-level and swapped in by whichever game steps: two at once on two
+/// threads would read each other's.
+/// </summary>
 [CollectionDefinition(Name)]
 public sealed class WindowTestsInTurn
 {

@@ -242,6 +242,11 @@ public sealed class GameWindow : IDisposable, IMenuHost
 
     private int RunGame()
     {
+        // Ctrl+C in a terminal or a polite kill closes like the window's close button: the last frame is
+        // drawn (and written, with --screenshot) and the process exits normally. Listened for before the window
+        // says it is open, so a kill that comes as soon as it is (while the game still starts) is as polite.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToClose);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToClose);
         _host = Listen(_start.Host);
         StartupTrace.Mark("game host taken");
         // The first level was just built, all of it young: a collection now, before the first frame, moves it out of
@@ -263,10 +268,6 @@ public sealed class GameWindow : IDisposable, IMenuHost
             + $"sound {(_audio.Ready ? "on" : "off (no sound device)")}{(_audio.Muted ? ", muted" : "")}.");
         _output.WriteLine($"TwinRunner: keys: {KeysLine()} ({(_names.FromLayout ? "named as printed on this keyboard" : "named as on a US keyboard")}).");
 
-        // Ctrl+C in a terminal or a polite kill closes like the window's close button: the last frame is
-        // drawn (and written, with --screenshot) and the process exits normally.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToClose);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToClose);
         // A game no one can see is a game no one plays: minimised, hidden or taken off the screen, it pauses.
         using var sight = WindowSight.Watch();
 
