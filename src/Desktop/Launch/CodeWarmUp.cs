@@ -18,6 +18,9 @@ public static class CodeWarmUp
 {
     private const int MinCores = 4;
 
+    // Where the code is made ahead (a native build) there is nothing to warm; with few cores a warm-up takes the window's time.
+    private static bool Worthwhile => RuntimeFeature.IsDynamicCodeCompiled && Environment.ProcessorCount >= MinCores;
+
     // A trimmed build (the Windows release) keeps only the classes it uses, and of each class derived from Behaviour
     // every method: Behaviour's own annotation holds them for the whole line. The classes found are those kept.
     private const string KeptBehaviours =
@@ -29,7 +32,7 @@ public static class CodeWarmUp
     /// <summary>Starts compiling the methods of <paramref name="assembly"/> in the background.</summary>
     public static void Start(Assembly assembly)
     {
-        if (!RuntimeFeature.IsDynamicCodeCompiled || Environment.ProcessorCount < MinCores) return;
+        if (!Worthwhile) return;
         _ = Task.Run(() =>
         {
             int compiled = CompileAll(assembly);
@@ -45,7 +48,7 @@ public static class CodeWarmUp
     /// </summary>
     public static void Play(string what, Func<int> warmUp)
     {
-        if (!RuntimeFeature.IsDynamicCodeCompiled || Environment.ProcessorCount < MinCores) return;
+        if (!Worthwhile) return;
         _ = Task.Run(() =>
         {
             try
@@ -56,7 +59,8 @@ public static class CodeWarmUp
             catch (Exception e)
             {
                 // Only a warm-up: the same code fails where the player meets it, with the game's own report.
-                StartupTrace.Mark($"{what} not played ahead: {e.GetType().Name}: {e.Message}");
+                var cause = e is TargetInvocationException { InnerException: { } inner } ? inner : e;
+                StartupTrace.Mark($"{what} not played ahead: {cause.GetType().Name}: {cause.Message}");
             }
         });
     }
@@ -73,20 +77,8 @@ public static class CodeWarmUp
     public static void PlayApart(string what, Assembly game, string warmUp)
     {
         string path = game.Location;
-        if (!RuntimeFeature.IsDynamicCodeCompiled || Environment.ProcessorCount < MinCores || path.Length == 0) return;
-        _ = Task.Run(() =>
-        {
-            try
-            {
-                int count = PlayInCopy(path, warmUp);
-                StartupTrace.Mark($"{what} played ahead apart ({count})");
-            }
-            catch (Exception e)
-            {
-                var cause = e is TargetInvocationException { InnerException: { } inner } ? inner : e;
-                StartupTrace.Mark($"{what} not played ahead: {cause.GetType().Name}: {cause.Message}");
-            }
-        });
+        if (path.Length == 0) return;
+        Play(what + " (in a copy of the game)", () => PlayInCopy(path, warmUp));
     }
 
     /// <summary>
